@@ -1,0 +1,61 @@
+namespace Dravik.Engine;
+
+/// <summary>Process-level facts and requests: data folder, frame rate, pause, quit.</summary>
+public sealed class ApplicationState
+{
+    public string PersistentDataPath { get; internal set; } = "";
+    public bool IsHeadless { get; internal set; } = true;
+    public int TargetFrameRate { get; set; } = 60;
+    public bool ScreenNeverSleeps { get; set; }
+    public bool IsPaused { get; internal set; }
+    public bool QuitRequested { get; internal set; }
+    public string Version { get; set; } = "1.0.0";
+    /// <summary>The operating system's language name in English, such as "English" or "German".</summary>
+    public string SystemLanguage { get; set; } = DetectSystemLanguage();
+    public string PlatformName { get; set; } = OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Linux";
+
+    private static string DetectSystemLanguage()
+    {
+        // The process runs in the invariant culture, so read the environment the user set.
+        var lang = Environment.GetEnvironmentVariable("LC_ALL") ?? Environment.GetEnvironmentVariable("LC_MESSAGES")
+                   ?? Environment.GetEnvironmentVariable("LANG") ?? "";
+        var code = lang.Split('.', '_', '-')[0].ToLowerInvariant();
+        return code switch
+        {
+            "de" => "German", "fr" => "French", "es" => "Spanish", "it" => "Italian", "pt" => "Portuguese",
+            "ru" => "Russian", "tr" => "Turkish", "pl" => "Polish", "nl" => "Dutch", "ja" => "Japanese",
+            "ko" => "Korean", "zh" => "Chinese", _ => "English",
+        };
+    }
+}
+
+public static class Application
+{
+    private static ApplicationState A => Runtime.Current.Application;
+    public static string PersistentDataPath => A.PersistentDataPath;
+    public static bool IsHeadless => A.IsHeadless;
+    public static int TargetFrameRate { get => A.TargetFrameRate; set => A.TargetFrameRate = value; }
+    public static bool ScreenNeverSleeps { get => A.ScreenNeverSleeps; set => A.ScreenNeverSleeps = value; }
+    public static bool IsPaused => A.IsPaused;
+    public static string Version => A.Version;
+    public static string SystemLanguage => A.SystemLanguage;
+    /// <summary>Asks the host to end the run; the quit callbacks run before the process ends.</summary>
+    public static void Quit() => A.QuitRequested = true;
+    /// <summary>Opens a link in the user's browser (recorded in the log only).</summary>
+    public static void OpenUrl(string url) => Log.Info($"Open URL requested: {url}");
+}
+
+/// <summary>Size of the drawing surface in pixels.</summary>
+public sealed class ScreenState
+{
+    public int Width { get; internal set; } = 540;
+    public int Height { get; internal set; } = 960;
+    public float Dpi { get; internal set; } = 96f;
+}
+
+public static class Screen
+{
+    public static int Width => Runtime.Current.Screen.Width;
+    public static int Height => Runtime.Current.Screen.Height;
+    public static float Dpi => Runtime.Current.Screen.Dpi;
+}

@@ -1,0 +1,241 @@
+using System.Numerics;
+
+namespace Dravik.Engine;
+
+/// <summary>
+/// Position, rotation and scale of an object relative to its parent, and the ordered children.
+/// World matrices use System.Numerics' row-vector convention (point * matrix).
+/// </summary>
+public class Transform : Component
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
+    private readonly List<Transform> _children = new();
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _dirty = true;
+
+    /// <summary>Bumped on every change of this transform or an ancestor; lets caches notice movement.</summary>
+    public int Version { get; private set; }
+
+    public Transform? Parent => _parent;
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+    public IReadOnlyList<Transform> Children => _children;
+    public Transform Root => _parent is null ? this : _parent.Root;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { if (_localPosition != value) { _localPosition = value; MarkDirty(); } }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { if (_localScale != value) { _localScale = value; MarkDirty(); } }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Engine.Rotation.ToEuler(_localRotation);
+        set => LocalRotation = Engine.Rotation.Euler(value);
+    }
+
+    public Vector3 Position
+    {
+        get { Refresh(); return new Vector3(_localToWorld.M41, _localToWorld.M42, _localToWorld.M43); }
+        set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get { Refresh(); return _worldRotation; }
+        set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Engine.Rotation.ToEuler(Rotation);
+        set => Rotation = Engine.Rotation.Euler(value);
+    }
+
+    /// <summary>World scale, ignoring any skew from rotated, non-uniformly scaled parents.</summary>
+    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vec.Forward, Rotation);
+        set => Rotation = Engine.Rotation.LookRotation(value);
+    }
+    public Vector3 Right => Vector3.Transform(Vec.Right, Rotation);
+    public Vector3 Up => Vector3.Transform(Vec.Up, Rotation);
+
+    public Matrix4x4 LocalToWorldMatrix { get { Refresh(); return _localToWorld; } }
+    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorldMatrix);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        MarkDirty();
+    }
+
+    public void Translate(Vector3 delta, bool worldSpace = false)
+        => Position += worldSpace ? delta : TransformDirection(delta);
+
+    public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
+    {
+        var q = Engine.Rotation.Euler(eulerDegrees);
+        if (worldSpace) Rotation = q * Rotation;
+        else LocalRotation = _localRotation * q;
+    }
+
+    /// <summary>Rotates about <paramref name="axis"/> through <paramref name="point"/> (world space).</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var q = Engine.Rotation.AngleAxis(degrees, axis);
+        Position = point + Vector3.Transform(Position - point, q);
+        Rotation = q * Rotation;
+    }
+
+    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vec.Up);
+
+    public void LookAt(Vector3 worldPoint, Vector3 worldUp)
+    {
+        var dir = worldPoint - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = Engine.Rotation.LookRotation(dir, worldUp);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.Position, Vec.Up);
+
+    public int SiblingIndex
+    {
+        get => _parent is null ? GameObject.RootIndex : _parent._children.IndexOf(this);
+        set
+        {
+            if (_parent is null) { GameObject.RootIndex = value; return; }
+            var list = _parent._children;
+            int cur = list.IndexOf(this);
+            int target = Math.Clamp(value, 0, list.Count - 1);
+            if (cur == target) return;
+            list.RemoveAt(cur);
+            list.Insert(target, this);
+            GameObject.NotifyHierarchyOrderChanged();
+        }
+    }
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world placement is kept.</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p is not null; p = p._parent)
+            if (p == this) throw new InvalidOperationException($"Cannot parent {Name} under its own descendant {parent!.Name}.");
+
+        Vector3 wp = default, ws = default;
+        Quaternion wr = default;
+        if (worldPositionStays) { wp = Position; wr = Rotation; ws = LossyScale; }
+
+        var oldParent = _parent;
+        oldParent?._children.Remove(this);
+        _parent = parent;
+        parent?._children.Add(this);
+        GameObject.OnParentChanged(oldParent);
+
+        if (worldPositionStays)
+        {
+            var ps = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+            MarkDirty();
+            Position = wp;
+            Rotation = wr;
+        }
+        else MarkDirty();
+    }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
+
+    public Transform? Find(string path)
+    {
+        Transform? cur = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Transform? next = null;
+            foreach (var c in cur!._children)
+                if (c.Name == part) { next = c; break; }
+            if (next is null) return null;
+            cur = next;
+        }
+        return cur;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var p = this; p is not null; p = p._parent)
+            if (p == other) return true;
+        return false;
+    }
+
+    /// <summary>The slash-separated names from the root down to this object.</summary>
+    public string HierarchyPath => _parent is null ? Name : _parent.HierarchyPath + "/" + Name;
+
+    internal void RemoveChildInternal(Transform child) => _children.Remove(child);
+
+    protected void MarkDirty()
+    {
+        if (_dirty) { Version++; return; }
+        MarkDirtyRecursive();
+    }
+
+    private void MarkDirtyRecursive()
+    {
+        _dirty = true;
+        Version++;
+        OnTransformChanged();
+        foreach (var c in _children) c.MarkDirtyRecursive();
+    }
+
+    /// <summary>Called when this transform or an ancestor moved.</summary>
+    protected virtual void OnTransformChanged() { }
+
+    private void Refresh()
+    {
+        if (!_dirty) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent is null)
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _localToWorld = local * _parent.LocalToWorldMatrix;
+            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+        }
+        _dirty = false;
+    }
+}

@@ -154,7 +154,7 @@ public sealed class SceneSystem
         _loaded.Remove(scene);
         if (Active == scene)
             Active = _loaded.Count > 0 ? _loaded[^1] : NewDefault();
-        Log.Info($"Scene \"{scene.Name}\" unloaded.");
+        if (scene.Name != "Default") Log.Info($"Scene \"{scene.Name}\" unloaded.");
         SceneUnloaded?.Invoke(scene);
     }
 

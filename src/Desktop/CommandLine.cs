@@ -1,0 +1,90 @@
+using System.Globalization;
+
+namespace Dravik.Desktop;
+
+/// <summary>The game's command line.</summary>
+public sealed class CommandLine
+{
+    public string? DataDir { get; private set; }
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public double? Seconds { get; private set; }
+    public float? FixedDt { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? InputScript { get; private set; }
+    public bool Help { get; private set; }
+    public string? VerifyPng { get; private set; }
+    public int? Seed { get; private set; }
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+
+    public const string Usage = """
+        Usage: Laundry.Desktop [options]
+
+          --data-dir DIR        where saves, preferences and logs live
+                                (default: the user data folder, e.g. ~/.local/share/Laundry)
+          --headless            run without a window
+          --frames N            stop after N frames
+          --seconds S           stop after S seconds of game time
+          --dt SECONDS          fixed frame step instead of the real frame time
+          --screenshot FILE     save the last frame as a PNG (window only)
+          --input-script FILE   replay timed taps, drags, wheel steps and keys
+          --seed N              seed the game's random numbers
+          --size WxH            window size in pixels (default 540x960)
+          --verify-png FILE     check that a PNG exists and is not one flat colour, then exit
+          --help                show this text
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message.</summary>
+    public static CommandLine Parse(string[] args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h": c.Help = true; break;
+                case "--headless": c.Headless = true; break;
+                case "--data-dir": c.DataDir = Value(); break;
+                case "--frames": c.Frames = PositiveInt(a, Value()); break;
+                case "--seconds": c.Seconds = PositiveDouble(a, Value()); break;
+                case "--dt": c.FixedDt = (float)PositiveDouble(a, Value()); if (c.FixedDt > 1f) throw new FormatException("--dt must be at most 1 second"); break;
+                case "--screenshot": c.Screenshot = Value(); break;
+                case "--input-script": c.InputScript = Value(); break;
+                case "--verify-png": c.VerifyPng = Value(); break;
+                case "--seed": c.Seed = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : throw new FormatException("--seed needs a whole number"); break;
+                case "--size":
+                {
+                    var v = Value().Split('x', 'X');
+                    if (v.Length != 2 || !int.TryParse(v[0], out var w) || !int.TryParse(v[1], out var h) || w < 200 || h < 200 || w > 8000 || h > 8000)
+                        throw new FormatException("--size needs WIDTHxHEIGHT, each 200 to 8000");
+                    c.Width = w;
+                    c.Height = h;
+                    break;
+                }
+                default: throw new FormatException($"unknown option {a}");
+            }
+        }
+        return c;
+    }
+
+    private static int PositiveInt(string flag, string v)
+        => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new FormatException($"{flag} needs a whole number above 0");
+
+    private static double PositiveDouble(string flag, string v)
+        => double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d > 0 && double.IsFinite(d) ? d : throw new FormatException($"{flag} needs a number above 0");
+
+    public static string DefaultDataDir()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root)) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "Laundry");
+    }
+}

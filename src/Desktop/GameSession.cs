@@ -1,0 +1,23 @@
+using Dravik.Engine;
+
+namespace Dravik.Desktop;
+
+/// <summary>Creates a runtime with the game's scenes and starts the first one.</summary>
+public static class GameSession
+{
+    public static Runtime Create(CommandLine cl, string dataDir, bool headless)
+    {
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            DataPath = dataDir,
+            Headless = headless,
+            ScreenWidth = cl.Width,
+            ScreenHeight = cl.Height,
+            RandomSeed = cl.Seed,
+        });
+        Log.Info($"Laundry starting ({(headless ? "headless" : "window")}), data folder {dataDir}");
+        GameEntry.Configure(runtime);
+        runtime.Scenes.LoadAsync(GameEntry.FirstScene, LoadSceneMode.Single);
+        return runtime;
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Raylib_cs;
+using Dravik.Engine;
+
+namespace Dravik.Desktop;
+
+/// <summary>
+/// Something drawn over the world each frame (the interface). Drawn in the order added.
+/// </summary>
+public interface IOverlayRenderer
+{
+    void Draw(Runtime runtime);
+}
+
+/// <summary>
+/// The game in a resizable portrait window. Minimising is the phone's pause (no game ticks),
+/// restoring the resume, closing the quit. Esc is the back key, not the exit key.
+/// </summary>
+public static class WindowHost
+{
+    /// <summary>Renderers the interface layers add; filled before the loop starts.</summary>
+    public static readonly List<Func<Runtime, FontLibrary, IOverlayRenderer>> OverlayFactories = new();
+
+    private const float MaxFrameDelta = 0.1f;
+
+    public static int Run(CommandLine cl, string dataDir, InputScript? script)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(cl.Width, cl.Height, "Laundry");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("laundry: the window could not be opened (is a display available? try --headless)");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        using var runtime = GameSession.Create(cl, dataDir, headless: false);
+        runtime.GuiEnabled = true;
+        using var fonts = new FontLibrary();
+        using var world = new WorldRenderer();
+        var gui = new GuiRenderer(fonts);
+        var overlays = OverlayFactories.Select(f => f(runtime, fonts)).ToList();
+        var input = new DesktopInput(runtime);
+        string? pendingShot = null;
+        if (script is not null)
+        {
+            var player = new InputScriptPlayer(runtime, script);
+            player.ScreenshotRequested += path => pendingShot = path;
+        }
+
+        int appliedFps = -1;
+        bool paused = false;
+        int exit = 0;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose() || runtime.QuitRequested) break;
+            int fps = Math.Clamp(runtime.Application.TargetFrameRate <= 0 ? 60 : runtime.Application.TargetFrameRate, 10, 240);
+            if (fps != appliedFps && cl.FixedDt is null) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
+            else if (cl.FixedDt is not null && appliedFps != 0) { Raylib.SetTargetFPS(0); appliedFps = 0; }
+
+            bool minimised = Raylib.IsWindowMinimized();
+            if (minimised != paused)
+            {
+                paused = minimised;
+                runtime.SetPaused(paused);
+            }
+            if (paused)
+            {
+                // Keep the loop (and the window's events) alive without ticking the game.
+                Raylib.BeginDrawing();
+                Raylib.EndDrawing();
+                continue;
+            }
+
+            runtime.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+            runtime.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+            runtime.Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+            input.Poll();
+
+            float dt = cl.FixedDt ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameDelta);
+            runtime.Step(dt);
+
+            bool last = cl.Frames is { } f && runtime.Time.FrameCount >= f
+                        || cl.Seconds is { } s && runtime.Time.RealtimeSinceStart >= s - 1e-9;
+
+            Raylib.BeginDrawing();
+            var cam = Engine.Camera.Main;
+            Raylib.ClearBackground(WorldRenderer.ToRaylib(cam?.Background ?? new Engine.Color(0.2f, 0.22f, 0.26f)));
+            if (cam is not null) world.Draw(runtime, cam);
+            foreach (var o in overlays) o.Draw(runtime);
+            gui.Draw(runtime);
+            if (pendingShot is not null) { SaveScreenshot(pendingShot); pendingShot = null; }
+            if (last && cl.Screenshot is { } shot) SaveScreenshot(shot);
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+        runtime.Quit();
+        Raylib.CloseWindow();
+        return exit;
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        // 2D draws wait in raylib's batch until the frame ends; flush them into the picture.
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        if (ok) Log.Info($"Screenshot saved to {full}");
+        else Log.Error($"Screenshot could not be saved to {full}");
+    }
+}
+
+/// <summary>Maps the mouse and keyboard onto the engine's touch model.</summary>
+internal sealed class DesktopInput(Runtime runtime)
+{
+    private const int PanSpread = 40;
+    private bool _leftDown, _rightDown;
+
+    private static readonly (KeyboardKey raylib, Key engine)[] Keys = BuildKeys();
+
+    private static (KeyboardKey, Key)[] BuildKeys()
+    {
+        var list = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Space, Key.Space),
+            (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
+            (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+            (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.LeftControl, Key.LeftControl),
+            (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+        };
+        for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, Key.Digit0 + i));
+        for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        return list.ToArray();
+    }
+
+    public void Poll()
+    {
+        var input = runtime.Input;
+        var m = Raylib.GetMousePosition();
+        // Screen points inside the engine start at the bottom left.
+        var p = new Vector2(m.X, runtime.Screen.Height - m.Y);
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (left && !_leftDown) input.FeedPointerDown(0, p);
+        else if (left) input.FeedPointerMove(0, p);
+        else if (_leftDown) input.FeedPointerUp(0, p);
+        else input.FeedHover(p);
+        _leftDown = left;
+
+        // Right drag is a two-finger pan.
+        bool right = Raylib.IsMouseButtonDown(MouseButton.Right) && !left;
+        var a = p - new Vector2(PanSpread, 0);
+        var b = p + new Vector2(PanSpread, 0);
+        if (right && !_rightDown) { input.FeedPointerDown(1, a); input.FeedPointerDown(2, b); }
+        else if (right) { input.FeedPointerMove(1, a); input.FeedPointerMove(2, b); }
+        else if (_rightDown) { input.FeedPointerUp(1, a); input.FeedPointerUp(2, b); }
+        _rightDown = right;
+
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.FeedWheel(wheel, p);
+
+        foreach (var (rk, ek) in Keys)
+        {
+            if (Raylib.IsKeyPressed(rk)) input.FeedKeyDown(ek);
+            if (Raylib.IsKeyReleased(rk)) input.FeedKeyUp(ek);
+        }
+    }
+}

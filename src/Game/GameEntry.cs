@@ -1,0 +1,16 @@
+using Dravik.Engine;
+
+namespace Dravik;
+
+/// <summary>What the host needs to start the game: its scenes and the first one to load.</summary>
+public static class GameEntry
+{
+    /// <summary>The scene the host loads first.</summary>
+    public static string FirstScene => Demo.DemoScene.Name;
+
+    /// <summary>Registers the game's scene builders and shared assets with a new runtime.</summary>
+    public static void Configure(Runtime runtime)
+    {
+        Demo.DemoScene.Register(runtime);
+    }
+}

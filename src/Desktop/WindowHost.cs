@@ -38,8 +38,8 @@ public static class WindowHost
 
         using var runtime = GameSession.Create(cl, dataDir, headless: false);
         runtime.GuiEnabled = true;
-        using var fonts = new FontLibrary();
-        using var world = new WorldRenderer();
+        var fonts = new FontLibrary();
+        var world = new WorldRenderer();
         var gui = new GuiRenderer(fonts);
         var overlays = OverlayFactories.Select(f => f(runtime, fonts)).ToList();
         var input = new DesktopInput(runtime);
@@ -97,6 +97,10 @@ public static class WindowHost
             if (last) break;
         }
         runtime.Quit();
+        // GPU resources go before the window that owns their context.
+        foreach (var o in overlays) (o as IDisposable)?.Dispose();
+        world.Dispose();
+        fonts.Dispose();
         Raylib.CloseWindow();
         return exit;
     }

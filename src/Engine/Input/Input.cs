@@ -40,6 +40,7 @@ public sealed class InputSystem
     private readonly HashSet<Key> _pressed = new();
     private readonly HashSet<Key> _released = new();
     private readonly List<Raw> _carry = new();
+    private readonly HashSet<int> _changed = new();
 
     public int TouchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches[index];
@@ -91,7 +92,8 @@ public sealed class InputSystem
         ScrollDelta = 0;
         PinchDelta = 0;
 
-        var changed = new HashSet<int>();
+        var changed = _changed;
+        changed.Clear();
         _carry.Clear();
         while (_queue.Count > 0)
         {

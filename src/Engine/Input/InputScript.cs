@@ -153,7 +153,7 @@ public sealed class InputScriptPlayer
             }
             return;
         }
-        while (_next < _script.Commands.Count && _script.Commands[_next].Time <= now + 1e-9)
+        while (_next < _script.Commands.Count && _script.Commands[_next].Time <= now + 1e-4)
         {
             var c = _script.Commands[_next++];
             if (!Run(c)) break;

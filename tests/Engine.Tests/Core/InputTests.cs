@@ -1,0 +1,69 @@
+using System.Numerics;
+using Dravik.Engine;
+
+namespace Engine.Tests.Core;
+
+[Collection("engine")]
+public class InputTests : EngineTest
+{
+    [Fact]
+    public void A_press_and_release_in_one_frame_still_shows_began_then_ended()
+    {
+        Rt.Input.FeedPointerDown(0, new Vector2(10, 10));
+        Rt.Input.FeedPointerUp(0, new Vector2(10, 10));
+        Frames(1);
+        Assert.True(Input.PointerDown);
+        Frames(1);
+        Assert.True(Input.PointerUp);
+        Frames(1);
+        Assert.Equal(0, Input.TouchCount);
+    }
+
+    [Fact]
+    public void Script_taps_named_objects_drags_and_keys_at_their_times()
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var target = new GameObject("Target");
+        target.Transform.Position = new Vector3(2, 1, 0);
+        target.AddComponent<BoxCollider>();
+        var script = InputScript.Parse("""
+            # comment
+            0.1 tap @Target
+            +0.2 drag 100 100 200 100 0.1
+            0.5 key esc
+            """);
+        _ = new InputScriptPlayer(Rt, script);
+        var seen = new List<(int frame, TouchPhase phase, Vector2 pos)>();
+        bool back = false;
+        for (int i = 0; i < 40; i++)
+        {
+            Rt.Step(0.02f);
+            if (Input.TryPrimary(out var t)) seen.Add((Time.FrameCount, t.Phase, t.Position));
+            back |= Input.BackPressed;
+        }
+        var expected = cam.WorldToScreenPoint(target.Transform.Position);
+        var tap = seen.First(s => s.phase == TouchPhase.Began);
+        Assert.Equal(5, tap.frame);
+        Assert.True(Vector2.Distance(new Vector2(expected.X, expected.Y), tap.pos) < 0.5f);
+        // The drag moves in screen space from top-left coordinates, so y is flipped.
+        var drag = seen.Where(s => s.frame >= 15).ToList();
+        Assert.Equal(new Vector2(100, Rt.Screen.Height - 100), drag.First(s => s.phase == TouchPhase.Began).pos);
+        Assert.Equal(new Vector2(200, Rt.Screen.Height - 100), drag.Last(s => s.phase == TouchPhase.Ended).pos);
+        Assert.Contains(drag, s => s.phase == TouchPhase.Moved);
+        Assert.True(back);
+    }
+
+    [Theory]
+    [InlineData("tap 1 2", "not a time")]
+    [InlineData("1 jump", "unknown command")]
+    [InlineData("1 drag 1 2 3", "drag needs")]
+    [InlineData("1 key warp", "key needs")]
+    [InlineData("1 tap x 2", "not a number")]
+    public void Bad_scripts_name_the_line_and_the_problem(string text, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse("\n" + text));
+        Assert.Contains("line 2", e.Message);
+        Assert.Contains(message, e.Message);
+    }
+}

@@ -42,10 +42,18 @@ public sealed class Lifecycle
     private void Resume()
     {
         if (--_suspendDepth > 0) return;
-        var batch = _suspendedRefresh.ToArray();
+        // Wake whole trees from their roots, once each, so Awake follows hierarchy order.
+        var roots = new List<GameObject>();
+        var seen = new HashSet<GameObject>();
+        foreach (var go in _suspendedRefresh)
+        {
+            if (go.IsDestroyed) continue;
+            var root = go.Transform.Root.GameObject;
+            if (seen.Add(root)) roots.Add(root);
+        }
         _suspendedRefresh.Clear();
-        foreach (var go in batch)
-            if (!go.IsDestroyed) Refresh(go);
+        foreach (var root in roots)
+            if (!root.IsDestroyed) Refresh(root);
     }
 
     internal void OnComponentAdded(Component c)

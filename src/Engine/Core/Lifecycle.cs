@@ -14,6 +14,8 @@ public sealed class Lifecycle
     private readonly List<Behaviour> _startBatch = new();
     private readonly List<object> _destroyQueue = new();
     private readonly List<GameObject> _suspendedRefresh = new();
+    private readonly HashSet<GameObject> _pendingSet = new();
+    private readonly HashSet<GameObject> _doneSet = new();
     private readonly List<Component> _componentScratch = new();
     private int _holes;
     private int _suspendDepth;
@@ -42,18 +44,24 @@ public sealed class Lifecycle
     private void Resume()
     {
         if (--_suspendDepth > 0) return;
-        // Wake whole trees from their roots, once each, so Awake follows hierarchy order.
-        var roots = new List<GameObject>();
-        var seen = new HashSet<GameObject>();
-        foreach (var go in _suspendedRefresh)
-        {
-            if (go.IsDestroyed) continue;
-            var root = go.Transform.Root.GameObject;
-            if (seen.Add(root)) roots.Add(root);
-        }
+        // Wake each changed tree once, from its topmost changed object, so Awake follows hierarchy order.
+        var pending = _pendingSet;
+        pending.Clear();
+        foreach (var go in _suspendedRefresh) pending.Add(go);
+        var tops = _suspendedRefresh.ToArray();
         _suspendedRefresh.Clear();
-        foreach (var root in roots)
-            if (!root.IsDestroyed) Refresh(root);
+        var done = _doneSet;
+        done.Clear();
+        foreach (var go in tops)
+        {
+            if (go.IsDestroyed || !done.Add(go)) continue;
+            bool covered = false;
+            for (var p = go.Transform.Parent; p is not null; p = p.Parent)
+                if (pending.Contains(p.GameObject)) { covered = true; break; }
+            if (!covered) Refresh(go);
+        }
+        pending.Clear();
+        done.Clear();
     }
 
     internal void OnComponentAdded(Component c)

@@ -16,6 +16,7 @@ public sealed class Lifecycle
     private readonly List<GameObject> _suspendedRefresh = new();
     private readonly HashSet<GameObject> _pendingSet = new();
     private readonly HashSet<GameObject> _doneSet = new();
+    private int _resuming;
     private readonly List<Component> _componentScratch = new();
     private int _holes;
     private int _suspendDepth;
@@ -45,12 +46,14 @@ public sealed class Lifecycle
     {
         if (--_suspendDepth > 0) return;
         // Wake each changed tree once, from its topmost changed object, so Awake follows hierarchy order.
-        var pending = _pendingSet;
+        // Callbacks below may build more objects and come back here: only the outermost reuses the sets.
+        bool outer = _resuming++ == 0;
+        var pending = outer ? _pendingSet : new HashSet<GameObject>();
         pending.Clear();
         foreach (var go in _suspendedRefresh) pending.Add(go);
         var tops = _suspendedRefresh.ToArray();
         _suspendedRefresh.Clear();
-        var done = _doneSet;
+        var done = outer ? _doneSet : new HashSet<GameObject>();
         done.Clear();
         foreach (var go in tops)
         {
@@ -62,6 +65,7 @@ public sealed class Lifecycle
         }
         pending.Clear();
         done.Clear();
+        _resuming--;
     }
 
     internal void OnComponentAdded(Component c)

@@ -177,3 +177,37 @@ public class LifecycleTests : EngineTest
         Assert.Equal(new Behaviour[] { rb, ra1 }, root.GetComponentsInChildren<Recorder>(includeInactive: true));
     }
 }
+
+[Collection("engine")]
+public class TemplateTests : EngineTest
+{
+    [Fact]
+    public void A_template_built_from_an_awake_wakes_in_hierarchy_order_after_placement()
+    {
+        var journal = new List<string>();
+        var inner = new Template("inner", () =>
+        {
+            var go = new GameObject("inner");
+            var r = go.AddComponent<Recorder>();
+            r.Journal = journal; r.Tag = "inner";
+            return go;
+        });
+        var outer = new Template("outer", () =>
+        {
+            var root = new GameObject("outer");
+            var child = GameObject.Create("child", root.Transform);
+            var rc = child.AddComponent<Recorder>();
+            rc.Journal = journal; rc.Tag = "child";
+            var rr = root.AddComponent<Recorder>();
+            rr.Journal = journal; rr.Tag = "root";
+            rr.OnAwake = x => { if (x.Tag == "root") GameObject.Instantiate(inner, x.Transform); };
+            return root;
+        });
+        var parent = new GameObject("parent");
+        parent.Transform.Position = new System.Numerics.Vector3(5, 0, 0);
+        var made = GameObject.Instantiate(outer, parent.Transform);
+        Assert.Equal(new[] { "root.Awake", "inner.Awake", "inner.OnEnable", "root.OnEnable", "child.Awake", "child.OnEnable" }, journal);
+        Assert.Equal(5f, made.Transform.Position.X, 4);
+        Assert.Same(parent.Transform, made.Transform.Parent);
+    }
+}

@@ -1,0 +1,6 @@
+namespace Dravik.Configs;
+
+/// <summary>Record of the main and the prestige currency.</summary>
+public class DoubleCurrencyConfig : CurrencyConfig<double>
+{
+}

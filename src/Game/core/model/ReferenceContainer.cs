@@ -1,0 +1,5 @@
+namespace Dravik.Models;
+
+public sealed class ReferenceContainer : ReferenceContainerBase
+{
+}

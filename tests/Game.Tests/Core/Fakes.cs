@@ -1,0 +1,80 @@
+using Dravik.Configs;
+using Dravik.Helpers.Interfaces;
+using Dravik.Models;
+using Dravik.Models.Constraint;
+using Dravik.Models.CurrencyManagement;
+using Dravik.Models.Operators;
+
+namespace Laundry.Tests.Core;
+
+internal static class Currencies
+{
+    public static CurrencyBase<double, DoubleOperator> Money(double start = 0, string? name = null)
+    {
+        var c = new CurrencyBase<double, DoubleOperator>();
+        c.Initialize(new DoubleCurrencyConfig { CurrencyName = name ?? "money-" + Guid.NewGuid().ToString("N"), Amount = start });
+        return c;
+    }
+
+    public static CurrencyBase<long, LongOperator> Gems(long start = 0, string? name = null)
+    {
+        var c = new CurrencyBase<long, LongOperator>();
+        c.Initialize(new LongCurrencyConfig { CurrencyName = name ?? "gems-" + Guid.NewGuid().ToString("N"), Amount = start });
+        return c;
+    }
+}
+
+/// <summary>Records every batched change event of a currency.</summary>
+internal sealed class EventLog<T>
+{
+    public List<(object? Sender, T Increase, T Decrease)> Events { get; } = new();
+
+    public EventLog(ICurrencyBase<T> currency) => currency.CurrencyChanged += (s, e) => Events.Add((s, e.DeltaIncrease, e.DeltaDecrease));
+}
+
+internal sealed class TestGame : IGameBase
+{
+    public ICurrencyContainer<double> MainCurrencyContainer { get; } = new CurrencyContainer<double, DoubleOperator>();
+    public ICurrencyBase<long> SecCurrency { get; set; } = Currencies.Gems();
+    public UpdatableManager UpdatableManager { get; } = new();
+    public void Initialize(ConfigAsset config, bool isLoaded = false) { }
+    public void Initialized() { }
+}
+
+internal sealed class TestPrestigeManager : IPrestigeManagerBase
+{
+    public CurrencyBase<double, DoubleOperator> PrestigeCurrency { get; } = Currencies.Money(name: "prestige-" + Guid.NewGuid().ToString("N"));
+    public List<IPrestigable> Prestigables { get; } = new();
+    public void AddPrestigable(IPrestigable prestigable) => Prestigables.Add(prestigable);
+
+    public void Renovate()
+    {
+        foreach (var p in Prestigables) p.OnPrestige();
+    }
+}
+
+/// <summary>An owner with a price in any currency.</summary>
+internal sealed class Price : IMainCurrencyDecreaser, ISecondCurrencyDecreaser, IConstraintable
+{
+    public double Amount { get; set; }
+    double IDecreaser<double>.DecreaseAmount => Amount;
+    long IDecreaser<long>.DecreaseAmount => (long)Amount;
+}
+
+/// <summary>A price that is not a constraint owner.</summary>
+internal sealed class ForeignPrice : IMainCurrencyDecreaser
+{
+    public double DecreaseAmount => 1;
+}
+
+internal sealed class LevelOwner(int requiredLevel) : ILevelConstraintable
+{
+    public int RequiredLevel { get; set; } = requiredLevel;
+}
+
+internal sealed class TestUpgradable : IUpgradable
+{
+    public int Level { get; set; }
+    public int MaxLevel { get; set; }
+    public double DecreaseAmount { get; set; }
+}

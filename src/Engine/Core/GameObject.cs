@@ -18,6 +18,8 @@ public sealed class GameObject
     public int InstanceId { get; } = Interlocked.Increment(ref _nextId);
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyPending { get; set; }
+    /// <summary>Destroy was called; the object goes at the end of the frame.</summary>
+    public bool DestroyScheduled => DestroyPending;
     internal bool Dying { get; set; }
 
     public bool ActiveSelf => _activeSelf;

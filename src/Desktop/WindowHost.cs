@@ -97,6 +97,8 @@ public static class WindowHost
             if (last) break;
         }
         runtime.Quit();
+        foreach (var o in overlays) (o as IDisposable)?.Dispose();
+        (Engine.Audio.AudioSystem.For(runtime).Backend as IDisposable)?.Dispose();
         Raylib.CloseWindow();
         return exit;
     }

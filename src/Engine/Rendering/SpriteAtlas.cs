@@ -189,6 +189,30 @@ public sealed class PixelCanvas
     public void Ring(float cx, float cy, float r, float thickness, Color c)
         => FillSdf(cx - r, cy - r, cx + r, cy + r, (x, y) => MathF.Abs(MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - (r - thickness / 2)) - thickness / 2, c);
 
+    /// <summary>Part of a ring from <paramref name="startDegrees"/> over <paramref name="sweepDegrees"/> (0 points right, y down turns clockwise on screen).</summary>
+    public void Arc(float cx, float cy, float r, float thickness, float startDegrees, float sweepDegrees, Color c)
+    {
+        float mid = (startDegrees + sweepDegrees / 2) * Mathf.Deg2Rad, half = MathF.Abs(sweepDegrees) / 2 * Mathf.Deg2Rad;
+        FillSdf(cx - r, cy - r, cx + r, cy + r, (x, y) =>
+        {
+            float dx = x - cx, dy = y - cy;
+            float ring = MathF.Abs(MathF.Sqrt(dx * dx + dy * dy) - (r - thickness / 2)) - thickness / 2;
+            float a = MathF.Atan2(dy, dx) - mid;
+            a = MathF.Atan2(MathF.Sin(a), MathF.Cos(a));
+            float over = (MathF.Abs(a) - half) * (r - thickness / 2);
+            return MathF.Max(ring, over);
+        }, c);
+    }
+
+    /// <summary>A disc with a bite taken by a second disc (a crescent moon).</summary>
+    public void Crescent(float cx, float cy, float r, float bx, float by, float br, Color c)
+        => FillSdf(cx - r, cy - r, cx + r, cy + r, (x, y) =>
+        {
+            float d1 = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
+            float d2 = MathF.Sqrt((x - bx) * (x - bx) + (y - by) * (y - by)) - br;
+            return MathF.Max(d1, -d2);
+        }, c);
+
     public void Ellipse(float cx, float cy, float rx, float ry, Color c)
         => FillSdf(cx - rx, cy - ry, cx + rx, cy + ry, (x, y) =>
         {

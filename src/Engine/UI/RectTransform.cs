@@ -32,10 +32,23 @@ public class RectTransform : Transform
     internal Matrix3x2 ScreenMatrix = Matrix3x2.Identity;
     internal bool DrivenByLayout;
 
-    public Vector2 AnchorMin { get => _anchorMin; set { Sync(); _anchorMin = value; Apply(); } }
-    public Vector2 AnchorMax { get => _anchorMax; set { Sync(); _anchorMax = value; Apply(); } }
-    public Vector2 Pivot { get => _pivot; set { Sync(); _pivot = value; Apply(); } }
-    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; Sync(); _sizeDelta = value; Apply(); } }
+    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin == value) return; Sync(); _anchorMin = value; Apply(); PlaceChildren(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax == value) return; Sync(); _anchorMax = value; Apply(); PlaceChildren(); } }
+    public Vector2 Pivot { get => _pivot; set { if (_pivot == value) return; Sync(); _pivot = value; Apply(); PlaceChildren(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; Sync(); _sizeDelta = value; Apply(); PlaceChildren(); } }
+
+    /// <summary>Children keep their anchored places when this rect changes (outside the UI pass, which places them itself).</summary>
+    private void PlaceChildren()
+    {
+        if (ChildCount == 0 || PerRuntime<UiSystem>.Peek(Runtime.Current) is { Busy: true }) return;
+        var rect = Rect;
+        foreach (var c in Children)
+            if (c is RectTransform r)
+            {
+                r.Place(rect);
+                if (r._anchorMin != r._anchorMax) r.PlaceChildren();
+            }
+    }
 
     /// <summary>The pivot's offset from the anchor reference point.</summary>
     public Vector2 AnchoredPosition
@@ -177,6 +190,7 @@ public class RectTransform : Transform
         _sizeDelta = size;
         _anchored = anchored;
         Place(parentRect);
+        PlaceChildren();
     }
 
     public void SetSizeWithCurrentAnchors(RectAxis axis, float size)

@@ -192,7 +192,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     public void OnBeginDrag(PointerEventData e)
     {
         if (!IsActiveAndEnabled || Content is null) return;
-        _pointerStart = e.Position;
+        // From the press point, so the distance before the drag began is not lost.
+        _pointerStart = e.PressPosition;
         _contentStart = Content.AnchoredPosition;
         _dragging = true;
     }

@@ -135,8 +135,8 @@ public sealed class CharacterAndSkeletonTests : IDisposable
     [Fact]
     public void A_sprite_frame_animator_shows_each_frame_in_turn_and_holds_the_last()
     {
-        var go = new GameObject("Frames", new UI.RectTransform());
-        var img = go.AddComponent<UI.Image>();
+        var go = new GameObject("Frames", new Dravik.Engine.UI.RectTransform());
+        var img = go.AddComponent<Dravik.Engine.UI.Image>();
         var anim = go.AddComponent<SpriteFrameAnimator>();
         var frames = new[] { BuiltinSprites.Circle, BuiltinSprites.Star, BuiltinSprites.Check };
         anim.Frames.AddRange(frames);

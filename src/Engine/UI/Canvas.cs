@@ -130,7 +130,7 @@ public sealed class CanvasGroup : Behaviour
     {
         for (var t = go.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
+            foreach (var c in UiComponents.Of(t.GameObject))
             {
                 if (c is not CanvasGroup { IsActiveAndEnabled: true } g) continue;
                 if (!g.Interactable) return false;

@@ -214,7 +214,7 @@ public sealed class EventSystem
     public static GameObject? FindHandler<T>(GameObject go) where T : class
     {
         for (var t = go.Transform; t is not null; t = t.Parent)
-            foreach (var c in t.GameObject.Components)
+            foreach (var c in UiComponents.Of(t.GameObject))
                 if (c is T && (c is not Behaviour b || b.IsActiveAndEnabled)) return t.GameObject;
         return null;
     }
@@ -225,7 +225,7 @@ public sealed class EventSystem
         var target = exact ? go : FindHandler<T>(go);
         if (target is null) return null;
         _handlers.Clear();
-        foreach (var c in target.Components)
+        foreach (var c in UiComponents.Of(target))
             if (c is T && (c is not Behaviour b || b.IsActiveAndEnabled)) _handlers.Add(c);
         if (_handlers.Count == 0) return exact ? null : null;
         var batch = _handlers.ToArray();

@@ -312,7 +312,7 @@ public static class UiLayout
 
     private static LayoutElement? ActiveElement(RectTransform rt)
     {
-        foreach (var c in rt.GameObject.Components)
+        foreach (var c in UiComponents.Of(rt.GameObject))
             if (c is LayoutElement { Enabled: true } le) return le;
         return null;
     }
@@ -323,7 +323,7 @@ public static class UiLayout
         LayoutGroup? group = null;
         Label? label = null;
         Image? image = null;
-        foreach (var c in go.Components)
+        foreach (var c in UiComponents.Of(go))
         {
             if (c is LayoutGroup { Enabled: true } g) group ??= g;
             else if (c is Label { Enabled: true } l) label ??= l;

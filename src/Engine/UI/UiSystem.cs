@@ -267,7 +267,7 @@ public sealed class UiSystem
         rt.PassStamp = _stamp;
         var rect = new Rect(-rt.Pivot.X * size.X, -rt.Pivot.Y * size.Y, size.X, size.Y);
         LayoutGroup? group = null;
-        foreach (var comp in rt.GameObject.Components)
+        foreach (var comp in UiComponents.Of(rt.GameObject))
         {
             if (comp is LayoutGroup { Enabled: true } g) group ??= g;
             else if (comp is ScrollRect { Enabled: true } s) _scrolls.Add(s);
@@ -295,7 +295,7 @@ public sealed class UiSystem
     private static void FitContent(RectTransform rt, Vector2 parentSize)
     {
         ContentSizeFitter? fit = null;
-        foreach (var comp in rt.GameObject.Components)
+        foreach (var comp in UiComponents.Of(rt.GameObject))
             if (comp is ContentSizeFitter { Enabled: true } f) { fit = f; break; }
         if (fit is null) return;
         var sd = rt.SizeDelta;
@@ -340,7 +340,7 @@ public sealed class UiSystem
 
         Graphic? graphic = null;
         Mask? mask = null;
-        foreach (var comp in go.Components)
+        foreach (var comp in UiComponents.Of(go))
         {
             switch (comp)
             {
@@ -398,7 +398,7 @@ public sealed class UiSystem
 
     private static void MarkHidden(Transform t)
     {
-        foreach (var comp in t.GameObject.Components)
+        foreach (var comp in UiComponents.Of(t.GameObject))
             if (comp is Graphic g) g.WasDrawn = false;
         foreach (var c in t.Children) MarkHidden(c);
     }
@@ -431,5 +431,23 @@ public static class UiRuntimeExtensions
     public static void EnsureUiLayout(this Runtime runtime)
     {
         if (PerRuntime<UiSystem>.Peek(runtime) is { } ui) ui.EnsureLayout();
+    }
+}
+
+/// <summary>Walks an object's components without the interface enumerator's allocation (the UI pass runs every frame).</summary>
+internal static class UiComponents
+{
+    public static ComponentSpan Of(GameObject go) => new(go.Components);
+
+    public readonly struct ComponentSpan(IReadOnlyList<Component> list)
+    {
+        public Enumerator GetEnumerator() => new(list);
+    }
+
+    public struct Enumerator(IReadOnlyList<Component> list)
+    {
+        private int _i = -1;
+        public readonly Component Current => list[_i];
+        public bool MoveNext() => ++_i < list.Count;
     }
 }

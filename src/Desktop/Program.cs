@@ -44,6 +44,7 @@ public static class Program
 
         try
         {
+            if (!cl.Headless) DesktopUi.Register();
             return cl.Headless ? HeadlessHost.Run(cl, dataDir, script) : WindowHost.Run(cl, dataDir, script);
         }
         catch (Exception e)

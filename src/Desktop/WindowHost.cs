@@ -97,8 +97,9 @@ public static class WindowHost
             if (last) break;
         }
         runtime.Quit();
-        // GPU resources go before the window that owns their context.
+        // GPU and audio resources go before the window that owns their context.
         foreach (var o in overlays) (o as IDisposable)?.Dispose();
+        (Engine.Audio.AudioSystem.For(runtime).Backend as IDisposable)?.Dispose();
         world.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();

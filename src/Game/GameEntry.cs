@@ -11,6 +11,9 @@ public static class GameEntry
     /// <summary>Registers the game's scene builders and shared assets with a new runtime.</summary>
     public static void Configure(Runtime runtime)
     {
+        Presentation.Assets.UiIcons.Install();
+        Presentation.Assets.GameSounds.Install();
+        Engine.Animation.TweenScheduler.For(runtime).Reserve(1000);
         Demo.DemoScene.Register(runtime);
     }
 }

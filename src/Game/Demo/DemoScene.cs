@@ -1,5 +1,8 @@
 using System.Numerics;
 using Dravik.Engine;
+using Dravik.Engine.Animation;
+using Dravik.Engine.Audio;
+using Dravik.Engine.UI;
 
 namespace Dravik.Demo;
 
@@ -17,6 +20,12 @@ public static class DemoScene
     ];
 
     public static void Register(Runtime runtime) => runtime.Scenes.Register(Name, Build);
+
+    private static string Hex(Color c)
+    {
+        var (r, g, b, _) = c.ToBytes();
+        return $"{r:X2}{g:X2}{b:X2}";
+    }
 
     private static IEnumerable<float> Build(Scene scene)
     {
@@ -71,7 +80,38 @@ public static class DemoScene
         w.Targets = Boxes.Select(b => b.Position with { Y = 0.8f }).ToArray();
 
         var ui = new GameObject("Demo Controls");
-        ui.AddComponent<DemoTapLogger>();
+        var logger = ui.AddComponent<DemoTapLogger>();
+        var music = ui.AddComponent<AudioSource>();
+        music.Clip = Resources.Load<AudioClip>("Sounds/" + Presentation.Assets.GameSounds.Music);
+        music.Loop = true;
+        music.Volume = 0.35f;
+        music.PlayOnAwake = true;
+
+        // Labels over the boxes, seen through the camera and facing it.
+        foreach (var (name, pos, color) in Boxes)
+        {
+            var label = UiFactory.CreateWorldCanvas(name + " Label", null, new Vector2(260, 84));
+            label.Transform.Position = pos + new Vector3(0, 2.2f, 0);
+            var back = UiFactory.CreateImage("Back", label.Transform, BuiltinSprites.Rounded, new Color(0.1f, 0.1f, 0.14f, 0.7f), ImageType.Sliced);
+            back.RectTransform.Stretch();
+            back.PixelsPerUnitMultiplier = 1.6f;
+            back.RaycastTarget = false;
+            var text = UiFactory.CreateLabel("Text", back.Transform, $"<b><color=#{Hex(color)}>{name[3..]}</color></b> <color=#FFD54F>+$12</color>", 44, Color.White, TextAnchor.MiddleCenter);
+            text.RectTransform.Stretch();
+        }
+
+        // A face over the walker (the skeletal stand-in), and the interface panel.
+        var face = GameObject.Create("Walker Mood", walker.Transform);
+        face.Transform.LocalPosition = new Vector3(0, 2.2f, 0);
+        var mood = face.AddComponent<SkeletonAnimation>();
+        mood.SkeletonDataAsset = StockSkeletons.Emoji();
+        mood.InitialSkinName = "Happy";
+        mood.Initialize(true);
+        mood.AnimationName = "animation";
+        mood.Loop = true;
+        mood.WorldSize = 1.2f;
+        logger.Walker = mood;
+        DemoPanel.Build();
         yield return 1f;
     }
 }
@@ -103,28 +143,45 @@ public sealed class DemoWalker : Behaviour
     }
 }
 
-/// <summary>Logs the name of a tapped box and draws the demo's caption.</summary>
+/// <summary>Logs the name of a tapped box and puffs over it; taps that began on the interface do not count.</summary>
 public sealed class DemoTapLogger : Behaviour
 {
+    private static readonly string[] Moods = ["Happy", "Bored", "Angry"];
+    private int _mood;
+
     public string? LastTapped { get; private set; }
+    public SkeletonAnimation? Walker { get; set; }
 
     protected override void Update()
     {
         if (!Input.TryPrimary(out var t) || t.Phase != TouchPhase.Ended) return;
         if ((t.Position - t.StartPosition).Length() > 12f) return; // a drag, not a tap
+        if (UiSystem.CurrentOrNull?.Events.PressBeganOverUi(0) == true) return;
         var cam = Camera.Main;
         if (cam is null) return;
         if (Physics.Raycast(cam.ScreenPointToRay(t.Position), out var hit))
         {
             LastTapped = hit.GameObject.Name;
             Log.Info($"Tapped {hit.GameObject.Name}");
+            Puff(hit.GameObject.Transform.Position + new Vector3(0, 1.2f, 0));
+            AudioSystem.Current.PlayOneShot("Popup");
+            if (Walker is not null)
+            {
+                _mood = (_mood + 1) % Moods.Length;
+                Walker.Skeleton.SetSkin(Moods[_mood]);
+                Walker.AnimationState.SetAnimation(0, "animation", true);
+            }
         }
     }
 
-    protected override void OnGui()
+    private static void Puff(Vector3 at)
     {
-        Gui.Box(new Rect(12, 12, 300, 64), new Color(0, 0, 0, 0.45f));
-        Gui.Label(new Vector2(24, 20), "Laundry engine demo", 24f);
-        Gui.Label(new Vector2(24, 48), LastTapped is null ? "Click a box" : $"Last tap: {LastTapped}", 18f, new Color(1f, 0.9f, 0.6f));
+        var go = new GameObject("Puff");
+        go.Transform.Position = at;
+        var s = go.AddComponent<SkeletonAnimation>();
+        s.SkeletonDataAsset = StockSkeletons.Puff();
+        s.WorldSize = 3f;
+        var entry = s.AnimationState.SetAnimation(0, "animation", false);
+        if (entry is not null) entry.Complete += _ => GameObject.Destroy(go);
     }
 }

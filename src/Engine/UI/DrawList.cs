@@ -1,0 +1,301 @@
+using System.Numerics;
+
+namespace Dravik.Engine.UI;
+
+public enum UiDrawKind : byte { Quad, Text, Shape }
+
+/// <summary>Simple shapes the window draws for the skeletal stand-ins and effects.</summary>
+public enum ShapeKind : byte
+{
+    /// <summary>A disc: centre P0, radius Size.X.</summary>
+    Circle,
+    /// <summary>A ring: centre P0, outer radius Size.X, thickness Thickness.</summary>
+    Ring,
+    /// <summary>An ellipse: centre P0, radii Size.</summary>
+    Ellipse,
+    /// <summary>A thick line from P0 to P1 with round ends.</summary>
+    Line,
+    /// <summary>A star: centre P0, outer radius Size.X, inner radius Size.Y, Points tips, turned by Rotation degrees.</summary>
+    Star,
+    /// <summary>An arc of a ring: centre P0, radius Size.X, thickness Thickness, from Rotation degrees over Sweep degrees.</summary>
+    Arc,
+    /// <summary>A triangle P0, P1, P2.</summary>
+    Triangle,
+}
+
+/// <summary>
+/// One thing the window draws, in screen pixels from the bottom-left corner. Commands are drawn in
+/// list order; within one <see cref="Layer"/> the window may draw every sprite and shape first and
+/// every text after them (nothing of a layer's sprites lies over its texts), which keeps the sprite
+/// atlas and the font in few batches.
+/// </summary>
+public struct UiDrawCommand
+{
+    public UiDrawKind Kind;
+    public int Layer;
+    /// <summary>Quad corners (lower left, upper left, upper right, lower right); text: P0 the run's upper-left corner; shapes: see <see cref="ShapeKind"/>.</summary>
+    public Vector2 P0, P1, P2, P3;
+    /// <summary>Atlas coordinates (0 to 1, origin at the top left) of the four quad corners.</summary>
+    public Vector2 T0, T1, T2, T3;
+    public int AtlasId;
+    public Color Color;
+    /// <summary>A text run (its font size in pixels, width in pixels, bold, turn in degrees counter-clockwise).</summary>
+    public string? Text;
+    /// <summary>A text shaded from <see cref="Color"/> at the top to <see cref="Color2"/> at the bottom.</summary>
+    public bool Gradient;
+    public Color Color2;
+    public float FontSize;
+    public float Width;
+    public bool Bold;
+    public float Rotation;
+    /// <summary>Shapes.</summary>
+    public ShapeKind Shape;
+    public Vector2 Size;
+    public float Thickness;
+    public float Sweep;
+    public int Points;
+    /// <summary>A scissor rectangle that the window must apply (only where the engine could not clip the geometry itself).</summary>
+    public bool Clipped;
+    public Rect Clip;
+
+    /// <summary>The screen area the command covers (for batching and tests).</summary>
+    public readonly Rect Bounds
+    {
+        get
+        {
+            switch (Kind)
+            {
+                case UiDrawKind.Text:
+                {
+                    float h = FontSize;
+                    return Rect.MinMax(P0.X, P0.Y - h, P0.X + Width, P0.Y);
+                }
+                case UiDrawKind.Shape:
+                {
+                    float r = MathF.Max(Size.X, Size.Y) + Thickness;
+                    if (Shape is ShapeKind.Line or ShapeKind.Triangle)
+                    {
+                        float x0 = MathF.Min(P0.X, MathF.Min(P1.X, Shape == ShapeKind.Triangle ? P2.X : P1.X)) - Thickness;
+                        float x1 = MathF.Max(P0.X, MathF.Max(P1.X, Shape == ShapeKind.Triangle ? P2.X : P1.X)) + Thickness;
+                        float y0 = MathF.Min(P0.Y, MathF.Min(P1.Y, Shape == ShapeKind.Triangle ? P2.Y : P1.Y)) - Thickness;
+                        float y1 = MathF.Max(P0.Y, MathF.Max(P1.Y, Shape == ShapeKind.Triangle ? P2.Y : P1.Y)) + Thickness;
+                        return Rect.MinMax(x0, y0, x1, y1);
+                    }
+                    return new Rect(P0.X - r, P0.Y - r, 2 * r, 2 * r);
+                }
+                default:
+                {
+                    float x0 = MathF.Min(MathF.Min(P0.X, P1.X), MathF.Min(P2.X, P3.X));
+                    float x1 = MathF.Max(MathF.Max(P0.X, P1.X), MathF.Max(P2.X, P3.X));
+                    float y0 = MathF.Min(MathF.Min(P0.Y, P1.Y), MathF.Min(P2.Y, P3.Y));
+                    float y1 = MathF.Max(MathF.Max(P0.Y, P1.Y), MathF.Max(P2.Y, P3.Y));
+                    return Rect.MinMax(x0, y0, x1, y1);
+                }
+            }
+        }
+    }
+}
+
+/// <summary>The commands of a frame, and helpers that graphics use to add to it.</summary>
+public sealed class UiDrawList
+{
+    private readonly List<UiDrawCommand> _commands = new(1024);
+
+    public IReadOnlyList<UiDrawCommand> Commands => _commands;
+    public int Count => _commands.Count;
+    public UiDrawCommand this[int i] => _commands[i];
+
+    // The state the current graphic is drawn with.
+    internal Matrix3x2 Matrix;
+    internal bool HasClip;
+    internal Rect ClipRect;
+    internal float Alpha = 1f;
+
+    internal void Clear() => _commands.Clear();
+
+    /// <summary>Adds a sprite quad over a local rectangle, with atlas coordinates of its corners (uv0 top-left, uv1 bottom-right of the region).</summary>
+    public void AddQuad(Rect local, Sprite sprite, Vector2 uvMin, Vector2 uvMax, Color color)
+    {
+        if (local.Width <= 0 || local.Height <= 0 || color.A <= 0) return;
+        // Clip axis-aligned quads here; only turned ones need the window's scissor.
+        if (HasClip && UiGeometry.IsAxisAligned(Matrix))
+        {
+            var screen = UiGeometry.Bounds(local, Matrix);
+            var cut = screen.Intersect(ClipRect);
+            if (cut.Width <= 0 || cut.Height <= 0) return;
+            if (cut != screen)
+            {
+                // Back into local space and shrink the atlas region alike.
+                if (!Matrix3x2.Invert(Matrix, out var inv)) return;
+                var a = Vector2.Transform(cut.Min, inv);
+                var b = Vector2.Transform(cut.Max, inv);
+                var nl = Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+                float fx0 = (nl.XMin - local.XMin) / local.Width, fx1 = (nl.XMax - local.XMin) / local.Width;
+                float fy0 = (nl.YMin - local.YMin) / local.Height, fy1 = (nl.YMax - local.YMin) / local.Height;
+                // v grows downwards: local bottom is uvMax.Y.
+                var nMin = new Vector2(uvMin.X + (uvMax.X - uvMin.X) * fx0, uvMax.Y + (uvMin.Y - uvMax.Y) * fy1);
+                var nMax = new Vector2(uvMin.X + (uvMax.X - uvMin.X) * fx1, uvMax.Y + (uvMin.Y - uvMax.Y) * fy0);
+                local = nl;
+                uvMin = nMin;
+                uvMax = nMax;
+            }
+            AddRaw(local, sprite.AtlasId, uvMin, uvMax, color, false);
+            return;
+        }
+        AddRaw(local, sprite.AtlasId, uvMin, uvMax, color, HasClip);
+    }
+
+    private void AddRaw(Rect local, int atlas, Vector2 uvMin, Vector2 uvMax, Color color, bool clipped)
+    {
+        var m = Matrix;
+        _commands.Add(new UiDrawCommand
+        {
+            Kind = UiDrawKind.Quad,
+            P0 = Vector2.Transform(new Vector2(local.XMin, local.YMin), m),
+            P1 = Vector2.Transform(new Vector2(local.XMin, local.YMax), m),
+            P2 = Vector2.Transform(new Vector2(local.XMax, local.YMax), m),
+            P3 = Vector2.Transform(new Vector2(local.XMax, local.YMin), m),
+            T0 = new Vector2(uvMin.X, uvMax.Y),
+            T1 = uvMin,
+            T2 = new Vector2(uvMax.X, uvMin.Y),
+            T3 = uvMax,
+            AtlasId = atlas,
+            Color = color,
+            Clipped = clipped,
+            Clip = ClipRect,
+        });
+    }
+
+    /// <summary>Adds a free quad (local corners and their atlas coordinates); used by radial fills.</summary>
+    public void AddQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, int atlas, Color color)
+    {
+        if (color.A <= 0) return;
+        var m = Matrix;
+        var cmd = new UiDrawCommand
+        {
+            Kind = UiDrawKind.Quad,
+            P0 = Vector2.Transform(p0, m),
+            P1 = Vector2.Transform(p1, m),
+            P2 = Vector2.Transform(p2, m),
+            P3 = Vector2.Transform(p3, m),
+            T0 = t0, T1 = t1, T2 = t2, T3 = t3,
+            AtlasId = atlas,
+            Color = color,
+            Clipped = HasClip,
+            Clip = ClipRect,
+        };
+        if (HasClip)
+        {
+            var b = cmd.Bounds;
+            if (!UiGeometry.Overlaps(b, ClipRect)) return;
+            if (b.XMin >= ClipRect.XMin && b.XMax <= ClipRect.XMax && b.YMin >= ClipRect.YMin && b.YMax <= ClipRect.YMax) cmd.Clipped = false;
+        }
+        _commands.Add(cmd);
+    }
+
+    /// <summary>Adds a run of text whose upper-left corner is at <paramref name="localTopLeft"/>.</summary>
+    public void AddText(string text, Vector2 localTopLeft, float localSize, float localWidth, bool bold, Color color, Color? bottom = null)
+    {
+        if (text.Length == 0 || color.A <= 0) return;
+        var m = Matrix;
+        float scale = UiGeometry.UniformScale(m);
+        var p = Vector2.Transform(localTopLeft, m);
+        var cmd = new UiDrawCommand
+        {
+            Kind = UiDrawKind.Text,
+            P0 = p,
+            Text = text,
+            FontSize = localSize * scale,
+            Width = localWidth * scale,
+            Bold = bold,
+            Color = color,
+            Gradient = bottom is not null,
+            Color2 = bottom ?? color,
+            Rotation = UiGeometry.IsAxisAligned(m) ? 0 : UiGeometry.Angle(m),
+        };
+        if (cmd.FontSize < 0.5f) return;
+        if (HasClip)
+        {
+            var b = cmd.Bounds;
+            if (!UiGeometry.Overlaps(b, ClipRect)) return;
+            bool inside = b.XMin >= ClipRect.XMin - 0.5f && b.XMax <= ClipRect.XMax + 0.5f && b.YMin >= ClipRect.YMin - 0.5f && b.YMax <= ClipRect.YMax + 0.5f;
+            cmd.Clipped = !inside || cmd.Rotation != 0;
+            cmd.Clip = ClipRect;
+        }
+        _commands.Add(cmd);
+    }
+
+    /// <summary>Adds a shape; positions and sizes are local and go through the current matrix.</summary>
+    public void AddShape(ShapeKind shape, Vector2 p0, Vector2 p1, Vector2 size, float thickness, Color color, float rotation = 0, float sweep = 0, int points = 5, Vector2 p2 = default)
+    {
+        if (color.A <= 0) return;
+        var m = Matrix;
+        float scale = UiGeometry.UniformScale(m);
+        var cmd = new UiDrawCommand
+        {
+            Kind = UiDrawKind.Shape,
+            Shape = shape,
+            P0 = Vector2.Transform(p0, m),
+            P1 = Vector2.Transform(p1, m),
+            P2 = Vector2.Transform(p2, m),
+            Size = size * scale,
+            Thickness = thickness * scale,
+            Color = color,
+            Rotation = rotation + (UiGeometry.IsAxisAligned(m) ? 0 : UiGeometry.Angle(m)),
+            Sweep = sweep,
+            Points = points,
+        };
+        if (HasClip)
+        {
+            var b = cmd.Bounds;
+            if (!UiGeometry.Overlaps(b, ClipRect)) return;
+            cmd.Clipped = !(b.XMin >= ClipRect.XMin && b.XMax <= ClipRect.XMax && b.YMin >= ClipRect.YMin && b.YMax <= ClipRect.YMax);
+            cmd.Clip = ClipRect;
+        }
+        _commands.Add(cmd);
+    }
+
+    internal void AddRange(List<UiDrawCommand> from) => _commands.AddRange(from);
+
+    internal List<UiDrawCommand> Raw => _commands;
+
+    /// <summary>
+    /// Splits the list into layers so that each layer's texts can be drawn after its sprites:
+    /// a new layer starts when a sprite or shape would cover a text of the current one.
+    /// </summary>
+    internal void AssignLayers()
+    {
+        int layer = 0;
+        bool anyText = false;
+        Rect textUnion = default;
+        int textStart = 0;
+        var list = _commands;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var c = ref span[i];
+            var b = c.Bounds;
+            if (c.Kind == UiDrawKind.Text)
+            {
+                textUnion = anyText ? Rect.MinMax(MathF.Min(textUnion.XMin, b.XMin), MathF.Min(textUnion.YMin, b.YMin), MathF.Max(textUnion.XMax, b.XMax), MathF.Max(textUnion.YMax, b.YMax)) : b;
+                if (!anyText) textStart = i;
+                anyText = true;
+                c.Layer = layer;
+                continue;
+            }
+            if (anyText && UiGeometry.Overlaps(b, textUnion))
+            {
+                // Look closer: does it cover one of this layer's texts?
+                bool covers = false;
+                for (int j = textStart; j < i && !covers; j++)
+                    if (span[j].Kind == UiDrawKind.Text && span[j].Layer == layer && UiGeometry.Overlaps(b, span[j].Bounds)) covers = true;
+                if (covers)
+                {
+                    layer++;
+                    anyText = false;
+                }
+            }
+            c.Layer = layer;
+        }
+    }
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Dravik.Engine.UI;
+
+namespace Dravik.Engine.Tests.UI;
+
+public sealed class UiTests : IDisposable
+{
+    // A 540 × 960 window: the 1080 × 1920 reference scales by 0.5.
+    private readonly Runtime _rt = new(new RuntimeOptions { RethrowCallbackExceptions = true, WriteLogFile = false, ScreenWidth = 540, ScreenHeight = 960 });
+
+    public void Dispose() => _rt.Dispose();
+
+    private UiSystem Ui => UiSystem.For(_rt);
+
+    /// <summary>A full-screen canvas with a button of 400 × 200 reference units at its centre.</summary>
+    private (Canvas canvas, Button button) ButtonOnCanvas(int sorting = 0, string name = "Button")
+    {
+        var canvas = UiFactory.CreateCanvas("Canvas " + name, sorting);
+        var b = UiFactory.CreateButton(name, canvas.Transform, "Press", Color.Blue);
+        ((RectTransform)b.Transform).SizeDelta = new Vector2(400, 200);
+        return (canvas, b);
+    }
+
+    private void Tap(Vector2 at)
+    {
+        _rt.Input.FeedPointerDown(0, at);
+        _rt.Input.FeedPointerUp(0, at);
+        _rt.Step(0.016f);
+        _rt.Step(0.016f);
+    }
+
+    [Fact]
+    public void The_canvas_matches_the_reference_width_and_rects_land_in_screen_pixels()
+    {
+        var (canvas, b) = ButtonOnCanvas();
+        _rt.Step(0.016f);
+        Assert.Equal(0.5f, canvas.ScaleFactor, 4);
+        var r = ((RectTransform)b.Transform).ScreenRect;
+        Assert.Equal(new Rect(170, 430, 200, 100), r);
+        Assert.True(Ui.IsOverUi(new Vector2(270, 480)));
+        Assert.False(Ui.IsOverUi(new Vector2(100, 480)));
+        Assert.True(UiHitTest.IsOverUi(new Vector2(270, 480)));
+    }
+
+    [Fact]
+    public void Transparent_targets_catch_hits_but_a_group_that_blocks_nothing_lets_them_through()
+    {
+        var (canvas, b) = ButtonOnCanvas();
+        var img = (Image)b.TargetGraphic!;
+        img.Color = Color.Clear;
+        _rt.Step(0.016f);
+        var centre = new Vector2(270, 480);
+        Assert.Same(img, Ui.Raycast(centre).Graphic);
+
+        var group = canvas.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        Assert.False(Ui.IsOverUi(centre));
+        group.BlocksRaycasts = true;
+        group.Interactable = false;
+        int clicks = 0;
+        b.OnClick.AddListener(() => clicks++);
+        Tap(centre);
+        Assert.Equal(0, clicks); // seen, but not interactable through its group
+        group.Interactable = true;
+        Tap(centre);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Higher_sorting_orders_and_later_siblings_are_hit_first()
+    {
+        var (_, low) = ButtonOnCanvas(sorting: 0, name: "Low");
+        var (highCanvas, high) = ButtonOnCanvas(sorting: 5, name: "High");
+        _rt.Step(0.016f);
+        var centre = new Vector2(270, 480);
+        var hits = Ui.RaycastAll(centre);
+        Assert.Equal(high.GameObject, hits[0].GameObject);
+        Assert.Contains(hits, h => h.GameObject == low.GameObject);
+
+        var cover = UiFactory.CreateImage("Cover", highCanvas.Transform, null, Color.Red);
+        cover.RectTransform.Stretch();
+        Assert.Same(cover, Ui.Raycast(centre).Graphic);
+        cover.Transform.SetAsFirstSibling();
+        Assert.Equal(high.GameObject, Ui.Raycast(centre).GameObject);
+    }
+
+    [Fact]
+    public void A_mask_clips_hits_and_drawing_to_its_rect()
+    {
+        var canvas = UiFactory.CreateCanvas("Masked");
+        var window = UiFactory.CreateImage("Window", canvas.Transform, null, Color.White);
+        window.RectTransform.SizeDelta = new Vector2(400, 400);
+        window.GameObject.AddComponent<Mask>();
+        var inner = UiFactory.CreateImage("Inner", window.Transform, null, Color.Green);
+        inner.RectTransform.SizeDelta = new Vector2(1000, 100);
+        _rt.Step(0.016f);
+        // Inside the window: the child; past the window's edge: nothing, though the child reaches there.
+        Assert.Same(inner, Ui.Raycast(new Vector2(270, 480)).Graphic);
+        Assert.False(Ui.IsOverUi(new Vector2(500, 480)));
+        var quads = Ui.DrawList.Commands.Where(c => c.Kind == UiDrawKind.Quad && c.Color == Color.Green).ToList();
+        Assert.Single(quads);
+        Assert.Equal(new Rect(170, 455, 200, 50), quads[0].Bounds);
+    }
+
+    private ScrollRect ListOf(int rows, out List<int> clicks)
+    {
+        var canvas = UiFactory.CreateCanvas("List");
+        var scroll = UiFactory.CreateScrollView("Scroll", canvas.Transform);
+        ((RectTransform)scroll.Transform).SizeDelta = new Vector2(800, 1000);
+        clicks = new List<int>();
+        var log = clicks;
+        for (int i = 0; i < rows; i++)
+        {
+            int row = i;
+            var b = UiFactory.CreateButton($"Row{i}", scroll.Content!, $"Row {i}", Color.Gray, onClick: () => log.Add(row));
+            b.GameObject.AddComponent<LayoutElement>().PreferredHeight = 100;
+        }
+        _rt.Step(0.016f);
+        return scroll;
+    }
+
+    [Fact]
+    public void A_tap_on_a_row_clicks_it_but_a_drag_scrolls_without_clicking()
+    {
+        var scroll = ListOf(50, out var clicks);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+        // The view shows 10 rows of 100 units from 230 px at the top of a 1000-unit (500 px) window.
+        var rowZero = new Vector2(270, 480 + 250 - 25);
+        Tap(rowZero);
+        Assert.Equal([0], clicks);
+
+        _rt.Input.FeedPointerDown(0, new Vector2(270, 500));
+        _rt.Step(0.016f);
+        for (int i = 1; i <= 10; i++)
+        {
+            _rt.Input.FeedPointerMove(0, new Vector2(270, 500 + i * 20));
+            _rt.Step(0.016f);
+        }
+        _rt.Input.FeedPointerUp(0, new Vector2(270, 700));
+        _rt.Step(0.016f);
+        Assert.Equal([0], clicks); // the drag took the press away from the row under it
+        Assert.True(scroll.VerticalNormalizedPosition < 1f);
+        Assert.True(Ui.Events.PressBeganOverUi(0));
+        float afterDrag = scroll.VerticalNormalizedPosition;
+        for (int i = 0; i < 30; i++) _rt.Step(0.016f);
+        Assert.True(scroll.VerticalNormalizedPosition < afterDrag); // inertia carries it on
+    }
+
+    [Fact]
+    public void The_wheel_scrolls_and_the_list_springs_back_inside_its_bounds()
+    {
+        var scroll = ListOf(50, out _);
+        _rt.Input.FeedWheel(-2, new Vector2(270, 480));
+        _rt.Step(0.016f);
+        float down = scroll.VerticalNormalizedPosition;
+        Assert.True(down < 1f);
+        scroll.VerticalNormalizedPosition = 0f;
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
+        // Dragged past the end, it comes back to the last row.
+        _rt.Input.FeedPointerDown(0, new Vector2(270, 500));
+        _rt.Step(0.016f);
+        _rt.Input.FeedPointerMove(0, new Vector2(270, 800));
+        _rt.Step(0.016f);
+        _rt.Input.FeedPointerUp(0, new Vector2(270, 800));
+        _rt.Step(0.016f);
+        Assert.True(scroll.VerticalNormalizedPosition < 0f);
+        for (int i = 0; i < 120; i++) _rt.Step(0.016f);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 2);
+    }
+
+    [Fact]
+    public void A_vertical_list_stacks_rows_by_preferred_height_and_the_fitter_grows_the_content()
+    {
+        var scroll = ListOf(5, out _);
+        var content = scroll.Content!;
+        Assert.Equal(500f, content.PassSize.Y, 3);
+        var row3 = (RectTransform)content.GetChild(3);
+        Assert.Equal(-300f - 50f, row3.AnchoredPosition.Y, 3);
+        // Closing a row (its preferred height to 0) moves the rows below up.
+        row3.GameObject.GetComponent<LayoutElement>()!.PreferredHeight = 0;
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal(400f, content.PassSize.Y, 3);
+        Assert.Equal(-350f, ((RectTransform)content.GetChild(4)).AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void Anchored_position_and_offsets_follow_the_parent_and_direct_local_writes()
+    {
+        var canvas = UiFactory.CreateCanvas("Anchors");
+        var parent = UiFactory.CreateRect("Parent", canvas.Transform);
+        parent.SizeDelta = new Vector2(400, 200);
+        var child = UiFactory.CreateRect("Child", parent);
+        child.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(-20, 50), new Vector2(0, 10));
+        Assert.Equal(new Vector2(10, 10), child.OffsetMin);
+        Assert.Equal(new Vector2(-10, 60), child.OffsetMax);
+        Assert.Equal(new Vector2(380, 50), child.Size);
+        Assert.Equal(-90f, child.LocalPosition.Y, 3); // bottom edge of a 200-high parent centred on its pivot, plus 10
+        child.LocalPosition = child.LocalPosition + new Vector3(5, 0, 0);
+        Assert.Equal(new Vector2(5, 10), child.AnchoredPosition);
+        parent.SizeDelta = new Vector2(400, 400);
+        Assert.Equal(-190f, child.LocalPosition.Y, 3); // keeps its anchored place on the taller parent
+        child.OffsetMin = new Vector2(20, 0);
+        Assert.Equal(375f, child.Size.X, 3); // the left edge moved from 15 to 20
+    }
+
+    [Fact]
+    public void Pointer_events_reach_event_triggers_and_button_press_and_release()
+    {
+        var (_, b) = ButtonOnCanvas();
+        var trigger = b.GameObject.AddComponent<EventTrigger>();
+        var seen = new List<string>();
+        trigger.Add(EventTriggerType.PointerDown, _ => seen.Add("down"));
+        trigger.Add(EventTriggerType.PointerUp, _ => seen.Add("up"));
+        b.Pressed += _ => seen.Add("pressed");
+        b.Released += _ => seen.Add("released");
+        b.OnClick.AddListener(() => seen.Add("click"));
+        _rt.Step(0.016f);
+        Tap(new Vector2(270, 480));
+        Assert.Equal(["pressed", "down", "released", "up", "click"], seen.Where(s => s != "").ToList().OrderBy(s => Array.IndexOf(["pressed", "down", "released", "up", "click"], s)).ToList());
+        b.OnClick.RemoveAllListeners();
+        b.Interactable = false;
+        seen.Clear();
+        Tap(new Vector2(270, 480));
+        Assert.DoesNotContain("click", seen);
+        Assert.Equal(SelectionState.Disabled, b.CurrentState);
+    }
+}

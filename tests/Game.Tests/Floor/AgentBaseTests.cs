@@ -151,6 +151,17 @@ public class AgentBaseTests : FloorRuntimeTest
         Assert.Throws<ArgumentNullException>(() => agent.SetTarget(g.nodes[0], null!));
     }
 
+    [Fact]
+    public void A_target_without_a_way_there_is_refused_and_the_walk_goes_on()
+    {
+        var (g, agent) = LWalk(1f);
+        agent.SetTarget(g.nodes[2]);
+        Frames(4, 0.5f);
+        Assert.Throws<NoPathException>(() => agent.SetTarget(g.nodes[1], g.nodes[0])); // edges only lead away from node 0
+        Assert.Same(g.nodes[2], agent.TargetNode);
+        Assert.Equal(11, FramesUntilReached(agent, 0.5f));
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-2f)]

@@ -121,6 +121,21 @@ public class GraphSolverTests : FloorRuntimeTest
     }
 
     [Fact]
+    public void A_graph_that_grew_is_solved_again_with_its_new_node()
+    {
+        var g = MakeGraph("Grow", Vector3.Zero, new Vector3(2, 0, 0));
+        Edge(g, 0, 1);
+        var solver = new GraphSolver(g);
+        var added = g.nodes[1].AddNeighbour();
+        Assert.Equal("Grow-Node2", added.Name);
+        Assert.Equal(new Vector3(3, 0, 1), added.Position);
+        Assert.False(solver.HasPath(g.nodes[0], added));
+
+        solver.GenerateAllPossiblePaths();
+        Assert.Equal(new[] { "Grow-Node0", "Grow-Node1", "Grow-Node2" }, Names(solver.GetClosestPath(g.nodes[0], added)));
+    }
+
+    [Fact]
     public void Random_paths_never_end_at_their_source()
     {
         var g = MakeGraph("Park", Vector3.Zero, new Vector3(4, 0, 0), new Vector3(4, 0, 4));

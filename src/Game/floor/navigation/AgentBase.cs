@@ -42,8 +42,6 @@ public class AgentBase : Behaviour
     protected int yRotationValue;
     protected int zRotationValue;
 
-    private Stack<INode> _otherPath = new();
-
     public AgentState AgentState => agentState;
     public INode? CurrentNode => currentNode;
     public INode? NextNode => nextNode;
@@ -80,10 +78,12 @@ public class AgentBase : Behaviour
     public void SetTarget(INode source, INode? nextNode, INode target)
     {
         if (target is null) throw new ArgumentNullException(nameof(target), NullTargetError);
+        // Find the way first: when there is none the walker keeps going where it was going.
+        var way = MakeDesicionForPath(source, nextNode, target);
         distanceTraveledInCurrPath = 0f;
         targetNode = target;
         agentState = AgentState.MovingToTarget;
-        path = MakeDesicionForPath(source, nextNode, target);
+        path = way;
         tempNode ??= new Node();
         tempNode.Position = Transform.Position;
         path.Push(tempNode);
@@ -99,13 +99,12 @@ public class AgentBase : Behaviour
         var solver = graphSolver ?? throw new InvalidOperationException($"{Name} has no path solver.");
         RequireGraphNode(currentNode, nameof(currentNode));
         RequireGraphNode(targetNode, nameof(targetNode));
-        solver.GetClosestPath(currentNode, targetNode, path, out float fromCurrent);
-        if (nextNode is null) return path;
+        var fromCurrent = solver.GetClosestPath(currentNode, targetNode, out float currentLength);
+        if (nextNode is null) return fromCurrent;
 
         RequireGraphNode(nextNode, nameof(nextNode));
-        solver.GetClosestPath(nextNode, targetNode, _otherPath, out float fromNext);
-        if (fromNext < fromCurrent) (path, _otherPath) = (_otherPath, path);
-        return path;
+        var fromNext = solver.GetClosestPath(nextNode, targetNode, out float nextLength);
+        return nextLength < currentLength ? fromNext : fromCurrent;
     }
 
     /// <summary>Follows a given path (queue places are no graph nodes), starting from where the agent stands.</summary>
@@ -125,9 +124,10 @@ public class AgentBase : Behaviour
     public void SetRandomTarget(INode source)
     {
         var solver = graphSolver ?? throw new InvalidOperationException($"{Name} has no path solver.");
+        var way = solver.GetRandomPath(source, out var target);
         distanceTraveledInCurrPath = 0f;
         agentState = AgentState.MovingToTarget;
-        path = solver.GetRandomPath(source, out var target);
+        path = way;
         targetNode = target;
         ProcessNextPath();
     }

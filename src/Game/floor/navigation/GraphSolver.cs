@@ -17,7 +17,7 @@ public sealed class GraphSolver
     public const string NullSourceError = "GraphSolver::GetRandomPath(): You can't pass source as null";
 
     private readonly Graph graph;
-    private readonly StableNodeQueue simplePriorityQueue;
+    private StableNodeQueue simplePriorityQueue;
     private float[] dist = [];
     private readonly List<INode> randomNodeSelectionList;
 
@@ -55,9 +55,15 @@ public sealed class GraphSolver
     /// <summary>One single-source search from <paramref name="source"/>, with edge lengths read now.</summary>
     public void FindAllClosestPaths(MonoNode source)
     {
-        int s = IndexOf(source, nameof(source));
+        int count = _nodes.Length;
         ReadGraph();
-        Search(s);
+        if (_nodes.Length != count)
+        {
+            // The graph grew or shrank: every table is stale, so solve it all.
+            GenerateAllPossiblePaths();
+            return;
+        }
+        Search(IndexOf(source, nameof(source)));
     }
 
     /// <summary>The shortest path, source on top and target at the bottom; throws <see cref="NoPathException"/> when there is none.</summary>
@@ -176,8 +182,7 @@ public sealed class GraphSolver
     {
         var list = graph.nodes;
         int n = list.Count;
-        if (n != simplePriorityQueue.Capacity)
-            throw new InvalidOperationException($"Graph {graph.Name} changed its node count from {simplePriorityQueue.Capacity} to {n}; make a new solver.");
+        if (n != simplePriorityQueue.Capacity) simplePriorityQueue = new StableNodeQueue(n);
         _nodes = list.ToArray();
         for (int i = 0; i < n; i++)
         {

@@ -12,6 +12,11 @@ public sealed class BalancingTests(ITestOutputHelper output) : ModelTest
         var game = StartedGame();
         var player = new SimulatedPlayer(game, Laundry);
 
+        foreach (double minute in new[] { 1, 5, 10, 30, 60 })
+        {
+            player.Play(minute * 60 - player.Time);
+            output.WriteLine($"{minute,3} min: income {FloorState.Of(Laundry).Income,8:0.0}/s, money {Laundry.MainCurrency.Amount,10:0}, {player.Purchases.Count} purchases, level {Laundry.LevelManager.Level}");
+        }
         player.Play(2 * 3600, until: () => Renovation.LevelConstraint.Satisfied);
 
         foreach (var p in player.Purchases.Take(8)) output.WriteLine($"{p.Time,7:0} s  {p.What,-28} {p.Cost,12:0.0}");

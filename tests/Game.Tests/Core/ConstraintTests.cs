@@ -135,8 +135,8 @@ public sealed class ConstraintTests : StaticStateTest
     [Theory]
     [InlineData(4, false)]
     [InlineData(5, true)]
-    [InlineData(6, false)]
-    public void The_level_maxed_constraint_holds_only_at_the_cap(int level, bool satisfied)
+    [InlineData(6, true)]
+    public void The_level_maxed_constraint_holds_from_the_cap_on(int level, bool satisfied)
     {
         Assert.Equal(satisfied, new UpgradableLevelMaxedConstraint(new TestUpgradable { Level = level, MaxLevel = 5 }).Satisfied);
     }

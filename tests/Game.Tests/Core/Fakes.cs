@@ -37,15 +37,30 @@ internal sealed class TestGame : IGameBase
     public ICurrencyContainer<double> MainCurrencyContainer { get; } = new CurrencyContainer<double, DoubleOperator>();
     public ICurrencyBase<long> SecCurrency { get; set; } = Currencies.Gems();
     public UpdatableManager UpdatableManager { get; } = new();
+    public bool IsFirstSessionEnded { get; set; }
+    public bool IsGameReady => false;
+    public GameBaseConfig Config => throw new NotSupportedException();
+    public IGroupContainerBase GroupContainer => throw new NotSupportedException();
     public void Initialize(ConfigAsset config, bool isLoaded = false) { }
     public void Initialized() { }
+    public void LateTick() { }
+    public void OnGameLoaded() { }
+    public void OnGameReady() { }
 }
 
 internal sealed class TestPrestigeManager : IPrestigeManagerBase
 {
     public CurrencyBase<double, DoubleOperator> PrestigeCurrency { get; } = Currencies.Money(name: "prestige-" + Guid.NewGuid().ToString("N"));
     public List<IPrestigable> Prestigables { get; } = new();
+    public int CurrPrestigeIndex => 0;
+    public ReferenceContainerBase? Container => null;
+    public double IncreaseAmount => 0;
+    public event Action? Prestiged { add { } remove { } }
     public void AddPrestigable(IPrestigable prestigable) => Prestigables.Add(prestigable);
+    public void Initialize(ConfigAsset config, bool isLoaded = false) { }
+    public void Initialized() { }
+    public void ApplyPrestige() => Renovate();
+    public double CalculateCurrencyAmount() => 0;
 
     public void Renovate()
     {
@@ -77,4 +92,20 @@ internal sealed class TestUpgradable : IUpgradable
     public int Level { get; set; }
     public int MaxLevel { get; set; }
     public double DecreaseAmount { get; set; }
+    public float BaseCost => 0;
+    public double UpgradeCost => DecreaseAmount;
+    public UpgradableConfig Config => throw new NotSupportedException();
+    public IConstraintBase UpgradeConstraint => throw new NotSupportedException();
+    public IConstraintBase LevelMaxedConstraint => throw new NotSupportedException();
+    public IParent? Parent => null;
+    public ReferenceContainerBase? Container => null;
+    public event UpgradeHandler? Upgraded { add { } remove { } }
+    public void Upgrade() { }
+    public void UpgradeRewarded() { }
+    public string GetDisplayInfo() => "";
+    public float GetProgressAmount() => 0;
+    public string GetIdentifier() => "";
+    public void OnPrestige() { }
+    public void Initialize(ConfigAsset config, bool isLoaded = false) { }
+    public void Initialized() { }
 }

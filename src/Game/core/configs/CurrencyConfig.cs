@@ -1,4 +1,5 @@
 using Dravik.Models;
+using Newtonsoft.Json;
 
 namespace Dravik.Configs;
 
@@ -6,6 +7,7 @@ namespace Dravik.Configs;
 public class CurrencyConfig<T> : ConfigAsset
 {
     /// <summary>The owning node, written by the owner before it initialises the currency.</summary>
+    [JsonIgnore]
     public IParent? Parent { get; set; }
 
     public string CurrencyName { get; set; } = "";

@@ -2,7 +2,7 @@ using Dravik.Models.Constraint;
 
 namespace Dravik.Models;
 
-/// <summary>Satisfied while the upgradable stands exactly at its level cap.</summary>
+/// <summary>Satisfied once the upgradable reached its level cap (or stands past it).</summary>
 public sealed class UpgradableLevelMaxedConstraint : ConstraintBase
 {
     public const string Type = "UpgradableLevelMaxed";
@@ -17,5 +17,5 @@ public sealed class UpgradableLevelMaxedConstraint : ConstraintBase
 
     public override void Check() => Apply(Evaluate());
 
-    private bool Evaluate() => upgradable.Level == upgradable.MaxLevel;
+    private bool Evaluate() => upgradable.Level >= upgradable.MaxLevel;
 }

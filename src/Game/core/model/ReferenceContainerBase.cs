@@ -4,8 +4,8 @@ using Dravik.Services;
 namespace Dravik.Models;
 
 /// <summary>
-/// The per-laundry record of shared references. Each laundry registers one; a registry request
-/// returns the first laundry's.
+/// The per-laundry record of shared references. Each laundry builds and registers one at every start;
+/// a registry request returns the first laundry's.
 /// </summary>
 public abstract class ReferenceContainerBase : IService
 {
@@ -13,4 +13,6 @@ public abstract class ReferenceContainerBase : IService
 
     /// <summary>The laundry's main currency.</summary>
     public ICurrencyBase<double>? Currency { get; set; }
+
+    public StatisticsBase? Statistics { get; set; }
 }

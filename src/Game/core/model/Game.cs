@@ -1,0 +1,44 @@
+using Dravik.Configs;
+using Dravik.RewardInventory;
+using Dravik.Services;
+using Newtonsoft.Json;
+
+namespace Dravik.Models;
+
+/// <summary>The game model: the root with the reward inventory.</summary>
+[JsonObject(MemberSerialization.OptIn)]
+public sealed class Game : GameBase
+{
+    [JsonProperty("rewardInventory")]
+    private Inventory? rewardInventory;
+
+    /// <summary>Nothing in the game sets it: it stays 0, and 0 again after every renovation.</summary>
+    public int WhileAwayBonusPercent { get; private set; }
+
+    public float WhileAwayBonusMultiplier => 1f + WhileAwayBonusPercent / 100f;
+
+    public Inventory RewardInventory => rewardInventory!;
+
+    public override void Initialize(ConfigAsset config, bool isLoaded = false)
+    {
+        if (!isLoaded || rewardInventory is null) rewardInventory = new Inventory();
+        Verfices.Register(this);
+        groupContainerFactory = GroupContainerFactory.Instance;
+        GroupContainerType = "Base";
+        base.Initialize(config, isLoaded);
+        rewardInventory.Initialize(null, isLoaded);
+        Verfices.Request<ReferenceContainerBase>().PrestigeManager!.Prestiged += OnPrestiged;
+    }
+
+    private void OnPrestiged() => WhileAwayBonusPercent = 0;
+}
+
+/// <summary>Makes the game model; every type name gives a <see cref="Game"/>.</summary>
+public sealed class GameFactory : IFactory<IGameBase>
+{
+    private static GameFactory? instance;
+
+    public static GameFactory Instance => instance ??= new GameFactory();
+
+    public IGameBase Create(string type = "") => new Game();
+}

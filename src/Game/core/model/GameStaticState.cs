@@ -1,0 +1,31 @@
+using Dravik.Controllers;
+using Dravik.Services;
+using Dravik.Services.Localization;
+using Dravik.Wrappers.Quenvor;
+
+namespace Dravik.Models;
+
+/// <summary>
+/// Everything the model keeps in static state: the registry, the one-shot events, the remote texts, the
+/// prestige items' static factors and the local event logs. Cleared between games in one process.
+/// </summary>
+internal static class GameStaticState
+{
+    internal static void Reset()
+    {
+        Verfices.ClearAll();
+        GameBase.ClearStaticListeners();
+        GeneratorBase.ClearStaticListeners();
+        Serializer.ClearListeners();
+        Group.ClearRemote();
+        LevelManager.ClearRemote();
+        GeneratorManagers.ClearRemote();
+        PrestigeManager.ClearRemote();
+        WhileAwayBonus.PrestigeItemMultiplier = 1f;
+        BasicAreaController.BreakFreqMultiplier = 1f;
+        GeneratorBase.UpgradeMultiplier = 1;
+        L10n.Reset();
+        AnalyticsController.EventLog.Clear();
+        QuenvorWrapper.AttributionLog.Clear();
+    }
+}

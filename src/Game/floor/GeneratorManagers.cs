@@ -1,0 +1,173 @@
+using Dravik.Configs;
+using Dravik.Engine;
+using Dravik.Helpers;
+using Dravik.Services;
+using Newtonsoft.Json;
+using RosterManagerConfig = Dravik.Configs.Laundry.ManagerConfig;
+
+namespace Dravik.Models;
+
+/// <summary>
+/// The hireable area managers, all saved. Hiring unlocks at a player level; remote configuration may
+/// override the prices.
+/// </summary>
+[JsonObject(MemberSerialization.OptIn)]
+public sealed class GeneratorManagers : IInitializable, IService
+{
+    [JsonProperty("savedManagers")]
+    private List<GeneratorManager>? savedManagers;
+
+    [JsonProperty("isUnlocked")]
+    private bool isUnlocked;
+
+    private Dictionary<int, GeneratorManager> savedManagerDict = new();
+    private GeneratorManagersConfig? config;
+    private static string? rcManagerConfig;
+    private static RCManagerData? rcManagerData;
+
+    /// <summary>Every manager of the roster, in configuration order (later records appended).</summary>
+    public IReadOnlyList<GeneratorManager> Managers => savedManagers ?? (IReadOnlyList<GeneratorManager>)Array.Empty<GeneratorManager>();
+
+    public GeneratorManagersConfig Config => config!;
+
+    public int UnlockLevel => config!.UnlockLevel;
+
+    public bool IsLevelConstraintSatisfied => Verfices.Request<LevelManager>().Level >= UnlockLevel;
+
+    public bool IsUnlocked
+    {
+        get => isUnlocked || IsLevelConstraintSatisfied;
+        set => isUnlocked = value;
+    }
+
+    public event Action? ManagersUnlocked;
+
+    /// <summary>The remote price text {"managerConfigs": [price, ...]} in roster order.</summary>
+    public static string? RCManagerConfig
+    {
+        get => rcManagerConfig;
+        set
+        {
+            rcManagerConfig = value;
+            GeneratorManagers roster;
+            try
+            {
+                roster = Verfices.Request<GeneratorManagers>();
+            }
+            catch (InvalidOperationException)
+            {
+                return; // no roster yet: its initialisation reads the text
+            }
+            if (roster.config is not null) roster.SetRCConfigs();
+        }
+    }
+
+    public void Initialize(ConfigAsset config, bool isLoaded = false)
+    {
+        Verfices.Register(this);
+        this.config = (GeneratorManagersConfig)config;
+        if (!isLoaded || savedManagers is null || SaveVersionInfo.LoadedVersion <= 1)
+        {
+            savedManagers = new List<GeneratorManager>();
+            if (!isLoaded || SaveVersionInfo.LoadedVersion <= 1) isUnlocked = false;
+        }
+        SetRCConfigs();
+
+        savedManagerDict = new Dictionary<int, GeneratorManager>();
+        foreach (var manager in savedManagers) savedManagerDict.TryAdd(manager.Id, manager);
+
+        foreach (var record in this.config.ManagerConfigs)
+        {
+            if (savedManagerDict.TryGetValue(record.Id, out var saved))
+            {
+                saved.Initialize(record, true);
+                continue;
+            }
+            var fresh = ManagerFactory.Instance.Create(record.ManagerType.ToString());
+            if (fresh is null) continue;
+            savedManagers.Add(fresh);
+            savedManagerDict[record.Id] = fresh;
+            fresh.Initialize(record, false);
+        }
+    }
+
+    public void SetRCConfigs()
+    {
+        if (string.IsNullOrEmpty(rcManagerConfig)) return;
+        var data = RemoteConfigReader.Read<RCManagerData>(rcManagerConfig, "managerConfig");
+        if (data is null) return;
+        if (data.managerConfigs is not { } prices)
+        {
+            Log.Error("Remote configuration \"managerConfig\" has no \"managerConfigs\" list; the configured prices stay.");
+            return;
+        }
+        rcManagerData = data;
+        var records = config!.ManagerConfigs;
+        for (int i = 0; i < prices.Length && i < records.Length; i++)
+        {
+            if (!(prices[i] >= 0) || !double.IsFinite(prices[i]))
+            {
+                Log.Error($"Remote manager price {prices[i]} for manager {i} ignored; it keeps its configured price.");
+                continue;
+            }
+            records[i].Cost = prices[i];
+        }
+    }
+
+    public GeneratorManager? GetManagerById(int id)
+    {
+        if (savedManagerDict.TryGetValue(id, out var manager)) return manager;
+        Log.Error("Couldn't found manager, this shouldn't be happened by implementation");
+        return null;
+    }
+
+    public void Unlock()
+    {
+        isUnlocked = true;
+        ManagersUnlocked?.Invoke();
+    }
+
+    internal static void ClearRemote()
+    {
+        rcManagerConfig = null;
+        rcManagerData = null;
+    }
+
+    /// <summary>The parsed remote prices.</summary>
+    internal static RCManagerData? LastRemoteData => rcManagerData;
+}
+
+/// <summary>The remote manager prices, in roster order.</summary>
+public sealed class RCManagerData
+{
+    public double[]? managerConfigs;
+}
+
+/// <summary>Which kind of area manager a roster record makes; the names are the factory keys.</summary>
+public enum ManagerType
+{
+    Earning = 0,
+    Speed = 1,
+    RepairTime = 2,
+}
+
+/// <summary>Makes the manager kinds by name.</summary>
+public sealed class ManagerFactory : IFactory<GeneratorManager?>
+{
+    private static ManagerFactory? instance;
+
+    public static ManagerFactory Instance => instance ??= new ManagerFactory();
+
+    public GeneratorManager? Create(string type = "")
+    {
+        switch (type)
+        {
+            case nameof(ManagerType.Earning): return new EarningManager();
+            case nameof(ManagerType.Speed): return new SpeedManager();
+            case nameof(ManagerType.RepairTime): return new RepairTimeManager();
+            default:
+                Log.Error("ManagerFactory::Create(): Undefined ManagerType (" + type + ").");
+                return null;
+        }
+    }
+}

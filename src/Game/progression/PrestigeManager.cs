@@ -1,0 +1,227 @@
+using Dravik.Configs;
+using Dravik.Controllers;
+using Dravik.Engine;
+using Dravik.Helpers;
+using Dravik.Models.Constraint;
+using Dravik.Models.CurrencyManagement;
+using Dravik.Models.Operators;
+using Dravik.Services;
+using Newtonsoft.Json;
+
+namespace Dravik.Models;
+
+/// <summary>
+/// Renovation: pays prestige currency for the money earned this run, counts the renovation and resets every
+/// registered node, in the order they registered, before raising <see cref="Prestiged"/>.
+/// </summary>
+[JsonObject(MemberSerialization.OptIn)]
+public abstract class PrestigeManagerBase : IPrestigeManagerBase
+{
+    [JsonProperty("prestigeCurrency")]
+    protected CurrencyBase<double, DoubleOperator>? prestigeCurrency;
+
+    [JsonProperty("currPrestigeIndex")]
+    protected int currPrestigeIndex;
+
+    protected List<IPrestigable> prestigables = new();
+
+    public CurrencyBase<double, DoubleOperator> PrestigeCurrency => prestigeCurrency!;
+
+    public int CurrPrestigeIndex => currPrestigeIndex;
+
+    /// <summary>The nodes every renovation resets, in registration order.</summary>
+    public IReadOnlyList<IPrestigable> Prestigables => prestigables;
+
+    public ReferenceContainerBase? Container { get; set; }
+
+    public double IncreaseAmount => CalculateCurrencyAmount();
+
+    public event Action? Prestiged;
+
+    public void AddPrestigable(IPrestigable prestigable) => prestigables.Add(prestigable);
+
+    public virtual void Initialize(ConfigAsset config, bool isLoaded = false)
+    {
+        prestigables = new List<IPrestigable>();
+        bool currencyLoaded = isLoaded && prestigeCurrency is not null;
+        if (!currencyLoaded) prestigeCurrency = new CurrencyBase<double, DoubleOperator>();
+        Container = Verfices.Request<ReferenceContainerBase>();
+        prestigeCurrency!.Initialize(((PrestigeManagerBaseConfig)config).PrestigeCurrencyConfig, currencyLoaded);
+    }
+
+    public virtual void Initialized()
+    {
+    }
+
+    public virtual void ApplyPrestige()
+    {
+        currPrestigeIndex++;
+        prestigeCurrency!.Increase(this);
+        AnalyticsController.SendEventWithParam(AnalyticsController.GD_RenovationUnlocked,
+            (AnalyticsController.PrestigeCurrency, prestigeCurrency.Amount),
+            (AnalyticsController.PrestigeIncreaseAmount, CalculateCurrencyAmount()),
+            (AnalyticsController.PrestigeIndex, currPrestigeIndex));
+        for (int i = 0; i < prestigables.Count; i++) prestigables[i].OnPrestige();
+        OnPrestige();
+        Prestiged?.Invoke();
+    }
+
+    public abstract double CalculateCurrencyAmount();
+
+    protected abstract void OnPrestige();
+}
+
+/// <summary>The laundry's renovation, with its level gates, prestige items and remote start money.</summary>
+[JsonObject(MemberSerialization.OptIn)]
+public sealed class PrestigeManager : PrestigeManagerBase, ILevelConstraintable
+{
+    public const double GainExponent = 0.14;
+
+    [JsonProperty("savedPrestigeItems")]
+    private List<PrestigeItem>? savedPrestigeItems;
+
+    private readonly List<PrestigeItem> prestigeItems = new();
+    private PrestigeManagerConfig config = null!;
+    private IConstraintBase? levelConstraint;
+    private static string? rcPrestigeConfig;
+    private static RCPrestigeDataContainer? rcPrestigeDataContainer;
+
+    public IReadOnlyList<PrestigeItem> PrestigeItems => prestigeItems;
+
+    /// <summary>The bought items in purchase order.</summary>
+    public IReadOnlyList<PrestigeItem> SavedPrestigeItems => savedPrestigeItems ?? (IReadOnlyList<PrestigeItem>)Array.Empty<PrestigeItem>();
+
+    public PrestigeManagerConfig Config => config;
+
+    /// <summary>Satisfied while the player level reaches the next renovation's gate.</summary>
+    public IConstraintBase LevelConstraint => levelConstraint!;
+
+    /// <summary>The level gate of the next renovation; the last entry serves every later one.</summary>
+    public int RequiredLevel
+    {
+        get
+        {
+            var gates = config.LevelConstraints;
+            return gates[Math.Min(currPrestigeIndex, gates.Length - 1)];
+        }
+    }
+
+    /// <summary>
+    /// The remote text {"prestigeStartMoneyConfigs": [...], "prestigeItemConfigs": [...]}: the money each
+    /// renovation starts with, and the item prices. Setting it applies the prices at once.
+    /// </summary>
+    public static string? RCPrestigeConfig
+    {
+        get => rcPrestigeConfig;
+        set
+        {
+            rcPrestigeConfig = value;
+            PrestigeManager? manager;
+            try
+            {
+                manager = Verfices.Request<ReferenceContainerBase>().PrestigeManager as PrestigeManager;
+            }
+            catch (InvalidOperationException)
+            {
+                return; // no laundry yet: its initialisation reads the text
+            }
+            if (manager?.config is not null) manager.SetRCConfigs();
+        }
+    }
+
+    /// <summary>The last readable remote record, or none.</summary>
+    public static RCPrestigeDataContainer? RCPrestigeData => rcPrestigeDataContainer;
+
+    public override void Initialize(ConfigAsset config, bool isLoaded = false)
+    {
+        base.Initialize(config, isLoaded);
+        this.config = (PrestigeManagerConfig)config;
+        if (!isLoaded || savedPrestigeItems is null) savedPrestigeItems = new List<PrestigeItem>();
+        SetRCConfigs();
+
+        var savedById = new Dictionary<int, PrestigeItem>();
+        foreach (var item in savedPrestigeItems) savedById.TryAdd(item.Id, item);
+
+        prestigeItems.Clear();
+        var itemConfigs = this.config.PrestigeItems;
+        for (int i = 0; i < itemConfigs.Length; i++)
+        {
+            var itemConfig = itemConfigs[i];
+            bool loaded = savedById.TryGetValue(itemConfig.Id, out var item);
+            item ??= PrestigeItemFactory.Instance.Create(itemConfig.Type.ToString());
+            if (item is null) continue;
+            prestigeItems.Add(item);
+            item.Initialize(itemConfig, loaded);
+            item.Index = i;
+        }
+    }
+
+    public override void Initialized()
+    {
+        Verfices.Request<LevelManager>().LeveledUp += OnLeveledUp;
+        levelConstraint = new PrestigeLevelConstraint(this);
+    }
+
+    public override void ApplyPrestige()
+    {
+        base.ApplyPrestige();
+        // An empty or missing start-money list leaves the configured start amount.
+        if (rcPrestigeDataContainer?.prestigeStartMoneyConfigs is { Length: > 0 } startMoney)
+        {
+            int i = Math.Min(currPrestigeIndex - 1, startMoney.Length - 1);
+            Container!.Currency!.SetAmount(startMoney[i]);
+        }
+    }
+
+    /// <summary>CurrencyThisRun^0.14.</summary>
+    public override double CalculateCurrencyAmount()
+        => Math.Pow(((Statistics)Container!.Statistics!).CurrencyThisRun, GainExponent);
+
+    protected override void OnPrestige()
+    {
+    }
+
+    internal void OnPrestigeItemBought(PrestigeItem item) => savedPrestigeItems!.Add(item);
+
+    public void SetRCConfigs()
+    {
+        if (string.IsNullOrEmpty(rcPrestigeConfig)) return;
+        rcPrestigeDataContainer = RemoteConfigReader.Read<RCPrestigeDataContainer>(rcPrestigeConfig, "prestigeConfig");
+        if (rcPrestigeDataContainer?.prestigeItemConfigs is not { } costs) return;
+        var items = config.PrestigeItems;
+        for (int i = 0; i < costs.Length && i < items.Length; i++)
+        {
+            if (!(costs[i] >= 0) || !double.IsFinite(costs[i]))
+            {
+                Log.Error($"Remote prestige item price {costs[i]} for item {i} ignored; it keeps its configured price.");
+                continue;
+            }
+            items[i].Cost = costs[i];
+        }
+    }
+
+    private void OnLeveledUp(int level) => levelConstraint?.Check();
+
+    internal static void ClearRemote()
+    {
+        rcPrestigeConfig = null;
+        rcPrestigeDataContainer = null;
+    }
+}
+
+/// <summary>The parsed remote renovation settings.</summary>
+public sealed class RCPrestigeDataContainer
+{
+    public double[]? prestigeStartMoneyConfigs;
+    public double[]? prestigeItemConfigs;
+}
+
+/// <summary>Belongs to the factory family; the laundry makes its prestige manager itself.</summary>
+public sealed class PrestigeFactory : IFactory<IPrestigeManagerBase?>
+{
+    private static PrestigeFactory? instance;
+
+    public static PrestigeFactory Instance => instance ??= new PrestigeFactory();
+
+    public IPrestigeManagerBase? Create(string type = "") => null;
+}

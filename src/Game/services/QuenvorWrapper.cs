@@ -1,0 +1,38 @@
+using Dravik.Engine;
+using Dravik.Services;
+
+namespace Dravik.Wrappers.Quenvor;
+
+/// <summary>
+/// The game's gate to the publisher's services. For now only attribution events, which are written to the
+/// local attribution log; advertisements come with the services work.
+/// </summary>
+public static class QuenvorWrapper
+{
+    /// <summary>The local attribution log ("analytics/attribution.jsonl").</summary>
+    public static LocalServiceLog AttributionLog { get; } = new("attribution");
+
+    public static void SendAppTrackingAnalyticEvent(string? eventToken, bool withGameProgressTracing,
+        (string Key, string Value)[]? parameters)
+    {
+        if (string.IsNullOrEmpty(eventToken))
+        {
+            Log.Error("Send App Tracking Analytic error \"EVENT TOKEN IS EMPTY\" - while sending " + eventToken);
+            return;
+        }
+        try
+        {
+            Dictionary<string, string>? callbackParameters = null;
+            if (parameters is { Length: > 0 })
+            {
+                callbackParameters = new Dictionary<string, string>();
+                foreach (var (key, value) in parameters) callbackParameters[key] = value;
+            }
+            AttributionLog.Append(eventToken, callbackParameters);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Send App Tracking Analytic exception - while sending " + eventToken + ": " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,47 @@
+using Dravik.Models;
+using Xunit.Abstractions;
+
+namespace Laundry.Tests.Model;
+
+/// <summary>The play-time targets of the configuration, measured with the floor's income model.</summary>
+public sealed class BalancingTests(ITestOutputHelper output) : ModelTest
+{
+    [Fact]
+    public void The_first_run_offers_an_upgrade_within_half_a_minute_and_the_renovation_after_one_to_two_hours()
+    {
+        var game = StartedGame();
+        var player = new SimulatedPlayer(game, Laundry);
+
+        foreach (double minute in new[] { 1, 5, 10, 30, 60 })
+        {
+            player.Play(minute * 60 - player.Time);
+            output.WriteLine($"{minute,3} min: income {FloorState.Of(Laundry).Income,8:0.0}/s, money {Laundry.MainCurrency.Amount,10:0}, {player.Purchases.Count} purchases, level {Laundry.LevelManager.Level}");
+        }
+        player.Play(2 * 3600, until: () => Renovation.LevelConstraint.Satisfied);
+
+        foreach (var p in player.Purchases.Take(8)) output.WriteLine($"{p.Time,7:0} s  {p.What,-28} {p.Cost,12:0.0}");
+        output.WriteLine($"renovation open after {player.Time / 60:0.0} min; earned {player.Earned:0}; gain {Renovation.CalculateCurrencyAmount():0.00}");
+        Assert.True(player.Purchases.Count > 0);
+        Assert.InRange(player.Purchases[0].Time, 0, 30);
+        Assert.True(Renovation.LevelConstraint.Satisfied);
+        Assert.InRange(player.Time, 3600, 7200);
+        // The renovation pays enough prestige currency for the first manager.
+        Assert.True(Renovation.CalculateCurrencyAmount() >= Laundry.GeneratorManagers.Managers[0].Cost);
+    }
+
+    [Fact]
+    public void After_the_first_renovation_the_ironing_area_is_bought_within_about_five_minutes()
+    {
+        var game = StartedGame();
+        var player = new SimulatedPlayer(game, Laundry);
+        player.Play(2 * 3600, until: () => Renovation.LevelConstraint.Satisfied);
+        player.Renovate();
+
+        double start = player.Time;
+        player.Play(15 * 60, until: () => Area(1).IsActive);
+
+        output.WriteLine($"ironing after {(player.Time - start) / 60:0.0} min");
+        Assert.True(Area(1).IsActive);
+        Assert.InRange(player.Time - start, 120, 330);
+    }
+}

@@ -15,6 +15,7 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public string? VerifyPng { get; private set; }
     public int? Seed { get; private set; }
+    public string? DeepLink { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
 
@@ -31,6 +32,7 @@ public sealed class CommandLine
           --input-script FILE   replay timed taps, drags, wheel steps and keys
           --seed N              seed the game's random numbers
           --size WxH            window size in pixels (default 540x960)
+          --deep-link URL       start as if the game was opened with this link
           --verify-png FILE     check that a PNG exists and is not one flat colour, then exit
           --help                show this text
         """;
@@ -59,6 +61,7 @@ public sealed class CommandLine
                 case "--screenshot": c.Screenshot = Value(); break;
                 case "--input-script": c.InputScript = Value(); break;
                 case "--verify-png": c.VerifyPng = Value(); break;
+                case "--deep-link": c.DeepLink = Value(); break;
                 case "--seed": c.Seed = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : throw new FormatException("--seed needs a whole number"); break;
                 case "--size":
                 {

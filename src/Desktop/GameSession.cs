@@ -16,6 +16,8 @@ public static class GameSession
             RandomSeed = cl.Seed,
         });
         Log.Info($"Laundry starting ({(headless ? "headless" : "window")}), data folder {dataDir}");
+        // The phone's launch link: the services read it once they start.
+        if (cl.DeepLink is { } link) runtime.Application.AbsoluteUrl = link;
         GameEntry.Configure(runtime);
         runtime.Scenes.LoadAsync(GameEntry.FirstScene, LoadSceneMode.Single);
         return runtime;

@@ -14,6 +14,19 @@ public sealed class ApplicationState
     public string SystemLanguage { get; set; } = DetectSystemLanguage();
     public string PlatformName { get; set; } = OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Linux";
 
+    /// <summary>The link the application was opened with, or the empty text (the desktop passes it on the command line).</summary>
+    public string AbsoluteUrl { get; set; } = "";
+
+    /// <summary>Raised when a link reaches the running application.</summary>
+    public event Action<string>? DeepLinkActivated;
+
+    /// <summary>A link reached the running application: it becomes <see cref="AbsoluteUrl"/> and is announced.</summary>
+    public void ActivateDeepLink(string url)
+    {
+        AbsoluteUrl = url ?? "";
+        DeepLinkActivated?.Invoke(AbsoluteUrl);
+    }
+
     private static string DetectSystemLanguage()
     {
         // The process runs in the invariant culture, so read the environment the user set.
@@ -41,6 +54,12 @@ public static class Application
     public static string SystemLanguage => A.SystemLanguage;
     /// <summary>Asks the host to end the run; the quit callbacks run before the process ends.</summary>
     public static void Quit() => A.QuitRequested = true;
+    public static string AbsoluteUrl => A.AbsoluteUrl;
+    public static event Action<string> DeepLinkActivated
+    {
+        add => A.DeepLinkActivated += value;
+        remove => A.DeepLinkActivated -= value;
+    }
     /// <summary>Opens a link in the user's browser (recorded in the log only).</summary>
     public static void OpenUrl(string url) => Log.Info($"Open URL requested: {url}");
 }

@@ -27,5 +27,8 @@ internal static class GameStaticState
         L10n.Reset();
         AnalyticsController.EventLog.Clear();
         QuenvorWrapper.AttributionLog.Clear();
+        InterstitialsManager.ClearRemote();
+        SideRewardManager.ClearRemote();
+        Quenvor.Brivane.BrivaneStaticState.Reset();
     }
 }

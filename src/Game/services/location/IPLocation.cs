@@ -1,0 +1,160 @@
+using System.Collections;
+using Dravik.Engine;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Quenvor.Brivane.StandIns;
+
+namespace Quenvor.Brivane.IPLocation;
+
+/// <summary>The outcome of the country lookup.</summary>
+public sealed class IPLocationData(IPLocationData.StatusType status, string country)
+{
+    public enum StatusType
+    {
+        NotFetched = 0,
+        Obtained = 1,
+        Failed = 2,
+    }
+
+    public StatusType Status { get; set; } = status;
+    public string Country { get; set; } = country;
+}
+
+/// <summary>
+/// Finds the device's country from its public address by asking a list of public services one after the other
+/// (the addresses are settings). Each request has a time-out; a service that fails, times out or answers with
+/// anything but a two-letter code passes the question to the next. One lookup per process; nothing is stored.
+/// </summary>
+public static class IPLocation
+{
+    private static Routine? _runningRequest;
+    private static Behaviour? _host;
+    private static int _position;
+    private static Action<string>? _onSuccess;
+    private static Action? _onFailure;
+
+    public static event Action<IPLocationData>? LocationObtained;
+
+    public static IPLocationData Data { get; set; } = new(IPLocationData.StatusType.NotFetched, "-");
+
+    /// <summary>Where the requests go; tests replace it.</summary>
+    public static IHttpGet Http { get; set; } = HttpClientGet.Shared;
+
+    internal static void Reset()
+    {
+        LocationObtained = null;
+        Data = new IPLocationData(IPLocationData.StatusType.NotFetched, "-");
+        Http = HttpClientGet.Shared;
+        _runningRequest = null;
+        _host = null;
+        _position = 0;
+        _onSuccess = null;
+        _onFailure = null;
+    }
+
+    private static List<StandInSettings.CountryService> PossibleServices => StandInSettings.Current.CountryLookup.Services;
+
+    /// <summary>Starts the lookup with the first service, its requests running on <paramref name="host"/>.</summary>
+    public static void FetchCountry(Behaviour host)
+    {
+        var services = PossibleServices;
+        if (services.Count == 0) return;
+        _host = host;
+        _position = 0;
+        _onFailure = () =>
+        {
+            _position++;
+            if (_position >= PossibleServices.Count)
+            {
+                Data = new IPLocationData(IPLocationData.StatusType.Failed, "-");
+                BrivaneLogger.Log("IPLocation", "the country is not known");
+                return;
+            }
+            var next = PossibleServices[_position];
+            AskCountry(_host!, next.Url, next.CountryField, _onSuccess!, _onFailure!);
+        };
+        _onSuccess = country =>
+        {
+            if (_runningRequest is not null) _host?.StopRoutine(_runningRequest);
+            _runningRequest = null;
+            Data = new IPLocationData(IPLocationData.StatusType.Obtained, country);
+            LocationObtained?.Invoke(Data);
+        };
+        var first = services[0];
+        AskCountry(host, first.Url, first.CountryField, _onSuccess, _onFailure);
+    }
+
+    public static void AskCountry(Behaviour host, string service, string countryFieldName, Action<string> onSuccess, Action onFailure)
+        => _runningRequest = host.StartRoutine(AskCountryRoutine(service, countryFieldName, onSuccess, onFailure));
+
+    public static IEnumerator AskCountryRoutine(string service, string countryFieldName, Action<string> onSuccess, Action onFailure)
+    {
+        var timeout = StandInSettings.Current.CountryLookup.RequestTimeoutSeconds;
+        var cancel = new CancellationTokenSource();
+        var request = Http.GetAsync(service, cancel.Token);
+        double started = Runtime.Current.Time.RealtimeSinceStart;
+        while (!request.IsCompleted)
+        {
+            if (Runtime.Current.Time.RealtimeSinceStart - started >= timeout - 1e-9)
+            {
+                cancel.Cancel();
+                // Being offline is ordinary on a desktop: a warning, and the game goes on.
+                Log.Warning($"Country lookup: {service} did not answer within {timeout:0.##} s");
+                _runningRequest = null;
+                onFailure();
+                yield break;
+            }
+            yield return null;
+        }
+        cancel.Dispose();
+        var result = request.IsCompletedSuccessfully ? request.Result : HttpGetResult.Failure(request.Exception?.GetBaseException().Message ?? "request failed");
+        if (!result.Ok)
+        {
+            Log.Warning($"Country lookup: {service}: {result.Error}");
+            _runningRequest = null;
+            onFailure();
+            yield break;
+        }
+        var value = string.IsNullOrEmpty(countryFieldName) ? result.Text : ReadField(result.Text, countryFieldName);
+        value = value?.Trim();
+        _runningRequest = null;
+        // Only a code goes on to analytics: a portal page or an error text answered with success is no country.
+        if (!IsCountryCode(value)) onFailure();
+        else onSuccess(value!);
+    }
+
+    /// <summary>Two letters A to Z.</summary>
+    public static bool IsCountryCode(string? text) => text is { Length: 2 } && text[0] is >= 'A' and <= 'Z' && text[1] is >= 'A' and <= 'Z';
+
+    private static string? ReadField(string text, string field)
+    {
+        try
+        {
+            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
+            if (JToken.ReadFrom(reader) is not JObject o) return null;
+            return o[field] switch
+            {
+                JValue { Type: JTokenType.String } s => (string?)s,
+                JValue { Type: JTokenType.Null } => null,
+                JValue v => v.ToString(Formatting.None),
+                _ => null,
+            };
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Runs the action once the country is known (at once when it already is).</summary>
+    public static void DoAfterCountyObtained(Action action)
+    {
+        void Handler(IPLocationData _)
+        {
+            LocationObtained -= Handler;
+            action();
+        }
+        LocationObtained += Handler;
+        if (Data.Status == IPLocationData.StatusType.Obtained) Handler(Data);
+    }
+}

@@ -1,0 +1,51 @@
+using Dravik.Controllers;
+using Dravik.Engine;
+using Dravik.Models;
+using Quenvor.Brivane;
+using Quenvor.Brivane.User;
+using CountryLookup = Quenvor.Brivane.IPLocation.IPLocation;
+
+namespace ABTRConfig;
+
+/// <summary>Where each remote value goes in the game, and the report of the configuration in use.</summary>
+public sealed class RCClientSetup
+{
+    public void ApplyConfiguration(bool isStartupApply = false, bool isAppResumeApply = false)
+    {
+        if (!isAppResumeApply) ApplySettingsOnApplicationStart();
+
+        var interstitialGaps = RCManager.GetStringSetting("InterstitialRequestGaps", "");
+        _ = string.IsNullOrEmpty(interstitialGaps) ? RCDefaultValues.InterstitialRequestGaps : Utilities.CSVToIntegerArray(interstitialGaps);
+        var rewardedGaps = RCManager.GetStringSetting("RewardedRequestGaps", "");
+        _ = string.IsNullOrEmpty(rewardedGaps) ? RCDefaultValues.RewardedRequestGaps : Utilities.CSVToIntegerArray(rewardedGaps);
+
+        RCDefaultValues.InterstitialShowGap = RCManager.GetIntSetting("InterstitialShowGap", RCDefaultValues.InterstitialShowGap);
+        if (isStartupApply) return;
+
+        UserProperties.SetBV_ConfigInCache(RCManager.InCacheConfigId);
+        UserProperties.SetBV_ConfigApplied(RCManager.UsingConfigId);
+        BV_AnalyticsUtility.SendEventWithParameters("ConfigTag", new Dictionary<string, object?>
+        {
+            ["InCacheConfig"] = RCManager.InCacheConfigId,
+            ["AppliedConfig"] = RCManager.UsingConfigId,
+            ["CountryCode"] = CountryLookup.Data.Country,
+        }, false);
+        BV_AppTrackingAnalyticUtility.SendAppTrackingAnalyticEvent(Brivane.Root?.BV_AppTrackingConfig?.RemoteConfigToken, false,
+            [("CT", RCManager.UsingConfigId ?? ""), ("AV", Application.Version)]);
+    }
+
+    /// <summary>The game's values: the interstitial gap and the balancing texts the models take over.</summary>
+    public void ApplySettingsOnApplicationStart()
+    {
+        InterstitialsManager.WaitingTimeForInterstitial = RCManager.GetIntSetting("interstitialAdTime", (int)InterstitialsManager.WaitingTimeForInterstitial);
+        LevelManager.RCLevelConfig = RCManager.GetStringSetting("levelConfig", null);
+        PrestigeManager.RCPrestigeConfig = RCManager.GetStringSetting("prestigeConfig", null);
+        GeneratorManagers.RCManagerConfig = RCManager.GetStringSetting("managerConfig", null);
+        SideRewardManager.RCRewardConfig = RCManager.GetStringSetting("rewardConfig", null);
+        Group.RCCostConfig = RCManager.GetStringSetting("buildConfig", null);
+    }
+
+    public void ApplySettingsOnApplicationResumed()
+    {
+    }
+}

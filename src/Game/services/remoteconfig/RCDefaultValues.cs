@@ -1,0 +1,88 @@
+using Dravik.Engine;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace ABTRConfig;
+
+/// <summary>
+/// The services' default ad pacing: an asset under "RCDefault/" (the first one found wins; later ones are
+/// ignored). Without any such asset the values made in code stand.
+/// </summary>
+public sealed class RCDefaultValues
+{
+    public const string AssetType = "RCDefaultValues";
+
+    public sealed class Data
+    {
+        public List<int> InterstitalRequestGaps = [6, 16, 36, 61];
+        public List<int> RewardedRequestGaps = [6, 16, 36, 61];
+        public int InterstitialShowGap = 30;
+        public bool IsMopubEnabled = true;
+    }
+
+    private static RCDefaultValues? _instance;
+    private static bool _looked;
+
+    private Data _data = new();
+
+    internal static void Reset()
+    {
+        _instance = null;
+        _looked = false;
+    }
+
+    public static RCDefaultValues? Instance
+    {
+        get
+        {
+            if (!_looked)
+            {
+                _looked = true;
+                _instance = LoadFirst();
+            }
+            return _instance;
+        }
+    }
+
+    private static Data Values => (Instance ?? Fallback)._data;
+
+    private static readonly RCDefaultValues Fallback = new();
+
+    public static List<int> InterstitialRequestGaps => Values.InterstitalRequestGaps;
+    public static List<int> RewardedRequestGaps => Values.RewardedRequestGaps;
+    public static bool IsMopubEnabled => Values.IsMopubEnabled;
+
+    public static int InterstitialShowGap
+    {
+        get => Values.InterstitialShowGap;
+        set => Values.InterstitialShowGap = value;
+    }
+
+    private static RCDefaultValues? LoadFirst()
+    {
+        RCDefaultValues? first = null;
+        foreach (var asset in Resources.LoadAllText("RCDefault"))
+        {
+            JObject o;
+            try { o = JObject.Parse(asset.Text); }
+            catch (JsonException) { continue; }
+            if ((string?)o["type"] != AssetType) continue;
+            if (first is not null)
+            {
+                Log.Warning($"Brivane -> A second {AssetType} asset ({asset.Name}) is ignored.");
+                continue;
+            }
+            try
+            {
+                o.Remove("type");
+                first = new RCDefaultValues { _data = o.ToObject<Data>() ?? new Data() };
+            }
+            catch (JsonException e)
+            {
+                Log.Warning($"Brivane -> The {AssetType} asset {asset.Name} is not usable: {e.Message}");
+            }
+        }
+        if (first is null) Log.Warning($"Brivane -> No {AssetType} asset under RCDefault/; the built-in ad pacing applies.");
+        return first;
+    }
+}

@@ -1,0 +1,246 @@
+using System.Collections;
+using ABTRConfig;
+using BIToBVOverFirestore;
+using BV.Scripts;
+using Dravik.Engine;
+using Quenvor.Brivane.BrivaneCommon.Localization;
+using Quenvor.Brivane.Production;
+using Quenvor.Brivane.Scripts.Utilities;
+using CountryLookup = Quenvor.Brivane.IPLocation.IPLocation;
+using IPLocationData = Quenvor.Brivane.IPLocation.IPLocationData;
+
+namespace Quenvor.Brivane;
+
+/// <summary>
+/// The services root: one instance per process, kept across scene loads. It owns the services, starts them,
+/// relays pause and resume, turns every new session after the start into a remote-configuration fetch, hands
+/// the consent decision on once the advertising mediation is ready and reports the country once.
+/// </summary>
+[ExecutionOrder(-1000)]
+[ScriptOrder(-1000)]
+public sealed class Brivane : Behaviour
+{
+    private static Brivane? _instance;
+
+    static Brivane() => CreateServices();
+
+    public static IAdManager AdManager { get; private set; } = null!;
+    public static AnalyticManager AnalyticManager { get; private set; } = null!;
+    public static AppTrackingManager AppTrackingManager { get; private set; } = null!;
+    public static ConversionValuesManager ConversionValuesManager { get; private set; } = null!;
+    public static CrashReportManager CrashReportManager { get; private set; } = null!;
+    public static FirestoreManager FirestoreManager { get; private set; } = null!;
+    public static FirebaseRCManager FirebaseRCManager { get; private set; } = null!;
+    public static FirebaseAuthManager FirebaseAuthManager { get; private set; } = null!;
+    public static NotificationManager NotificationManager { get; private set; } = null!;
+    public static FCMManager FCMManager { get; private set; } = null!;
+    public static SocialPlatformManager SocialPlatformManager { get; private set; } = null!;
+    public static IGDPRManager GDPRManager { get; private set; } = null!;
+
+    public static bool Initialized { get; private set; }
+    public static bool Started { get; private set; }
+    public static IRatingSystem? RatingSystem { get; private set; }
+    public static AdManagerConfig? AdManagerConfig { get; private set; }
+
+    public static event Action? AppStoreClosedEvent;
+    public static event Action<bool>? ApplicationPauseStatusChanged;
+
+    // Set by the first scene from the services' configuration.
+    public Color BannerBackgroundColor = Color.White;
+    public AdManagerConfig? AndroidAdManagerConfig;
+    public AdManagerConfig? IOSAdManagerConfig;
+    public AppTrackingManagerConfig? AppTrackingManagerConfig;
+    public BV_AppTrackingConfig? BV_AppTrackingConfig;
+    public RatingSystemConfig? RatingSystemConfig;
+    public LocalizedNames? LocalizedNames;
+    /// <summary>The store identifier of the application.</summary>
+    public string PackageId = "";
+    internal Template? _taskRunnerTemplate;
+    internal RCManager? _rCManager;
+    internal PixelWebView? _pixelWebView;
+    private bool _startUpSessionChange = true;
+    internal EditorRetrievedData? _editorRetrievedData;
+    private readonly List<GameObject> _taskRunners = new();
+
+    /// <summary>The services in their order of creation (the process's first use of the root).</summary>
+    internal static void CreateServices()
+    {
+        AdManager = new AdManager();
+        AnalyticManager = new AnalyticManager();
+        AppTrackingManager = new AppTrackingManager();
+        ConversionValuesManager = new ConversionValuesManager();
+        CrashReportManager = new CrashReportManager();
+        FirestoreManager = new FirestoreManager();
+        FirebaseRCManager = new FirebaseRCManager();
+        FirebaseAuthManager = new FirebaseAuthManager();
+        NotificationManager = new NotificationManager();
+        FCMManager = new FCMManager();
+        SocialPlatformManager = new SocialPlatformManager();
+        GDPRManager = new GDPRManager();
+    }
+
+    internal static void Reset()
+    {
+        _instance = null;
+        Initialized = false;
+        Started = false;
+        RatingSystem = null;
+        AdManagerConfig = null;
+        AppStoreClosedEvent = null;
+        ApplicationPauseStatusChanged = null;
+        CreateServices();
+    }
+
+    /// <summary>The root; asked before the root woke, it is looked for among the active scene's objects.</summary>
+    public static Brivane? Instance
+    {
+        get
+        {
+            if (_instance is null && Runtime.CurrentOrNull is { } runtime)
+            {
+                foreach (var root in runtime.Scenes.Active.Roots)
+                {
+                    var found = root.GetComponentInChildren<Brivane>(includeInactive: true);
+                    Log.Error(root.Name);
+                    Log.Error(found?.ToString() ?? "null");
+                    if (found is null) continue;
+                    _instance = found;
+                    break;
+                }
+            }
+            return _instance;
+        }
+    }
+
+    /// <summary>The root once it woke, without the look-up.</summary>
+    internal static Brivane? Root => _instance;
+
+    public int TaskRunnerCount => _taskRunners.Count;
+
+    public static EditorRetrievedData EditorRetrievedDataAsset => _instance?._editorRetrievedData ?? new EditorRetrievedData();
+
+    protected override void Awake()
+    {
+        if (_instance is not null && _instance != this)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        _instance = this;
+        GameObject.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Start()
+    {
+        Started = true;
+        StartRoutine(CountStartUpSession());
+    }
+
+    private IEnumerator CountStartUpSession()
+    {
+        yield return new WaitUntil(() => Initialized);
+        SessionCounter.Start();
+        _startUpSessionChange = false;
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (_instance != this) return;
+        SocialPlatformManager.OnApplicationPause(paused);
+        SessionCounter.OnApplicationPause(paused);
+        AnalyticManager.OnApplicationPause(paused);
+        ApplicationPauseStatusChanged?.Invoke(paused);
+    }
+
+    /// <summary>Starts the root's services; the start-up driver calls it once.</summary>
+    public static void Initialize()
+    {
+        var root = _instance ?? throw new InvalidOperationException("The services root is not in the scene.");
+        AnalyticBindings.InGameAnalyticsProvider.Initialize();
+        root.GameObject.Name = "Brivane";
+        AdManagerConfig = root.AndroidAdManagerConfig;
+        ConversionValuesManager.Initialize();
+        for (int i = 0; i < 3 && root._taskRunnerTemplate is not null; i++)
+            root._taskRunners.Add(GameObject.Instantiate(root._taskRunnerTemplate, root.Transform));
+        RatingSystem = new RatingSystem(root.RatingSystemConfig);
+        AdManager.SdkInitialized += AdManagerSdkInitialized;
+        AdManager.Initialize();
+        SessionCounter.DayCountCalculation();
+        SessionCounter.OnSessionCountChanged += OnSessionChanged;
+        _ = new DeepLinkManager();
+        SocialPlatformManager.Initialize(false);
+        if (SocialPlatformManager.IsLoggedin) SocialPlatformManager.Authenticate();
+        CountryLookup.LocationObtained += OnLocationObtained;
+        if (CountryLookup.Data.Status == IPLocationData.StatusType.Obtained) OnLocationObtained(CountryLookup.Data);
+        Initialized = true;
+    }
+
+    public static void InitializeAnalytics()
+    {
+        AnalyticManager.Initialize();
+        AnalyticManager.EnableAnalytics();
+        CrashReportManager.Initialize();
+        FirebaseAuthManager.Initialize();
+        FirestoreManager.Initialize();
+        NotificationManager.Initialize();
+        FCMManager.Initialize();
+    }
+
+    public static void InitializeAppTrackingManager() => AppTrackingManager.Initialize(_instance?.AppTrackingManagerConfig);
+
+    public static void InitializePixel() => _instance?._pixelWebView?.Initialize();
+
+    public static void InitializeRemoteConfig()
+    {
+        var rc = _instance?._rCManager;
+        // The deadline runs from here, whatever the platform and the attribution service do.
+        rc?.StartDeadline();
+        FirebaseManager.Initialize();
+        FirebaseRCManager.Initialize();
+        FirebaseRCManager.Initialized += () => rc?.Initialize(new RCClientSetup());
+    }
+
+    /// <summary>Runs the action once, after that many seconds of real time, as a task of the root.</summary>
+    public static Routine DoAfterSecondsRealtime(float seconds, Action action)
+        => StartTask(DelayUtilities.After(new WaitForSecondsRealtime(seconds), action));
+
+    /// <summary>Runs the action once, in the first frame in which the condition holds.</summary>
+    public static Routine DoAfterCondition(Func<bool> condition, Action action)
+        => StartTask(DelayUtilities.After(new WaitUntil(condition), action));
+
+    /// <summary>A frame-stepped task of the root (of the engine itself while there is no root).</summary>
+    internal static Routine StartTask(IEnumerator task)
+        => _instance is { IsDestroyed: false } root && root.GameObject.ActiveInHierarchy
+            ? root.StartRoutine(task)
+            : Runtime.Current.Routines.Start(task);
+
+    public static void AppStoreClosed() => AppStoreClosedEvent?.Invoke();
+
+    private static void OnLocationObtained(IPLocationData data)
+    {
+        CountryLookup.LocationObtained -= OnLocationObtained;
+        BV_AnalyticsUtility.SendEventWithParameters("CountryObtained", new Dictionary<string, object?> { ["CountryCode"] = data.Country }, false);
+    }
+
+    private static void OnSessionChanged()
+    {
+        var root = _instance;
+        if (root is null || root._startUpSessionChange) return;
+        root._rCManager?.InGameFetch();
+    }
+
+    private static void AdManagerSdkInitialized()
+    {
+        var oldStatus = GDPRManager.CanCollectPersonalInfo() ? Consent.Status.Consented
+            : GDPRManager.ShouldShowConsentDialog() ? Consent.Status.Unknown : Consent.Status.Denied;
+        GDPRManager.HandleConsent(newStatus => GDPRManager_OnConsentStatusChangedEvent(oldStatus, newStatus,
+            newStatus == Consent.Status.Unknown || GDPRManager.CanCollectPersonalInfo()));
+    }
+
+    private static void GDPRManager_OnConsentStatusChangedEvent(Consent.Status oldStatus, Consent.Status newStatus, bool canCollect)
+    {
+        BrivaneLogger.Log("Consent", $"{oldStatus} -> {newStatus}");
+        AppTrackingManager.TrackUCS(canCollect);
+        AnalyticManager.SetConsentStatus(canCollect);
+    }
+}

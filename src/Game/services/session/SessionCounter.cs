@@ -1,0 +1,91 @@
+using System.Globalization;
+using Dravik.Engine;
+
+namespace Quenvor.Brivane;
+
+/// <summary>
+/// Counts sessions and days in the preference store. A session is the start, and every return from the
+/// background after at least a minute away; a day is counted at the first session of a later calendar day (UTC).
+/// </summary>
+public static class SessionCounter
+{
+    public const string SessionCountKey = "AppSessionCount";
+    public const string LastSessionDateKey = "LastSessionDate";
+    public const string ConsecutiveDayCountKey = "ConsecutiveDayCount";
+    public const string DateFormat = "MM/dd/yyyy HH:mm:ss";
+    public const double NewSessionSeconds = 60.0;
+
+    private static DateTime pauseTime = DateTime.MinValue;
+    private static bool started;
+
+    public static event Action? OnSessionCountChanged;
+
+    internal static void Reset()
+    {
+        OnSessionCountChanged = null;
+        pauseTime = DateTime.MinValue;
+        started = false;
+    }
+
+    public static int SessionCount
+    {
+        get => BrivanePrefs.GetInt(SessionCountKey, 0);
+        set
+        {
+            Prefs.SetInt(SessionCountKey, value);
+            DayCountCalculation();
+            OnSessionCountChanged?.Invoke();
+        }
+    }
+
+    public static string LastSessionDate
+    {
+        get => Prefs.GetString(LastSessionDateKey, "None");
+        set => Prefs.SetString(LastSessionDateKey, value);
+    }
+
+    public static int ConsecutiveDayCount
+    {
+        get => BrivanePrefs.GetInt(ConsecutiveDayCountKey, 0);
+        set => Prefs.SetInt(ConsecutiveDayCountKey, value);
+    }
+
+    public static void DayCountCalculation()
+    {
+        try
+        {
+            if (LastSessionDate == "None") LastSessionDate = NowText();
+            var stored = DateTime.ParseExact(LastSessionDate, DateFormat, CultureInfo.InvariantCulture).Date;
+            // Whole calendar dates, so the count also moves on across a month or a year.
+            if (Time.UtcNow.Date > stored)
+            {
+                ConsecutiveDayCount += 1;
+                LastSessionDate = NowText();
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Warning(e.Message);
+            LastSessionDate = NowText();
+        }
+    }
+
+    public static void Start()
+    {
+        started = true;
+        SessionCount += 1;
+    }
+
+    public static void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            pauseTime = Time.UtcNow;
+            return;
+        }
+        if (!started) return;
+        if ((Time.UtcNow - pauseTime).TotalSeconds >= NewSessionSeconds) SessionCount += 1;
+    }
+
+    private static string NowText() => Time.UtcNow.ToString(DateFormat, CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,119 @@
+using Dravik.Engine;
+using Quenvor.Brivane.StandIns;
+
+namespace Quenvor.Brivane
+{
+    public interface ICrashReportManager
+    {
+        bool IsCrashReportCollectionEnabled { get; set; }
+        void Initialize();
+        void Log(string message);
+        void LogException(Exception exception);
+        void SetCustomKey(string key, string value);
+        void SetUserId(string identifier);
+    }
+}
+
+namespace Quenvor.Brivane.Production
+{
+    /// <summary>Crash reports, passed straight to the crash-reporting service.</summary>
+    public sealed class CrashReportManager : ICrashReportManager
+    {
+        /// <summary>Nothing sets it: starting crash reports needs nothing on this platform.</summary>
+        public bool InitCalled { get; }
+
+        public bool IsCrashReportCollectionEnabled
+        {
+            get => CrashReporting.IsCrashlyticsCollectionEnabled;
+            set => CrashReporting.IsCrashlyticsCollectionEnabled = value;
+        }
+
+        public bool _initialized => FirebaseManager.InitializeStatus == FirebaseInitializeStatus.Initialized;
+
+        public string ConsoleLog => "";
+
+        public void Initialize()
+        {
+        }
+
+        public void Log(string message) => CrashReporting.Log(message);
+
+        public void LogException(Exception exception) => CrashReporting.LogException(exception);
+
+        public void SetCustomKey(string key, string value) => CrashReporting.SetCustomKey(key, value);
+
+        public void SetUserId(string identifier) => CrashReporting.SetUserId(identifier);
+    }
+
+    /// <summary>Push messaging: only started.</summary>
+    public sealed class FCMManager
+    {
+        public void Initialize()
+        {
+        }
+    }
+
+    /// <summary>The cloud document store: only started; it never answers a document request.</summary>
+    public sealed class FirestoreManager
+    {
+        public void Initialize()
+        {
+        }
+
+        public static void GetDocumentFromFireStore(string collection, string document, string documentIdentifier,
+            Action<Dictionary<string, object>> onValuesReceived, bool forceServer = true)
+        {
+            _ = onValuesReceived;
+            BrivaneLogger.Log("Firestore", $"document {collection}/{document} ({documentIdentifier}) asked{(forceServer ? " from the server" : "")}; nothing answers on this platform");
+        }
+    }
+
+    /// <summary>Authentication: only started.</summary>
+    public sealed class FirebaseAuthManager
+    {
+        public static bool IsInited { get; private set; }
+
+        /// <summary>Raised with the user when an authentication ends; nothing authenticates on this platform.</summary>
+        public static event Action<object?>? AuthenticationResulted
+        {
+            add { }
+            remove { }
+        }
+
+        public static object? User => null;
+
+        internal static void Reset() => IsInited = false;
+
+        public void Initialize() => IsInited = true;
+    }
+
+    /// <summary>The notification readiness flag; handlers subscribed after it is set run at once and stay subscribed.</summary>
+    public sealed class NotificationManager
+    {
+        private static Action? _initialized;
+
+        public static bool IsInitialized { get; private set; }
+
+        internal static void Reset()
+        {
+            _initialized = null;
+            IsInitialized = false;
+        }
+
+        public event Action Initialized
+        {
+            add
+            {
+                _initialized += value;
+                if (IsInitialized) value();
+            }
+            remove => _initialized -= value;
+        }
+
+        public void Initialize()
+        {
+            IsInitialized = true;
+            _initialized?.Invoke();
+        }
+    }
+}

@@ -1,0 +1,201 @@
+using System.Globalization;
+using Dravik.Engine;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Quenvor.Brivane.StandIns;
+
+/// <summary>Where a configuration value came from.</summary>
+public enum ValueSource { StaticValue, DefaultValue, RemoteValue }
+
+/// <summary>One configuration value: its text and its source, with the typed readings the service offers.</summary>
+public readonly struct ConfigValue(string? data, ValueSource source)
+{
+    public string StringValue => data ?? "";
+    public ValueSource Source => source;
+
+    public bool TryGetDouble(out double value)
+        => double.TryParse(StringValue, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+
+    public bool TryGetLong(out long value) => long.TryParse(StringValue, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    public bool TryGetBool(out bool value)
+    {
+        switch (StringValue.Trim().ToLowerInvariant())
+        {
+            case "1" or "true" or "t" or "yes" or "y" or "on": value = true; return true;
+            case "0" or "false" or "f" or "no" or "n" or "off" or "": value = false; return true;
+            default: value = false; return false;
+        }
+    }
+}
+
+/// <summary>
+/// The remote-configuration service on this machine. Its in-app defaults come from "RCDefault/"; the
+/// "server" is the optional file "remote-config.json" in the data folder, read at every fetch and answered
+/// after the configured latency (a missing or malformed file is a failed fetch); activated values are kept
+/// in "remote-config-active.json" and are the cached values of the next start.
+/// </summary>
+public sealed class RemoteConfigService
+{
+    public const string ServerFileName = "remote-config.json";
+    public const string ActiveFileName = "remote-config-active.json";
+    public const string DefaultsType = "RemoteConfigDefaults";
+
+    private static RemoteConfigService? _defaultInstance;
+
+    private readonly Dictionary<string, string> _defaults;
+    private Dictionary<string, string> _active;
+    private (ServiceTask<bool> Task, Dictionary<string, string> Values)? _lastFetch;
+
+    private RemoteConfigService()
+    {
+        _defaults = LoadDefaults();
+        _active = LoadActive();
+    }
+
+    public static RemoteConfigService DefaultInstance => _defaultInstance ??= new RemoteConfigService();
+
+    internal static void Reset() => _defaultInstance = null;
+
+    /// <summary>Fetches asked for so far (diagnostics and tests).</summary>
+    public int FetchCount { get; private set; }
+
+    /// <summary>The in-app defaults, overlaid by the values activated last.</summary>
+    public IDictionary<string, ConfigValue> AllValues
+    {
+        get
+        {
+            var all = new Dictionary<string, ConfigValue>(StringComparer.Ordinal);
+            foreach (var (k, v) in _defaults) all[k] = new ConfigValue(v, ValueSource.DefaultValue);
+            foreach (var (k, v) in _active) all[k] = new ConfigValue(v, ValueSource.RemoteValue);
+            return all;
+        }
+    }
+
+    /// <summary>Reads the server file now and answers after the configured latency; the cache age is always zero here.</summary>
+    public ServiceTask<bool> FetchAsync(TimeSpan cacheExpiration)
+    {
+        _ = cacheExpiration;
+        FetchCount++;
+        float latency = StandInSettings.Current.RemoteConfig.FetchLatencySeconds;
+        if (!TryReadServer(out var values, out var why))
+        {
+            _lastFetch = null;
+            return ServiceTask<bool>.Faulting(latency, why);
+        }
+        var task = ServiceTask<bool>.Completing(latency, true);
+        _lastFetch = (task, values);
+        return task;
+    }
+
+    /// <summary>Makes the last fetched values the active ones; true when there was something new to activate.</summary>
+    public ServiceTask<bool> ActivateAsync()
+    {
+        if (StandInSettings.Current.RemoteConfig.ActivationFaults) return ServiceTask<bool>.Faulting(0, "activation failed");
+        if (_lastFetch is not { Task.IsCompletedSuccessfully: true } fetched) return ServiceTask<bool>.Completing(0, false);
+        _lastFetch = null;
+        _active = fetched.Values;
+        SaveActive();
+        return ServiceTask<bool>.Completing(0, true);
+    }
+
+    private static string? DataFolder
+    {
+        get
+        {
+            var rt = Runtime.CurrentOrNull;
+            return rt?.Options.DataPath is null ? null : rt.Application.PersistentDataPath;
+        }
+    }
+
+    private static bool TryReadServer(out Dictionary<string, string> values, out string why)
+    {
+        values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var folder = DataFolder;
+        var path = folder is null ? null : Path.Combine(folder, ServerFileName);
+        if (path is null || !File.Exists(path))
+        {
+            why = "no remote configuration is served";
+            return false;
+        }
+        try
+        {
+            values = ReadValues(File.ReadAllText(path));
+            why = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            why = $"{ServerFileName} is not readable: {e.Message}";
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// A JSON object of key to value. Texts are taken as they are; numbers and booleans as their JSON text;
+    /// objects and arrays (a balancing record written in place) as their compact JSON text; nulls are left out.
+    /// </summary>
+    internal static Dictionary<string, string> ReadValues(string text)
+    {
+        using var reader = new JsonTextReader(new StringReader(text)) { FloatParseHandling = FloatParseHandling.Decimal, DateParseHandling = DateParseHandling.None };
+        if (JToken.ReadFrom(reader) is not JObject o) throw new JsonReaderException("the top level is not an object");
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, token) in o)
+        {
+            switch (token)
+            {
+                case null or { Type: JTokenType.Null }: continue;
+                case JValue { Type: JTokenType.String } s: values[key] = (string)s!; break;
+                case JValue v: values[key] = v.ToString(Formatting.None); break;
+                default: values[key] = token.ToString(Formatting.None); break;
+            }
+        }
+        return values;
+    }
+
+    private static Dictionary<string, string> LoadDefaults()
+    {
+        foreach (var asset in Resources.LoadAllText("RCDefault"))
+        {
+            JObject o;
+            try { o = JObject.Parse(asset.Text); }
+            catch (JsonException) { continue; }
+            if ((string?)o["type"] != DefaultsType) continue;
+            try { return ReadValues(o["values"]?.ToString(Formatting.None) ?? "{}"); }
+            catch (JsonException e) { Log.Warning($"Brivane -> The remote-configuration defaults {asset.Name} are not usable: {e.Message}"); }
+        }
+        return new Dictionary<string, string>(StringComparer.Ordinal);
+    }
+
+    private static Dictionary<string, string> LoadActive()
+    {
+        var folder = DataFolder;
+        if (folder is null) return new Dictionary<string, string>(StringComparer.Ordinal);
+        var path = Path.Combine(folder, ActiveFileName);
+        try
+        {
+            var text = DurableFile.ReadAllTextOrNull(path);
+            return text is null ? new Dictionary<string, string>(StringComparer.Ordinal) : ReadValues(text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Log.Warning($"Brivane -> The cached remote configuration {path} is not readable ({e.Message}); starting without it.");
+            return new Dictionary<string, string>(StringComparer.Ordinal);
+        }
+    }
+
+    private void SaveActive()
+    {
+        var folder = DataFolder;
+        if (folder is null) return;
+        try
+        {
+            DurableFile.WriteAllText(Path.Combine(folder, ActiveFileName), JsonConvert.SerializeObject(_active, Formatting.Indented));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Brivane -> The activated remote configuration could not be kept: {e.Message}");
+        }
+    }
+}

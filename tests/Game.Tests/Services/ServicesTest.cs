@@ -143,6 +143,9 @@ public sealed class FakeHttp : IHttpGet
 
     public List<string> Asked { get; } = new();
 
+    /// <summary>The engine's real time of each request.</summary>
+    public List<double> AskedAt { get; } = new();
+
     public void Answer(string url, string text) => _answers[url] = _ => Task.FromResult(HttpGetResult.Success(text));
 
     public void Fail(string url, string error) => _answers[url] = _ => Task.FromResult(HttpGetResult.Failure(error));
@@ -157,6 +160,7 @@ public sealed class FakeHttp : IHttpGet
     public Task<HttpGetResult> GetAsync(string url, CancellationToken cancel)
     {
         Asked.Add(url);
+        AskedAt.Add(Runtime.Current.Time.RealtimeSinceStart);
         return _answers.TryGetValue(url, out var answer) ? answer(cancel) : Task.FromResult(HttpGetResult.Failure("no network"));
     }
 

@@ -42,6 +42,7 @@ public sealed class StartUpHandOffTests : ServicesTest
     [MemberData(nameof(Ways))]
     public void The_game_scene_is_loaded_once_whatever_the_first_result(FirstResult way)
     {
+        using var platform = new LogCapture("Could not resolve all Firebase dependencies: UnavailableOther");
         Arrange(way);
 
         Step(10);
@@ -73,7 +74,7 @@ public sealed class StartUpHandOffTests : ServicesTest
                 Assert.False(first.Success);
                 Assert.InRange(afterDeadlineStart, 0, 0.5);
                 Assert.Equal(0, Fetches);
-                Assert.True(Log.Contains("Could not resolve all Firebase dependencies: UnavailableOther"));
+                Assert.Equal(LogLevel.Warning, Assert.Single(platform.Entries).Level);
                 break;
         }
         Assert.Equal(1, GameObject.FindObjectOfType<BrivaneInitializer>()!.HandOffs);

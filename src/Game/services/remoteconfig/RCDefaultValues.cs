@@ -75,7 +75,9 @@ public sealed class RCDefaultValues
             try
             {
                 o.Remove("type");
-                first = new RCDefaultValues { _data = o.ToObject<Data>() ?? new Data() };
+                // Replace, not append to, the lists made in code.
+                var serializer = JsonSerializer.Create(new JsonSerializerSettings { ObjectCreationHandling = ObjectCreationHandling.Replace });
+                first = new RCDefaultValues { _data = o.ToObject<Data>(serializer) ?? new Data() };
             }
             catch (JsonException e)
             {

@@ -31,7 +31,7 @@ public sealed class BrivaneConfig
         try
         {
             return JsonConvert.DeserializeObject<BrivaneConfig>(asset.Text,
-                new JsonSerializerSettings { MissingMemberHandling = MissingMemberHandling.Error }) ?? new BrivaneConfig();
+                new JsonSerializerSettings { MissingMemberHandling = MissingMemberHandling.Error, ObjectCreationHandling = ObjectCreationHandling.Replace }) ?? new BrivaneConfig();
         }
         catch (JsonException e)
         {

@@ -97,6 +97,7 @@ public sealed class StandInSettings
     {
         ContractResolver = new CamelCasePropertyNamesContractResolver(),
         MissingMemberHandling = MissingMemberHandling.Error,
+        ObjectCreationHandling = ObjectCreationHandling.Replace,
     };
 
     /// <summary>The shipped settings, then the data folder's override where it is readable.</summary>

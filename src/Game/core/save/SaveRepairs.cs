@@ -65,7 +65,12 @@ public static class SaveRepairs
                     {
                         if (!p.Writable) continue;
                         var start = StartValue(node, contract, p, fresh);
-                        p.ValueProvider.SetValue(node, start);
+                        try { p.ValueProvider.SetValue(node, start); }
+                        catch (Exception e)
+                        {
+                            Log.Error($"Serializer: {where} held {Format(value)} and could not be reset: {e.Message}");
+                            continue;
+                        }
                         Remember(node, p.PropertyName!);
                         count++;
                         Log.Warning($"Serializer: {where} held {Format(value)}, not a finite number; it starts again from {Format(start)}.");
@@ -91,12 +96,8 @@ public static class SaveRepairs
             fresh[type] = blank;
         }
         object? start = blank is null ? null : p.ValueProvider!.GetValue(blank);
-        return start switch
-        {
-            double d when double.IsFinite(d) => d,
-            float f when float.IsFinite(f) => f,
-            _ => p.PropertyType == typeof(float) ? 0f : 0d,
-        };
+        if (start is double d && double.IsFinite(d) || start is float f && float.IsFinite(f)) return start;
+        return p.PropertyType == typeof(float) ? 0f : (object)0d;
     }
 
     private static void Remember(object owner, string member)

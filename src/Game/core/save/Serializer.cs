@@ -229,7 +229,7 @@ public static class Serializer
             MissingMemberHandling = MissingMemberHandling.Ignore,
             TypeNameHandling = TypeNameHandling.None,
             Culture = CultureInfo.InvariantCulture,
-            Converters = given?.Converters.ToList() ?? new List<JsonConverter>(),
+            Converters = [.. given?.Converters ?? [], NonFiniteReadConverter.Instance],
             Error = (_, args) =>
             {
                 ReportError(args.ErrorContext.Error);

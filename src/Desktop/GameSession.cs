@@ -17,6 +17,12 @@ public static class GameSession
         });
         Log.Info($"Laundry starting ({(headless ? "headless" : "window")}), data folder {dataDir}");
         GameEntry.Configure(runtime);
+        runtime.Scenes.SceneLoaded += (scene, _) =>
+        {
+            if (scene.Name != "Main") return;
+            var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            Log.Info($"Start-up: \"Main\" is up in frame {runtime.Time.FrameCount}, {sinceStart.TotalMilliseconds:0} ms after the process started.");
+        };
         runtime.Scenes.LoadAsync(GameEntry.FirstScene, LoadSceneMode.Single);
         return runtime;
     }

@@ -45,6 +45,7 @@ public static class SubTypeFamilies
     ];
 
     private static Dictionary<Type, (SubTypeFamily Family, int Code)>? codeByClass;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, SubTypeFamily?> familyByDeclared = new();
 
     /// <summary>Every family, in table order.</summary>
     public static IReadOnlyList<SubTypeFamily> All => families;
@@ -64,7 +65,9 @@ public static class SubTypeFamilies
     }
 
     /// <summary>The family a member declared as <paramref name="declared"/> is read in; null when the type is in none.</summary>
-    public static SubTypeFamily? ForDeclaredType(Type declared)
+    public static SubTypeFamily? ForDeclaredType(Type declared) => familyByDeclared.GetOrAdd(declared, FindFamily);
+
+    private static SubTypeFamily? FindFamily(Type declared)
     {
         foreach (var f in families)
             if (f.BaseType == declared) return f;
@@ -84,6 +87,7 @@ public static class SubTypeFamilies
         var entry = family.EntryOf(code) ?? throw new ArgumentOutOfRangeException(nameof(code), code, $"{family} has no code {code}.");
         entry.Bind(standIn);
         codeByClass = null;
+        familyByDeclared.Clear();
     }
 
     internal static void ClearStandIns()
@@ -91,6 +95,7 @@ public static class SubTypeFamilies
         foreach (var f in families)
             foreach (var e in f.Entries) e.Bind(null);
         codeByClass = null;
+        familyByDeclared.Clear();
     }
 
     private static Dictionary<Type, (SubTypeFamily, int)> BuildIndex()

@@ -113,7 +113,10 @@ public sealed class SaveFileTests : GameFolderTest
 
         Restart();
         using var log = new LogCapture("Serializer: ");
+        int loads = 0;
+        Serializer.Deserialized += () => loads++;
         var loaded = Load();
+        Assert.Equal(money is null ? 0 : 1, loads);
 
         if (money is null)
         {
@@ -293,6 +296,18 @@ public sealed class SaveFileTests : GameFolderTest
         Assert.Equal(4, log.Entries.Count);
         Assert.Equal(earningLevel, Area(0).EarningUpgradable.Level); // the rest of the node kept its saved values
         Assert.True(Serializer.Serialize(Dravik.Services.Verfices.Request<IGameBase>(), Settings));
+    }
+
+    [Fact]
+    public void The_paths_are_built_even_without_a_file_name_and_that_is_logged()
+    {
+        Serializer.FileName = "";
+        using var log = new LogCapture("You forgot to assign file name");
+        Assert.Equal(Path.Combine(DataDir, "GameData", "_Backup.json"), BackupPath);
+        Assert.Single(log.Entries);
+        Serializer.FileName = GameControllerBase.SaveFileName;
+        Assert.Equal(Path.Combine(DataDir, "GameData", "gameDataV1.6.json"), SavePath);
+        Assert.Equal(Path.Combine(DataDir, "GameData", "gameDataV1.6_Backup.json"), BackupPath);
     }
 
     /// <summary>A file as an earlier version of the game would have left it: the text and its digest.</summary>

@@ -5,7 +5,6 @@ using Dravik.Engine;
 using Dravik.Engine.Audio;
 using Dravik.Engine.UI;
 using EColor = Dravik.Engine.Color;
-using Texture2D = Raylib_cs.Texture2D;
 
 namespace Dravik.Desktop;
 

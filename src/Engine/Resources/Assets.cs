@@ -40,7 +40,7 @@ public sealed class Sprite
     /// A sprite cut from a loaded texture. <paramref name="rect"/> is in the texture's pixels from its
     /// bottom-left corner; null when the texture holds no picture or the rectangle leaves it.
     /// </summary>
-    public static Sprite? Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f, string? name = null)
+    public static Sprite? Create(LoadedTexture texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(texture);
         if (texture.Atlas is not { } atlas) return null;

@@ -161,7 +161,7 @@ public class PngDecoderTests
     [Fact]
     public void A_texture_takes_the_pictures_size_and_a_sprite_counts_its_rectangle_from_the_bottom_left()
     {
-        var texture = new Texture2D(2, 2);
+        var texture = new LoadedTexture(2, 2);
         Assert.True(texture.LoadImage(Encode(8, 4, 6, Rgba)));
         Assert.Equal((8, 4), (texture.Width, texture.Height));
         Assert.Equal(Rgba(0, 0), texture.Atlas!.Pixels[..4]);
@@ -178,7 +178,7 @@ public class PngDecoderTests
     [Fact]
     public void A_jpeg_is_refused_with_a_log_line_and_the_texture_is_left_as_it_was()
     {
-        var texture = new Texture2D(16, 16);
+        var texture = new LoadedTexture(16, 16);
         Assert.False(texture.LoadImage([0xFF, 0xD8, 0xFF, 0xE0, 0, 0x10], "photo.jpg"));
         Assert.Null(texture.Atlas);
         Assert.Equal((16, 16), (texture.Width, texture.Height));

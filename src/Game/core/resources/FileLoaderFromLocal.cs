@@ -21,11 +21,11 @@ public static class FileLoaderFromLocal
     /// A texture made at the given size and filled from the file's picture, taking the picture's own
     /// size; null when the file is missing or its picture cannot be read (PNG only: see the engine).
     /// </summary>
-    public static Texture2D? LoadTextureFromLocal(string filePath, int width, int height)
+    public static LoadedTexture? LoadTextureFromLocal(string filePath, int width, int height)
     {
         var bytes = LoadFileFromLocal(filePath);
         if (bytes is null || bytes.Length == 0) return null;
-        var texture = new Texture2D(width, height);
+        var texture = new LoadedTexture(width, height);
         return texture.LoadImage(bytes, filePath) ? texture : null;
     }
 

@@ -4,9 +4,9 @@ namespace Dravik.Engine;
 /// A picture loaded at run time (an image file from local storage). Its pixels live in an atlas of
 /// their own, which the window uploads like the painted ones, so sprites cut from it draw as usual.
 /// </summary>
-public sealed class Texture2D
+public sealed class LoadedTexture
 {
-    public Texture2D(int width, int height)
+    public LoadedTexture(int width, int height)
     {
         Width = Math.Max(0, width);
         Height = Math.Max(0, height);

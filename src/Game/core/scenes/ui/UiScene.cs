@@ -25,9 +25,3 @@ public sealed class UiSceneContext(Scene scene) : SceneContext(scene)
     /// <summary>The interface's screen canvas, made by the first step.</summary>
     public Canvas Canvas { get; set; } = null!;
 }
-
-/// <summary>The interface's screen canvas (1080 × 1920 reference, matched on width).</summary>
-public static class UiCanvasStep
-{
-    public static void Build(UiSceneContext context) => context.Canvas = UiFactory.CreateCanvas("UI Canvas");
-}

@@ -19,6 +19,12 @@ public static class GameSession
         // The phone's launch link: the services read it once they start.
         if (cl.DeepLink is { } link) runtime.Application.AbsoluteUrl = link;
         GameEntry.Configure(runtime);
+        runtime.Scenes.SceneLoaded += (scene, _) =>
+        {
+            if (scene.Name != "Main") return;
+            var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            Log.Info($"Start-up: \"Main\" is up in frame {runtime.Time.FrameCount}, {sinceStart.TotalMilliseconds:0} ms after the process started.");
+        };
         runtime.Scenes.LoadAsync(GameEntry.FirstScene, LoadSceneMode.Single);
         return runtime;
     }

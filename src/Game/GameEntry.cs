@@ -1,4 +1,5 @@
 using Dravik.Engine;
+using Dravik.Scenes;
 
 namespace Dravik;
 
@@ -9,7 +10,7 @@ public static class GameEntry
     public static string FirstScene => Quenvor.Brivane.BrivaneScene.Name;
 
     /// <summary>The game's loading scene, started once the services have answered.</summary>
-    public const string LoadingScene = "Preload";
+    public static string LoadingScene => PreloadScene.Name;
 
     /// <summary>Registers the game's scene builders and shared assets with a new runtime.</summary>
     public static void Configure(Runtime runtime)
@@ -17,8 +18,9 @@ public static class GameEntry
         Presentation.Assets.UiIcons.Install();
         Presentation.Assets.GameSounds.Install();
         Engine.Animation.TweenScheduler.For(runtime).Reserve(1000);
-        Demo.DemoScene.Register(runtime);
-        // Until the game's loading scene is part of the build, the services hand over to the demo floor.
-        Quenvor.Brivane.BrivaneScene.Register(runtime, LoadingScene, fallbackSceneName: Demo.DemoScene.Name);
+        PreloadScene.Register(runtime);
+        MainScene.Register(runtime);
+        UiScene.Register(runtime);
+        Quenvor.Brivane.BrivaneScene.Register(runtime, LoadingScene);
     }
 }

@@ -30,7 +30,28 @@ public sealed class Sprite
     public Vector2 PixelSize { get; }
     /// <summary>Nine-slice borders in pixels: left, bottom, right, top.</summary>
     public Vector4 Border { get; }
+    /// <summary>The sprite's origin, 0 to 1 across its rectangle from the bottom left.</summary>
+    public Vector2 Pivot { get; init; } = new(0.5f, 0.5f);
+    /// <summary>Pixels to one world unit.</summary>
+    public float PixelsPerUnit { get; init; } = 100f;
     public override string ToString() => Name;
+
+    /// <summary>
+    /// A sprite cut from a loaded texture. <paramref name="rect"/> is in the texture's pixels from its
+    /// bottom-left corner; null when the texture holds no picture or the rectangle leaves it.
+    /// </summary>
+    public static Sprite? Create(LoadedTexture texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f, string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (texture.Atlas is not { } atlas) return null;
+        if (rect.Width <= 0 || rect.Height <= 0 || rect.X < 0 || rect.Y < 0 || rect.XMax > atlas.Width || rect.YMax > atlas.Height)
+            return null;
+        if (!float.IsFinite(pixelsPerUnit) || pixelsPerUnit <= 0) pixelsPerUnit = 100f;
+        // Atlas regions count from the top left.
+        float top = atlas.Height - rect.YMax;
+        var uv = new Rect(rect.X / atlas.Width, top / atlas.Height, rect.Width / atlas.Width, rect.Height / atlas.Height);
+        return new Sprite(name ?? $"Texture{atlas.Id}", atlas.Id, uv, rect.Size) { Pivot = pivot, PixelsPerUnit = pixelsPerUnit };
+    }
 }
 
 /// <summary>

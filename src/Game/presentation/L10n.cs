@@ -1,12 +1,15 @@
 using Dravik.Engine;
+using Dravik.Helpers;
+using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
 namespace Dravik.Services.Localization;
 
 /// <summary>
 /// The translation service: a key gives its text in the current language, or a visible fallback that
-/// names the problem. For now it reads the language file from the "L10n" resources and never saves the
-/// choice; the language picker and the saved choice come with the presentation work.
+/// names the problem. For now it reads the language file from the "L10n" resources and writes the
+/// chosen language on pause and quit; the language picker and reading the choice back come with the
+/// presentation work.
 /// </summary>
 public sealed class L10n
 {
@@ -15,6 +18,13 @@ public sealed class L10n
     public const string NoTranslationFileFound = "NO TRANSLATION FILE FOUND";
     public const string TranslationResourcesPath = "L10n";
     private const string FallbackLanguage = "english";
+
+    /// <summary>The chosen language's file: "l10n.json" in "L10n" under the data folder.</summary>
+    public const string SaveFolder = "L10n";
+    public const string SaveFileName = "l10n.json";
+
+    /// <summary>The preference holding the SHA-1 of the chosen language's file.</summary>
+    public const string SaveDigestKey = "com.vintarosk.l10n.l10n.json";
 
     private static L10n? instance;
     private string language;
@@ -52,6 +62,19 @@ public sealed class L10n
             if (string.IsNullOrWhiteSpace(text)) return key + ValueIsEmptyMessage;
             return text;
         }
+    }
+
+    /// <summary>
+    /// Writes the chosen language as {"language": ...}. Its digest is stored (durably) before the file is
+    /// replaced in one rename. A failure reaches the caller.
+    /// </summary>
+    public void Serialize()
+    {
+        var dir = Path.Combine(Application.PersistentDataPath, SaveFolder);
+        Directory.CreateDirectory(dir);
+        var text = JsonConvert.SerializeObject(new Dictionary<string, string> { ["language"] = language });
+        Prefs.SetString(SaveDigestKey, HashHelper.ComputeSHA1Hash(text));
+        DurableFile.WriteAllText(Path.Combine(dir, SaveFileName), text);
     }
 
     private void Load(string name)

@@ -49,7 +49,8 @@ public class CurrencyBase<T, O> : ICurrencyBase<T>
         ArgumentNullException.ThrowIfNull(currencyConfig);
         var config = (CurrencyConfig<T>)currencyConfig;
         this.currencyConfig = config;
-        if (!isLoaded) amount = config.Amount;
+        // A saved amount that was not a number starts again from the configuration.
+        if (!isLoaded || SaveRepairs.Replaced(this, "Amount")) amount = config.Amount;
         Name = config.CurrencyName;
     }
 

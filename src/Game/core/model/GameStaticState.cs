@@ -7,7 +7,8 @@ namespace Dravik.Models;
 
 /// <summary>
 /// Everything the model keeps in static state: the registry, the one-shot events, the remote texts, the
-/// prestige items' static factors and the local event logs. Cleared between games in one process.
+/// prestige items' static factors, the save's listeners and mends, the pause event and the local event
+/// logs. Cleared between games in one process.
 /// </summary>
 internal static class GameStaticState
 {
@@ -17,6 +18,8 @@ internal static class GameStaticState
         GameBase.ClearStaticListeners();
         GeneratorBase.ClearStaticListeners();
         Serializer.ClearListeners();
+        SaveRepairs.Clear();
+        GameControllerBase.ClearStaticListeners();
         Group.ClearRemote();
         LevelManager.ClearRemote();
         GeneratorManagers.ClearRemote();

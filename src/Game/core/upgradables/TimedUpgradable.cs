@@ -91,6 +91,8 @@ public abstract class TimedUpgradable : Upgradable, ITimedUpgradable
         {
             manager ??= new Manager();
             timeMultipliers ??= new Multiplier<float, Operators.FloatOperator>();
+            // A saved time that was not a number starts again from the configuration.
+            if (SaveRepairs.Replaced(this, "time")) time = timedUpgradableConfig.Time;
         }
         currTime = currStartTime = Time;
         timedUpgradableConfig.ManagerConfig.Managable = this;

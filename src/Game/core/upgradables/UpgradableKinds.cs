@@ -117,7 +117,7 @@ public sealed class ProductionRateUpgradable : Upgradable
     {
         base.Initialize(config, isLoaded);
         rateConfig = (ProductionRateUpgradableConfig)config;
-        if (!isLoaded) time = rateConfig.Time;
+        if (!isLoaded || SaveRepairs.Replaced(this, "time")) time = rateConfig.Time;
         if (!isLoaded || timeMultipliers is null) timeMultipliers = new Multiplier<float, FloatOperator>();
         generator = (GeneratorBase)Parent!;
         laundry = Verfices.Request<LaundryContainer>();
@@ -161,7 +161,7 @@ public sealed class RailSpeedUpgradable : Upgradable
     {
         base.Initialize(config, isLoaded);
         speedConfig = (RailSpeedUpgradableConfig)config;
-        if (!isLoaded) speed = speedConfig.Speed;
+        if (!isLoaded || SaveRepairs.Replaced(this, "speed")) speed = speedConfig.Speed;
         if (!isLoaded || timeMultipliers is null) timeMultipliers = new Multiplier<float, FloatOperator>();
         generator = (GeneratorBase)Parent!;
         laundry = Verfices.Request<LaundryContainer>();
@@ -198,7 +198,7 @@ public sealed class ExpressLaundryTimeUpgradable : Upgradable
     {
         base.Initialize(config, isLoaded);
         timeConfig = (ExpressLaundryTimeUpgradableConfig)config;
-        if (!isLoaded) time = timeConfig.Time;
+        if (!isLoaded || SaveRepairs.Replaced(this, "time")) time = timeConfig.Time;
         generator = (GeneratorBase)Parent!;
         laundry = Verfices.Request<LaundryContainer>();
     }
@@ -235,7 +235,7 @@ public sealed class AgentSpawnUpgradable : Upgradable
     {
         base.Initialize(config, isLoaded);
         spawnConfig = (AgentSpawnUpgradableConfig)config;
-        if (!isLoaded) time = spawnConfig.Time;
+        if (!isLoaded || SaveRepairs.Replaced(this, "time")) time = spawnConfig.Time;
     }
 
     protected override void OnUpgrade()
@@ -271,7 +271,7 @@ public sealed class ExpressCarAgentSpawnUpgradable : Upgradable
     {
         base.Initialize(config, isLoaded);
         spawnConfig = (AgentSpawnUpgradableConfig)config;
-        if (!isLoaded) time = spawnConfig.Time;
+        if (!isLoaded || SaveRepairs.Replaced(this, "time")) time = spawnConfig.Time;
     }
 
     protected override void OnUpgrade() => time = MathF.Max(time - Step, TimedUpgradable.MinimumTime);

@@ -1,0 +1,38 @@
+using Dravik.Configs;
+using Dravik.Controllers;
+using Dravik.Engine;
+using Dravik.Floor;
+
+namespace Dravik.Scenes;
+
+/// <summary>
+/// "Main", the world: the game controller first (its enable step builds the model before anything
+/// else in the scene wakes), then the floor, the camera and the world canvas.
+/// </summary>
+public static class MainScene
+{
+    public const string Name = LoadingManager.MainScene;
+
+    /// <summary>The parts of the scene, in build order; add a part with one line.</summary>
+    public static readonly IReadOnlyList<SceneStep<MainSceneContext>> Steps =
+    [
+        new("Game controller", GameControllerStep.Build),
+        new("Floor", FloorStep.Build),
+        new("Floor drawing", PlaceholderFloorDrawingStep.Build),
+        new("Camera and light", PlaceholderCameraStep.Build),
+        new("World canvas", WorldCanvasStep.Build),
+    ];
+
+    public static void Register(Runtime runtime)
+        => runtime.Scenes.Register(Name, scene => SceneSteps.Run(new MainSceneContext(scene), Steps));
+}
+
+/// <summary>What the parts of "Main" hand to each other while it builds.</summary>
+public sealed class MainSceneContext(Scene scene) : SceneContext(scene)
+{
+    public GameController Controller { get; set; } = null!;
+    public GameConfig Config { get; set; } = null!;
+    public FloorScene Floor { get; set; } = null!;
+    public Camera? Camera { get; set; }
+    public WorldCanvasContainer? WorldCanvas { get; set; }
+}

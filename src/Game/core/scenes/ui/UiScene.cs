@@ -1,0 +1,27 @@
+using Dravik.Controllers;
+using Dravik.Engine;
+using Dravik.Engine.UI;
+
+namespace Dravik.Scenes;
+
+/// <summary>"UI", the interface over the world: its screen canvas and, for now, the money amount.</summary>
+public static class UiScene
+{
+    public const string Name = LoadingManager.UiScene;
+
+    /// <summary>The parts of the scene, in build order; add a part with one line.</summary>
+    public static readonly IReadOnlyList<SceneStep<UiSceneContext>> Steps =
+    [
+        new("Canvas", UiCanvasStep.Build),
+        new("Money", PlaceholderMoneyStep.Build),
+    ];
+
+    public static void Register(Runtime runtime)
+        => runtime.Scenes.Register(Name, scene => SceneSteps.Run(new UiSceneContext(scene), Steps));
+}
+
+public sealed class UiSceneContext(Scene scene) : SceneContext(scene)
+{
+    /// <summary>The interface's screen canvas, made by the first step.</summary>
+    public Canvas Canvas { get; set; } = null!;
+}

@@ -1,0 +1,137 @@
+using Dravik.Configs;
+using Dravik.Controllers;
+using Dravik.Engine;
+using Dravik.Models;
+using Dravik.Services;
+using Laundry.Tests.Core;
+using Newtonsoft.Json;
+
+namespace Laundry.Tests.Startup;
+
+/// <summary>
+/// A game on a headless engine with a data folder of its own that survives <see cref="Restart"/>, a
+/// new run of the program: static state and the engine go, the files and preferences stay.
+/// </summary>
+public abstract class GameFolderTest : StaticStateTest
+{
+    protected readonly string DataDir = Path.Combine(Path.GetTempPath(), "laundry-tests", Guid.NewGuid().ToString("N"));
+    protected Runtime Runtime;
+    protected readonly JsonSerializerSettings Settings = JsonSubTypeConverter.CreateSettings();
+
+    protected GameFolderTest()
+    {
+        GameStaticState.Reset();
+        Log.ToConsole = false;
+        Runtime = NewRuntime();
+        Serializer.FileName = GameControllerBase.SaveFileName;
+        StandIns.Bind();
+    }
+
+    protected virtual Runtime NewRuntime()
+        => new(new RuntimeOptions { DataPath = DataDir, RethrowCallbackExceptions = true, WriteLogFile = false, RandomSeed = 1 });
+
+    /// <summary>The program ends (without its quit writes) and starts again over the same folder.</summary>
+    protected void Restart()
+    {
+        Runtime.Dispose();
+        GameStaticState.Reset();
+        Runtime = NewRuntime();
+    }
+
+    public override void Dispose()
+    {
+        DurableFile.BeforeRename = null;
+        SubTypeFamilies.ClearStandIns();
+        Runtime.Dispose();
+        GameStaticState.Reset();
+        try { Directory.Delete(DataDir, true); }
+        catch (IOException) { }
+        base.Dispose();
+    }
+
+    protected string SavePath => Serializer.FilePath;
+    protected string BackupPath => Serializer.BackupFilePath;
+
+    protected static LaundryContainer Laundry => Verfices.Request<LaundryContainer>();
+    protected static Generator Area(int index) => (Generator)Laundry.GroupBase!.Entities[index];
+    protected static PrestigeManager Renovation => (PrestigeManager)Laundry.PrestigeManager;
+
+    /// <summary>Builds a game model as the controller does, loaded or new.</summary>
+    protected static Game Build(IGameBase? loaded = null)
+    {
+        var store = new GameObject("Tutorials").AddComponent<TutorialSaveManager>();
+        store.Initialize();
+        var game = (Game)(loaded ?? GameFactory.Instance.Create());
+        game.Initialize(GameConfigLoader.Load(), loaded is not null);
+        game.Initialized();
+        SaveVersionInfo.SaveVersion();
+        game.OnGameLoaded();
+        game.OnGameReady();
+        return game;
+    }
+
+    /// <summary>
+    /// A game well into its second run: renovated once, every area bought again with upgrades, all
+    /// gates, the locker room, managers hired, prestige items bought, and one of every stand-in.
+    /// </summary>
+    protected static Game LateGame()
+    {
+        var game = Build();
+        var laundry = Laundry;
+        laundry.MainCurrency.SetAmount(1e9);
+        for (int i = 1; i < 4; i++) Area(i).Buy();
+        laundry.LevelManager.Level = 21;
+        Renovation.ApplyPrestige();
+
+        laundry.MainCurrency.SetAmount(4.25e13);
+        Renovation.PrestigeCurrency.SetAmount(7300.5);
+        game.SecCurrency.Increase(420);
+        game.LateTick();
+        for (int i = 1; i < 4; i++) Area(i).Buy();
+        for (int i = 0; i < 4; i++)
+            for (int n = 0; n < 6 + i; n++) Area(i).EarningUpgradable.Upgrade();
+        Area(0).CountUpgradable.Upgrade();
+        Area(0).CountUpgradable.Upgrade();
+        laundry.LockerRoom.Activate();
+        laundry.LockerRoom.UpgradableContainer.Upgrade(UpgradableType.Count);
+        laundry.Marketing.AgentSpawnUpgradable.Upgrade();
+        laundry.Marketing.ExpressAgentSpawnUpgradable.Upgrade();
+        for (int g = 1; g < laundry.Entry.Gates.Count; g++)
+        {
+            laundry.Entry.GateCountUpgradable.Upgrade();
+            laundry.Entry.Gates[g].Save(laundry.Entry.Gates[g]);
+            laundry.Entry.Gates[g].GateTimeUpgradable.Upgrade();
+        }
+        laundry.Entry.Gates[0].GateTimeUpgradable.Manager.Fire();
+        for (int m = 0; m < 3; m++)
+        {
+            var manager = laundry.GeneratorManagers.Managers[m];
+            manager.Buy();
+            Area(m + 1).HireManager(manager);
+        }
+        foreach (var item in Renovation.PrestigeItems.Take(4)) item.Buy();
+        laundry.LevelManager.Level = 34;
+        StandIns.AddTo(game, laundry);
+        for (int f = 0; f < 90; f++)
+        {
+            game.UpdatableManager.Update(1f / 3);
+            game.LateTick();
+        }
+        return game;
+    }
+
+    /// <summary>A document as it is written, dates left as text.</summary>
+    protected static Newtonsoft.Json.Linq.JObject Parse(string json)
+    {
+        using var reader = new JsonTextReader(new StringReader(json)) { DateParseHandling = DateParseHandling.None };
+        return Newtonsoft.Json.Linq.JObject.Load(reader);
+    }
+
+    /// <summary>The document with the write stamp taken out (two writes a second apart differ only there).</summary>
+    protected static string WithoutStamp(string json)
+    {
+        var root = Parse(json);
+        root.Remove("LastSavedDateTime");
+        return root.ToString(Formatting.None);
+    }
+}

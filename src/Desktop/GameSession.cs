@@ -17,7 +17,13 @@ public static class GameSession
         });
         Log.Info($"Laundry starting ({(headless ? "headless" : "window")}), data folder {dataDir}");
         GameEntry.Configure(runtime);
-        runtime.Scenes.LoadAsync(GameEntry.FirstScene, LoadSceneMode.Single);
+        var first = cl.Scene ?? GameEntry.FirstScene;
+        if (!runtime.Scenes.HasBuilder(first))
+        {
+            Log.Error($"There is no scene \"{first}\"; starting {GameEntry.FirstScene}.");
+            first = GameEntry.FirstScene;
+        }
+        runtime.Scenes.LoadAsync(first, LoadSceneMode.Single);
         return runtime;
     }
 }

@@ -15,5 +15,6 @@ public static class GameEntry
         Presentation.Assets.GameSounds.Install();
         Engine.Animation.TweenScheduler.For(runtime).Reserve(1000);
         Demo.DemoScene.Register(runtime);
+        Presentation.PresentationPreviewScene.Register(runtime);
     }
 }

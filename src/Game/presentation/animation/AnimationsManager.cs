@@ -79,9 +79,13 @@ public sealed class ProduceInfoMotion : Behaviour
             _done = Done;
             _looked = true;
         }
-        if (_group is not null) _group.Alpha = 1f;
+        if (_group is not null)
+        {
+            _group.Alpha = 1f;
+            // Started first, so that its last step comes before the move's completion gives back full opacity.
+            Tweens.Alpha(_group, 0f, time).SetEase(Ease.InSine);
+        }
         Tweens.Move(Transform, to, time).SetEase(Ease.InSine).SetOnComplete(_done);
-        if (_group is not null) Tweens.Alpha(_group, 0f, time).SetEase(Ease.InSine);
     }
 
     private void Done()

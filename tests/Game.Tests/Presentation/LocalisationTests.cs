@@ -27,6 +27,8 @@ public class LocalisationTests : PresentationTest
         foreach (var (language, json) in files)
         {
             File.WriteAllText(Path.Combine(folder, language + ".json"), json);
+            // The shipped file of that name may be cached already.
+            Resources.Unload("L10n/" + language);
             _languages.Add(language);
         }
         Resources.Root = _root;

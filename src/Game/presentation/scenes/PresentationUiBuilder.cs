@@ -45,6 +45,13 @@ public static class PresentationUiBuilder
         ["italian"] = "Italiano", ["turkish"] = "Türkçe", ["portuguese"] = "Português", ["russian"] = "Русский",
     };
 
+    /// <summary>How far above its canvas the overlay of toast, tooltip and click bursts sorts.</summary>
+    public const int OverlaySortingOffset = 50;
+
+    /// <summary>
+    /// Builds the presentation under the "UI" scene's screen canvas. Call it after the heads-up display is
+    /// built, so that the settings panel and the dim draw over it.
+    /// </summary>
     public static PresentationUi Build(Transform canvas)
     {
         PresentationArt.Install();
@@ -66,9 +73,14 @@ public static class PresentationUiBuilder
         gear.OnClick.AddListener(settings.OpenPanel);
         gear.OnClick.AddListener(() => audio.Play(nameof(Models.SoundType.Popup)));
 
-        var toast = BuildToast(canvas);
-        var tooltip = BuildTooltip(canvas);
-        var burst = BuildClickBurst(canvas);
+        // The toast, the tooltip and the click bursts sort over everything the canvas holds, panels built later included.
+        var overlay = UiFactory.CreateRect("Overlay", canvas).Stretch();
+        var overlayCanvas = overlay.GameObject.AddComponent<Canvas>();
+        overlayCanvas.OverrideSorting = true;
+        overlayCanvas.SortingOrder = (canvas.GameObject.GetComponent<Canvas>()?.SortingOrder ?? 0) + OverlaySortingOffset;
+        var toast = BuildToast(canvas, overlay);
+        var tooltip = BuildTooltip(overlay);
+        var burst = BuildClickBurst(overlay);
         var review = new GameObject("InAppReview");
         review.Transform.SetParent(canvas, false);
         review.AddComponent<AndroidInAppReviewHelper>();
@@ -314,10 +326,10 @@ public static class PresentationUiBuilder
 
     // ---- toast, tooltip, click bursts ----
 
-    private static QuickInfoController BuildToast(Transform canvas)
+    private static QuickInfoController BuildToast(Transform canvas, Transform parent)
     {
         var ctl = canvas.GameObject.AddComponent<QuickInfoController>();
-        var pill = UiFactory.CreateImage("Toast", canvas, BuiltinSprites.Rounded, new Color(0.12f, 0.1f, 0.16f, 0.88f), ImageType.Sliced);
+        var pill = UiFactory.CreateImage("Toast", parent, BuiltinSprites.Rounded, new Color(0.12f, 0.1f, 0.16f, 0.88f), ImageType.Sliced);
         pill.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(900, 130), new Vector2(0, 260));
         pill.GameObject.AddComponent<CanvasGroup>();
         var text = UiFactory.CreateLabel("Text", pill.Transform, "", 40, Color.White, TextAnchor.MiddleCenter);

@@ -12,6 +12,7 @@ public sealed class CommandLine
     public float? FixedDt { get; private set; }
     public string? Screenshot { get; private set; }
     public string? InputScript { get; private set; }
+    public string? Scene { get; private set; }
     public bool Help { get; private set; }
     public string? VerifyPng { get; private set; }
     public int? Seed { get; private set; }
@@ -30,6 +31,7 @@ public sealed class CommandLine
           --dt SECONDS          fixed frame step instead of the real frame time
           --screenshot FILE     save the last frame as a PNG (window only)
           --input-script FILE   replay timed taps, drags, wheel steps and keys
+          --scene NAME          start in another registered scene (e.g. PresentationPreview)
           --seed N              seed the game's random numbers
           --size WxH            window size in pixels (default 540x960)
           --deep-link URL       start as if the game was opened with this link
@@ -60,6 +62,7 @@ public sealed class CommandLine
                 case "--dt": c.FixedDt = (float)PositiveDouble(a, Value()); if (c.FixedDt > 1f) throw new FormatException("--dt must be at most 1 second"); break;
                 case "--screenshot": c.Screenshot = Value(); break;
                 case "--input-script": c.InputScript = Value(); break;
+                case "--scene": c.Scene = Value(); break;
                 case "--verify-png": c.VerifyPng = Value(); break;
                 case "--deep-link": c.DeepLink = Value(); break;
                 case "--seed": c.Seed = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : throw new FormatException("--seed needs a whole number"); break;

@@ -25,7 +25,13 @@ public static class GameSession
             var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
             Log.Info($"Start-up: \"Main\" is up in frame {runtime.Time.FrameCount}, {sinceStart.TotalMilliseconds:0} ms after the process started.");
         };
-        runtime.Scenes.LoadAsync(GameEntry.FirstScene, LoadSceneMode.Single);
+        var first = cl.Scene ?? GameEntry.FirstScene;
+        if (!runtime.Scenes.HasBuilder(first))
+        {
+            Log.Error($"There is no scene \"{first}\"; starting {GameEntry.FirstScene}.");
+            first = GameEntry.FirstScene;
+        }
+        runtime.Scenes.LoadAsync(first, LoadSceneMode.Single);
         return runtime;
     }
 }

@@ -22,5 +22,6 @@ public static class GameEntry
         MainScene.Register(runtime);
         UiScene.Register(runtime);
         Quenvor.Brivane.BrivaneScene.Register(runtime, LoadingScene);
+        Presentation.PresentationPreviewScene.Register(runtime);
     }
 }

@@ -124,9 +124,10 @@ public sealed class GameObject
         if (!includeInactive && !_activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -143,8 +144,8 @@ public sealed class GameObject
     {
         if (!includeInactive && !_activeInHierarchy) return;
         GetComponents(into);
-        foreach (var child in Transform.Children)
-            child.GameObject.GetComponentsInChildren(into, includeInactive);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.GetComponentsInChildren(into, includeInactive);
     }
 
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
@@ -182,7 +183,8 @@ public sealed class GameObject
     internal void SetSceneRecursive(Scene? scene)
     {
         SceneRef = scene;
-        foreach (var c in Transform.Children) c.GameObject.SetSceneRecursive(scene);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.SetSceneRecursive(scene);
     }
 
     internal void MoveToScene(Scene scene)
@@ -200,7 +202,10 @@ public sealed class GameObject
         bool v = _activeSelf && (Transform.Parent?.GameObject._activeInHierarchy ?? true);
         if (v == _activeInHierarchy) return;
         _activeInHierarchy = v;
-        foreach (var c in Transform.Children) c.GameObject.UpdateActiveInHierarchy();
+        // By index: these walks run on every activation (pooled objects), and enumerating the
+        // read-only list would allocate each time.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.UpdateActiveInHierarchy();
     }
 
     internal void RemoveComponentInternal(Component c) => _components.Remove(c);

@@ -89,7 +89,8 @@ public sealed class Lifecycle
     {
         if (go.IsDestroyed) return;
         int start = _componentScratch.Count;
-        foreach (var c in go.Components) if (c is Behaviour) _componentScratch.Add(c);
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++) if (components[i] is Behaviour) _componentScratch.Add(components[i]);
         int end = _componentScratch.Count;
         for (int i = start; i < end; i++) RefreshBehaviour((Behaviour)_componentScratch[i]);
         _componentScratch.RemoveRange(start, end - start);

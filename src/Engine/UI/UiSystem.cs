@@ -408,7 +408,9 @@ public sealed class UiSystem
     {
         foreach (var comp in UiComponents.Of(t.GameObject))
             if (comp is Graphic g) g.WasDrawn = false;
-        foreach (var c in t.Children) MarkHidden(c);
+        // By index: enumerating the read-only list would box an enumerator for every hidden node.
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) MarkHidden(children[i]);
     }
 
     /// <summary>Moves the screen placement of a subtree that a scroll view just moved (so that reads in the same frame agree).</summary>

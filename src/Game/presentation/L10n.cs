@@ -1,57 +1,77 @@
+using System.Security.Cryptography;
+using System.Text;
 using Dravik.Engine;
 using Dravik.Helpers;
 using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
 
 namespace Dravik.Services.Localization;
 
 /// <summary>
 /// The translation service: a key gives its text in the current language, or a visible fallback that
-/// names the problem. For now it reads the language file from the "L10n" resources and writes the
-/// chosen language on pause and quit; the language picker and reading the choice back come with the
-/// presentation work.
+/// names the problem. The texts of each language ship as one resource under "L10n" (groups of
+/// key → text); the player's choice is kept in "L10n/l10n.json" under the data folder, guarded by a
+/// SHA-1 in the preferences, and read once, when the service is first used.
 /// </summary>
+[JsonObject(MemberSerialization.OptIn)]
 public sealed class L10n
 {
     public const string KeyNotAddedMessage = " IS NOT ADDED";
     public const string ValueIsEmptyMessage = " IS EMPTY";
     public const string NoTranslationFileFound = "NO TRANSLATION FILE FOUND";
     public const string TranslationResourcesPath = "L10n";
-    private const string FallbackLanguage = "english";
-
-    /// <summary>The chosen language's file: "l10n.json" in "L10n" under the data folder.</summary>
-    public const string SaveFolder = "L10n";
-    public const string SaveFileName = "l10n.json";
-
-    /// <summary>The preference holding the SHA-1 of the chosen language's file.</summary>
-    public const string SaveDigestKey = "com.vintarosk.l10n.l10n.json";
+    public const string HashPreferenceKey = "com.vintarosk.l10n.l10n.json";
+    public const string FallbackLanguage = "english";
+    private const string FileName = "l10n.json";
 
     private static L10n? instance;
-    private string language;
+
+    [JsonProperty("language")]
+    private string language = FallbackLanguage;
+
+    private readonly Dictionary<string, string> languageToFilePath = new(StringComparer.Ordinal);
     private Dictionary<string, string>? translations;
 
-    private L10n(string language)
-    {
-        this.language = language;
-        Load(language);
-    }
+    /// <summary>The reader's constructor: a saved choice.</summary>
+    [JsonConstructor]
+    private L10n(string? language) => InitializeL10n(language);
+
+    private L10n() => InitializeL10n();
 
     /// <summary>The process-wide service, made on first use.</summary>
-    public static L10n t => instance ??= new L10n(FallbackLanguage);
+    public static L10n t
+    {
+        get
+        {
+            if (instance is null) Initialize();
+            return instance!;
+        }
+    }
 
-    /// <summary>Raised after the language changed.</summary>
+    /// <summary>Raised after every language set, once the new texts are in place.</summary>
     public static event Action? LanguageChanged;
 
+    /// <summary>The folder of the saved choice under the data folder.</summary>
+    public static string L10nDirectoryPath => Path.Combine(DataFolder, TranslationResourcesPath);
+
+    /// <summary>The saved choice.</summary>
+    public static string L10nFilePath => Path.Combine(L10nDirectoryPath, FileName);
+
+    /// <summary>
+    /// The current language's name. Reading it starts the service like a lookup does, so a panel may
+    /// ask before any text was read. Setting a name without a translation file takes "english" instead.
+    /// </summary>
     public static string Language
     {
         get => t.language;
         set
         {
-            t.language = value;
-            t.Load(value);
+            t.LoadLanguageResources(value);
             LanguageChanged?.Invoke();
         }
     }
+
+    /// <summary>The languages that have a translation file, by name.</summary>
+    public IReadOnlyCollection<string> Languages => languageToFilePath.Keys;
 
     public string this[string key]
     {
@@ -65,38 +85,114 @@ public sealed class L10n
     }
 
     /// <summary>
-    /// Writes the chosen language as {"language": ...}. Its digest is stored (durably) before the file is
-    /// replaced in one rename. A failure reaches the caller.
+    /// Writes the chosen language to "L10n/l10n.json" (one JSON line and a line break), storing the
+    /// file's SHA-1 in the preferences first. A write failure reaches the caller.
     /// </summary>
-    public void Serialize()
+    public static void Serialize()
     {
-        var dir = Path.Combine(Application.PersistentDataPath, SaveFolder);
-        Directory.CreateDirectory(dir);
-        var text = JsonConvert.SerializeObject(new Dictionary<string, string> { ["language"] = language });
-        Prefs.SetString(SaveDigestKey, HashHelper.ComputeSHA1Hash(text));
-        DurableFile.WriteAllText(Path.Combine(dir, SaveFileName), text);
+        Directory.CreateDirectory(L10nDirectoryPath);
+        string json = JsonConvert.SerializeObject(instance);
+        Prefs.SetString(HashPreferenceKey, ComputeSHA1Hash(json));
+        DurableFile.WriteAllText(L10nFilePath, json + "\n");
     }
 
-    private void Load(string name)
+    private static void Initialize()
     {
+        instance = Deserialize() ?? new L10n();
+    }
+
+    private void InitializeL10n(string? language = null)
+    {
+        ReadTranslationFileNames();
+        LoadLanguageResources(language ?? GetDeviceLanguage());
+    }
+
+    private void ReadTranslationFileNames()
+    {
+        languageToFilePath.Clear();
+        foreach (var asset in Resources.LoadAllText(TranslationResourcesPath))
+            languageToFilePath[asset.Name] = TranslationResourcesPath + "/" + asset.Name;
+    }
+
+    private string GetDeviceLanguage()
+    {
+        string device = (Runtime.CurrentOrNull?.Application.SystemLanguage ?? "English").ToLowerInvariant();
+        return languageToFilePath.ContainsKey(device) ? device : FallbackLanguage;
+    }
+
+    private void LoadLanguageResources(string? name)
+    {
+        // Only the shipped languages are taken, and paths are built from that list alone: a saved or
+        // requested name without a file would otherwise leave every text unreadable for good.
+        if (name is null || !languageToFilePath.ContainsKey(name))
+        {
+            Log.Warning($"L10n: there is no translation file for \"{name}\"; using {FallbackLanguage}.");
+            name = FallbackLanguage;
+        }
+        language = name;
         translations = null;
-        var asset = Resources.Load<TextAsset>(TranslationResourcesPath + "/" + name);
-        if (asset is null) return;
+        var asset = languageToFilePath.TryGetValue(name, out var path) ? Resources.Load<TextAsset>(path) : null;
+        if (asset is null)
+        {
+            Log.Error("You forgot to add translation file for " + name);
+            return;
+        }
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        translations = map;
+        if (asset.Text.DeserializeToDictionaryOrList() is not Dictionary<string, object?> groups)
+            throw new FormatException($"L10n: the translation file for {name} is not an object of groups.");
+        foreach (var (groupName, group) in groups)
+        {
+            if (group is not Dictionary<string, object?> entries)
+                throw new FormatException($"L10n: group \"{groupName}\" of the {name} translations is not an object.");
+            foreach (var (key, value) in entries)
+            {
+                if (value is not string text)
+                    throw new FormatException($"L10n: \"{key}\" of the {name} translations is not a text.");
+                map.Add(key, text);
+            }
+        }
+    }
+
+    private static L10n? Deserialize()
+    {
+        if (Runtime.CurrentOrNull is null) return null;
+        if (!Directory.Exists(L10nDirectoryPath) || !File.Exists(L10nFilePath))
+        {
+            Log.Info("L10n: L10n directory or the l10n.json does not exist");
+            return null;
+        }
+        string text = string.Concat(File.ReadAllLines(L10nFilePath));
+        if (Prefs.GetString(HashPreferenceKey, "") != ComputeSHA1Hash(text))
+        {
+            Log.Warning("L10n: Hashes do not match");
+            return null;
+        }
         try
         {
-            var map = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (var group in JObject.Parse(asset.Text).Properties())
-                if (group.Value is JObject entries)
-                    foreach (var entry in entries.Properties())
-                        map[entry.Name] = entry.Value.Type == JTokenType.String ? (string)entry.Value! : entry.Value.ToString();
-            translations = map;
+            return JsonConvert.DeserializeObject<L10n>(text);
         }
-        catch (Newtonsoft.Json.JsonException e)
+        catch (JsonException e)
         {
-            Log.Error($"L10n: the \"{name}\" translation file is not readable: {e.Message}");
+            Log.Warning("L10n: the saved language could not be read: " + e.Message);
+            return null;
         }
     }
 
+    private static string ComputeSHA1Hash(string text)
+    {
+        var bytes = SHA1.HashData(Encoding.UTF8.GetBytes(text));
+        var sb = new StringBuilder(bytes.Length * 2);
+        foreach (var b in bytes) sb.Append(b.ToString("x2", System.Globalization.CultureInfo.InvariantCulture));
+        return sb.ToString();
+    }
+
+    private static string DataFolder => Runtime.CurrentOrNull?.Application.PersistentDataPath ?? Path.GetTempPath();
+
     /// <summary>Forgets the service (between games in one process).</summary>
-    internal static void Reset() => instance = null;
+    internal static void Reset()
+    {
+        instance = null;
+        LanguageChanged = null;
+    }
 }

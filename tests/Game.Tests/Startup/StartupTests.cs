@@ -25,7 +25,7 @@ public sealed class StartupTests : GameFolderTest
         GameControllerBase.AppPaused += pauses.Add;
     }
 
-    private string L10nPath => Path.Combine(DataDir, L10n.SaveFolder, L10n.SaveFileName);
+    private string L10nPath => Path.Combine(DataDir, L10n.TranslationResourcesPath, "l10n.json");
 
     private GameController Controller => Verfices.Request<GameController>();
 
@@ -181,7 +181,7 @@ public sealed class StartupTests : GameFolderTest
     {
         Boot();
         StepUntil(() => Ready);
-        File.WriteAllText(Path.Combine(DataDir, L10n.SaveFolder), "a file where the folder should be");
+        File.WriteAllText(Path.Combine(DataDir, L10n.TranslationResourcesPath), "a file where the folder should be");
         Laundry.MainCurrency.SetAmount(321);
         using var log = new LogCapture("");
 
@@ -208,8 +208,11 @@ public sealed class StartupTests : GameFolderTest
         Assert.True(File.Exists(SavePath));
         Assert.True(File.Exists(BackupPath));
         string language = File.ReadAllText(L10nPath);
-        Assert.Equal("english", (string)JObject.Parse(language)["language"]!);
-        Assert.Equal(HashHelper.ComputeSHA1Hash(language), Prefs.GetString(L10n.SaveDigestKey));
+        // Before any text was looked up there is no chosen language yet: the file holds the JSON null.
+        var parsed = JToken.Parse(language);
+        Assert.True(parsed.Type == JTokenType.Null || (string?)parsed["language"] == "english", language);
+        // The digest covers the JSON text without the closing line break.
+        Assert.Equal(HashHelper.ComputeSHA1Hash(language.TrimEnd('\n')), Prefs.GetString(L10n.HashPreferenceKey));
     }
 
     [Theory]

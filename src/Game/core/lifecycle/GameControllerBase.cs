@@ -146,7 +146,7 @@ public abstract class GameControllerBase : Behaviour, IService
     {
         bool ok = Guard(() => Serializer.Serialize(gameBase!, jsonSerializerSettings), "the save file");
         ok &= Guard(() => Serializer.SerializeBackup(gameBase!, jsonSerializerSettings), "the backup");
-        ok &= Guard(() => { L10n.t.Serialize(); return true; }, "the language file");
+        ok &= Guard(() => { L10n.Serialize(); return true; }, "the language file");
         return ok;
     }
 

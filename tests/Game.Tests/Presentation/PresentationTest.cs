@@ -1,0 +1,100 @@
+using System.Numerics;
+using Dravik.Configs;
+using Dravik.Controllers;
+using Dravik.Engine;
+using Dravik.Engine.UI;
+using Dravik.Helpers;
+using Dravik.Models;
+using Dravik.Presentation.Assets;
+using Laundry.Tests.Core;
+
+namespace Laundry.Tests.Presentation;
+
+/// <summary>
+/// A headless engine with a data folder of its own, the game's icons, sounds and effect templates,
+/// and helpers to tap screen points and interface objects. Static game state is reset around each test.
+/// </summary>
+public abstract class PresentationTest : StaticStateTest
+{
+    protected readonly string DataDir = Path.Combine(Path.GetTempPath(), "laundry-presentation-" + Guid.NewGuid().ToString("N"));
+    protected Runtime Runtime { get; private set; }
+
+    protected PresentationTest()
+    {
+        ResetStatics();
+        Log.ToConsole = false;
+        UiIcons.Install();
+        GameSounds.Install();
+        PresentationArt.Install();
+        Runtime = NewRuntime();
+    }
+
+    protected Runtime NewRuntime() => new(new RuntimeOptions
+    {
+        DataPath = DataDir,
+        RethrowCallbackExceptions = true,
+        WriteLogFile = false,
+        RandomSeed = 3,
+    });
+
+    /// <summary>Ends the running engine and starts another on the same data folder (a restart of the game).</summary>
+    protected void Restart()
+    {
+        Runtime.Dispose();
+        ResetStatics();
+        Runtime = NewRuntime();
+    }
+
+    public override void Dispose()
+    {
+        ResetStatics();
+        Runtime.Dispose();
+        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        base.Dispose();
+    }
+
+    private static void ResetStatics()
+    {
+        GameStaticState.Reset();
+        SimplePool.Reset();
+        SpriteLoader.Reset();
+        ResourceLoader.ClearForTests();
+    }
+
+    protected void Step(int frames = 1, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Runtime.Step(dt);
+    }
+
+    /// <summary>A press and release at a screen point (pixels from the bottom-left), then two frames.</summary>
+    protected void Tap(Vector2 screen)
+    {
+        Runtime.Input.FeedPointerDown(0, screen);
+        Runtime.Input.FeedPointerUp(0, screen);
+        Step(2);
+    }
+
+    protected void Tap(Transform uiObject) => Tap(ScreenPointOf(uiObject));
+
+    protected Vector2 ScreenPointOf(Transform uiObject)
+    {
+        UiSystem.For(Runtime).EnsureLayout();
+        return ((RectTransform)uiObject).ScreenCenter;
+    }
+
+    protected void PressKey(Key key)
+    {
+        Runtime.Input.FeedKeyDown(key);
+        Runtime.Input.FeedKeyUp(key);
+        Step(2);
+    }
+
+    /// <summary>A new game built from the game's configuration (the settings panel's analytics read its laundry).</summary>
+    protected static Game NewGame()
+    {
+        var game = (Game)GameFactory.Instance.Create();
+        game.Initialize(GameConfigLoader.Load());
+        game.Initialized();
+        return game;
+    }
+}

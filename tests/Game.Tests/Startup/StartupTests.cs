@@ -108,7 +108,8 @@ public sealed class StartupTests : GameFolderTest
         Assert.Same(Controller, Verfices.Request<GameControllerBase>());
         Assert.False(Controller.IsLoadedGame);
         Assert.True(Controller.IsStarted);
-        Assert.Equal(60, Application.TargetFrameRate);
+        // The game controller asks for 60; the settings panel, once started, holds 30 unless performance mode is on.
+        Assert.Equal(30, Application.TargetFrameRate);
         Assert.True(Application.ScreenNeverSleeps);
         Assert.NotNull(Camera.Main);
         var canvas = GameObject.FindObjectOfType<WorldCanvasContainer>()!;

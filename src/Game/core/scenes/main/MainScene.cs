@@ -19,7 +19,7 @@ public static class MainScene
         new("Game controller", GameControllerStep.Build),
         new("Floor", FloorStep.Build),
         new("Floor drawing", PlaceholderFloorDrawingStep.Build),
-        new("Camera and light", PlaceholderCameraStep.Build),
+        new("Camera rig and light", CameraStep.Build),
         new("World canvas", WorldCanvasStep.Build),
     ];
 

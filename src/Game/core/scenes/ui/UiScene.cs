@@ -14,6 +14,8 @@ public static class UiScene
     [
         new("Canvas", UiCanvasStep.Build),
         new("Money", PlaceholderMoneyStep.Build),
+        // Panels, the dim, the toast and the settings come after the heads-up display so they draw over it.
+        new("Presentation", c => Presentation.PresentationUiBuilder.Build(c.Canvas.Transform)),
     ];
 
     public static void Register(Runtime runtime)

@@ -12,6 +12,8 @@ public sealed class CommandLine
     public float? FixedDt { get; private set; }
     public string? Screenshot { get; private set; }
     public string? InputScript { get; private set; }
+    /// <summary>A registered scene to load instead of the first one (the look-book, a test floor).</summary>
+    public string? Scene { get; private set; }
     public bool Help { get; private set; }
     public string? VerifyPng { get; private set; }
     public int? Seed { get; private set; }
@@ -29,6 +31,8 @@ public sealed class CommandLine
           --dt SECONDS          fixed frame step instead of the real frame time
           --screenshot FILE     save the last frame as a PNG (window only)
           --input-script FILE   replay timed taps, drags, wheel steps and keys
+          --scene NAME          load the registered scene NAME instead of the first one
+                                (e.g. LookBook, the floor's models and effects on show)
           --seed N              seed the game's random numbers
           --size WxH            window size in pixels (default 540x960)
           --verify-png FILE     check that a PNG exists and is not one flat colour, then exit
@@ -58,6 +62,7 @@ public sealed class CommandLine
                 case "--dt": c.FixedDt = (float)PositiveDouble(a, Value()); if (c.FixedDt > 1f) throw new FormatException("--dt must be at most 1 second"); break;
                 case "--screenshot": c.Screenshot = Value(); break;
                 case "--input-script": c.InputScript = Value(); break;
+                case "--scene": c.Scene = Value(); break;
                 case "--verify-png": c.VerifyPng = Value(); break;
                 case "--seed": c.Seed = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : throw new FormatException("--seed needs a whole number"); break;
                 case "--size":

@@ -17,7 +17,16 @@ public static class GameSession
         });
         Log.Info($"Laundry starting ({(headless ? "headless" : "window")}), data folder {dataDir}");
         GameEntry.Configure(runtime);
-        runtime.Scenes.LoadAsync(GameEntry.FirstScene, LoadSceneMode.Single);
+        var first = cl.Scene ?? GameEntry.FirstScene;
+        if (!runtime.Scenes.HasBuilder(first))
+        {
+            runtime.Dispose();
+            throw new UnknownSceneException(first);
+        }
+        runtime.Scenes.LoadAsync(first, LoadSceneMode.Single);
         return runtime;
     }
 }
+
+/// <summary>The command line named a scene the game does not register.</summary>
+public sealed class UnknownSceneException(string name) : Exception($"there is no scene named \"{name}\"");

@@ -15,5 +15,7 @@ public static class GameEntry
         Presentation.Assets.GameSounds.Install();
         Engine.Animation.TweenScheduler.For(runtime).Reserve(1000);
         Demo.DemoScene.Register(runtime);
+        Floor.Looks.FloorLooks.Install();
+        Floor.Looks.LookBookScene.Register(runtime);
     }
 }

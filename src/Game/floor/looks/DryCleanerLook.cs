@@ -125,8 +125,9 @@ public static class DryCleanerLooks
         // The conveyor counter: x −3.2..−0.6, z 0.3..4.2, its belt at counter height.
         LookKit.Block(r, "CounterBase", new Vector3(-3.2f, 0, 0.2f), new Vector3(-0.6f, CounterHeight - 0.1f, 4.2f), LookKit.Shade(t.Body, 0.92f));
         LookKit.Block(r, "CounterEdge", new Vector3(-3.3f, CounterHeight - 0.12f, 0.1f), new Vector3(-0.5f, CounterHeight - 0.02f, 4.3f), t.Trim);
-        var belt = LookKit.Block(r, "Belt", new Vector3(-3.1f, CounterHeight - 0.03f, 0.25f), new Vector3(-0.7f, CounterHeight, 4.15f), LookPalette.Hex("#3B4250"), outline: false);
-        LookKit.Patterned(belt, SurfacePattern.Planks, LookPalette.Hex("#2A303B"), 0.35f);
+        LookKit.Block(r, "CounterTop", new Vector3(-3.2f, CounterHeight - 0.04f, 0.2f), new Vector3(-0.6f, CounterHeight - 0.01f, 4.2f), LookPalette.Hex("#F4F6F9"), outline: false);
+        var belt = LookKit.Block(r, "Belt", new Vector3(-2.9f, CounterHeight - 0.02f, 0.25f), new Vector3(-1.1f, CounterHeight + 0.01f, 4.0f), LookPalette.Hex("#4A5263"), outline: false);
+        LookKit.Patterned(belt, SurfacePattern.Planks, LookPalette.Hex("#353C4A"), 0.3f);
         if (t.Rack)
         {
             // A rail of finished garments over the cabinet.

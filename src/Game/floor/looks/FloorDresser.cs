@@ -241,8 +241,7 @@ public static class FloorDresser
             float a = segments[i].Max, b = segments[i + 1].Min, width = b - a;
             if (width <= 0.5f || width > 12f) continue; // the express laundry's car opening has no door
             float cx = (a + b) / 2;
-            LookKit.Ground(root, "DoorMat", new Vector3(cx, 0.02f, front - 1.0f), new Vector2(width - 2.4f, 1.3f), LookPalette.Hex("#6C7C92"), SurfacePattern.Stripes, LookPalette.Hex("#7A8BA2"), 0.3f);
-            LookKit.Ground(root, "DoorMatIn", new Vector3(cx, 0.02f, front + 1.0f), new Vector2(width - 2.4f, 1.3f), LookPalette.Hex("#6C7C92"), SurfacePattern.Stripes, LookPalette.Hex("#7A8BA2"), 0.3f);
+            LookKit.Ground(root, "DoorMat", new Vector3(cx, 0.02f, front + 1.1f), new Vector2(width - 2.6f, 1.4f), LookPalette.Hex("#8796AB"), SurfacePattern.Stripes, LookPalette.Hex("#95A3B6"), 0.3f);
             // The two glass leaves slid open against the wall.
             foreach (float side in new[] { -1f, 1f })
             {
@@ -364,8 +363,14 @@ public static class FloorDresser
                 case "cooler": if (clear.IsClear(at, 0.6f)) SceneryLooks.WaterCooler(root, new Vector3(x, 0, z)); break;
                 case "table": if (clear.IsClear(at, 2.0f)) SceneryLooks.Table(root, new Vector3(x, 0, z), LookPalette.AreaAccent[2]); break;
                 case "rug":
-                    LookKit.Ground(root, "Rug", new Vector3(x, 0.018f, z), new Vector2(11, 9), LookPalette.Hex("#9FD3C7"), SurfacePattern.Checker, LookPalette.Hex("#B3DDD3"), 1.1f);
-                    LookKit.Ground(root, "RugEdge", new Vector3(x, 0.016f, z), new Vector2(11.8f, 9.8f), LookPalette.Hex("#4E9C8C"));
+                    LookKit.Ground(root, "Rug", new Vector3(x, 0.018f, z), new Vector2(9, 6), LookPalette.Hex("#9FD3C7"), SurfacePattern.Checker, LookPalette.Hex("#B3DDD3"), 1.1f);
+                    LookKit.Ground(root, "RugEdge", new Vector3(x, 0.016f, z), new Vector2(9.8f, 6.8f), LookPalette.Hex("#4E9C8C"));
+                    break;
+                case "pillar":
+                    if (!clear.IsClear(at, 0.8f)) break;
+                    LookKit.Box(root, "Pillar", new Vector3(x, WallHeight / 2, z), new Vector3(1.2f, WallHeight, 1.2f), LookPalette.Wall);
+                    LookKit.Box(root, "PillarCap", new Vector3(x, WallHeight + 0.06f, z), new Vector3(1.4f, 0.12f, 1.4f), LookPalette.WallCap);
+                    LookKit.Box(root, "PillarBase", new Vector3(x, 0.15f, z), new Vector3(1.36f, 0.3f, 1.36f), LookPalette.WallBase, outline: false);
                     break;
             }
         }
@@ -382,9 +387,10 @@ public static class FloorDresser
         [1] =
         [
             ("plant", 32, 14, 0), ("plant", 58, 14, 0), ("cooler", 58.5f, 21, 0), ("bench", 33, 19, 90),
-            ("rug", 61, 42, 0), ("bench", 58, 38.5f, 0), ("bench", 64.5f, 38.5f, 0), ("table", 61, 44, 0),
-            ("vending", 68.6f, 32, 270), ("vending", 68.6f, 35, 270), ("plant", 68, 56, 0), ("plant", 50, 58, 0),
+            ("rug", 63.5f, 40, 0), ("bench", 63.5f, 42.4f, 180), ("table", 63.5f, 39.2f, 0),
+            ("vending", 68.6f, 34, 270), ("vending", 68.6f, 37, 270), ("plant", 68, 56, 0), ("plant", 50, 58, 0),
             ("plant", 32, 44, 0), ("cooler", 32, 54, 0), ("plant", 32, 66, 0), ("plant", 32, 80, 0), ("bench", 32.5f, 73, 90),
+            ("pillar", 35, 48, 0), ("pillar", 33.5f, 64, 0), ("pillar", 62, 52, 0), ("plant", 58, 46.5f, 0),
         ],
     };
 

@@ -62,7 +62,8 @@ public sealed class LookBookCamera : Behaviour
         (new Vector2(91, 64), 15),  // 5: dry cleaning
         (new Vector2(48, 90), 12),  // 6: the locker room
         (new Vector2(50, 52), 25),  // 7: the whole floor
-        (new Vector2(44, 12), 13),  // 8: the street and the entrance
+        (new Vector2(40, 12), 13),  // 8: the street and the entrance
+        (new Vector2(23, 40), 20),  // 9: the starter laundry (shown with key 9; key 0 goes back)
     ];
 
     private Camera _camera = null!;
@@ -87,6 +88,7 @@ public sealed class LookBookCamera : Behaviour
     {
         for (int i = 0; i < Stations.Length; i++)
             if (Input.GetKeyDown(Key.Digit1 + i)) (_goalCentre, _goalSize) = Stations[i];
+        if (Input.GetKeyDown(Key.Digit0)) (_goalCentre, _goalSize) = Stations[0];
         float wheel = Input.ScrollDelta;
         if (wheel != 0) _goalSize = Math.Clamp(_goalSize * MathF.Pow(0.88f, wheel), 5f, 50f);
         if (Input.TryPrimary(out var t))
@@ -233,6 +235,8 @@ public sealed class LookBookDirector : Behaviour
     private readonly List<CustomerLook> _walkers = new();
     private readonly List<(LockerLook Look, float Offset)> _lockers = new();
     private FloorDressing _dressing = null!;
+    private FloorScene _floor = null!;
+    private GameObject _crowd1 = null!, _crowd0 = null!;
     private GameObject? _widget;
     private RepairWidgetLook? _repair;
     private GameObject? _help;
@@ -244,6 +248,9 @@ public sealed class LookBookDirector : Behaviour
     public void Setup(FloorScene floor, FloorDressing dressing)
     {
         _dressing = dressing;
+        _floor = floor;
+        _crowd1 = LookKit.Group("Crowd1", Transform);
+        _crowd0 = LookKit.Group("Crowd0", Transform);
         int[] washTiers = [1, 2, 3, 4, 5, 5, 4, 3, 2, 1];
         foreach (var m in floor.Washing.Machines)
         {
@@ -338,6 +345,26 @@ public sealed class LookBookDirector : Behaviour
             if (dressing.LockerCount is { } count) count.Text.Text = "4";
         }
 
+        // The starter laundry's crowd, shown with its layout: lines at the gates and customers at the machines.
+        foreach (var slot in floor.Entrance.Gates[0].Where(g => g.Queue is not null))
+        {
+            var q = slot.Queue!;
+            var head = q.firstQueueNode!;
+            for (int p = 0; p < 2 + slot.Data.Name.Length % 3; p++)
+            {
+                var at = FloorGeometry.QueuePlace(head.Position, head.Transform.EulerAngles.Y, q.width, q.spacing, p);
+                Customer(p + 1, at, head.Transform.Rotation, _crowd0).Animator.SetBool(CustomerAnimator.Idle, true);
+            }
+        }
+        foreach (var m in floor.Washing.Machines)
+            if (m.Nodes[0] is { } n && m.Index % 2 == 0)
+            {
+                var c = Customer(m.Index, n.Position, n.Transform.Rotation, _crowd0);
+                c.DirtyClothes.SetActive(false);
+                c.Animator.Play(CustomerAnimator.IdleWithoutBasket);
+            }
+        _crowd0.SetActive(false);
+
         // Walkers all over the floor: the sidewalk, the lobby, the washing room and the corridors.
         var walk = floor.graphs[1];
         var solver = new GraphSolver(walk);
@@ -356,17 +383,44 @@ public sealed class LookBookDirector : Behaviour
         }
     }
 
-    private CustomerLook Customer(int character, Vector3 at, Quaternion facing)
+    private CustomerLook Customer(int character, Vector3 at, Quaternion facing, GameObject? crowd = null)
     {
-        var go = GameObject.Instantiate(T(LookPaths.Customer + (character % CustomerLooks.Characters)), at, facing, Transform);
+        var go = GameObject.Instantiate(T(LookPaths.Customer + (character % CustomerLooks.Characters)), at, facing, (crowd ?? _crowd1).Transform);
         var look = go.GetComponent<CustomerLook>()!;
         var relay = look.Model.AddComponent<LookBookAnimatorEvents>();
         relay.Animator = look.Animator;
         return look;
     }
 
+    /// <summary>Shows one layout's floor, its machines and its crowd.</summary>
+    public void ShowLayout(int layout)
+    {
+        _dressing.ShowLayout(layout);
+        foreach (var m in _floor.Washing.Machines)
+        {
+            var at = m.PositionObjects[layout];
+            var w = _washers[m.Index];
+            if (at is null && w.Working)
+            {
+                if (w.Bar is not null) SimplePool.Despawn(w.Bar);
+                if (w.Effect is not null) SimplePool.Despawn(w.Effect);
+                w.Bar = w.Effect = null;
+                w.Working = false;
+            }
+            m.Object.SetActive(at is not null);
+            if (at is not null) m.Object.Transform.SetPositionAndRotation(at.Position, at.Rotation);
+        }
+        _crowd0.SetActive(layout == 0);
+        _crowd1.SetActive(layout == 1);
+        _dressing.ShowRoom(1, layout == 1 ? RoomState.Inside : RoomState.Outside);
+        _dressing.ShowRoom(2, layout == 1 ? RoomState.Inside : RoomState.Outside);
+        _dressing.ShowRoom(3, layout == 1 ? RoomState.Building : RoomState.Outside);
+    }
+
     protected override void Update()
     {
+        if (Input.GetKeyDown(Key.Digit9)) ShowLayout(0);
+        if (Input.GetKeyDown(Key.Digit0)) ShowLayout(1);
         float dt = Time.DeltaTime;
         _clock += dt;
         foreach (var w in _washers) StepWasher(w, dt);
@@ -382,6 +436,7 @@ public sealed class LookBookDirector : Behaviour
 
     private void StepWasher(Washer w, float dt)
     {
+        if (!w.Slot.ActiveInHierarchy) return;
         w.Timer += dt;
         if (w.Broken)
         {

@@ -30,7 +30,7 @@ public static class LookPalette
     public static readonly Color White = Hex("#FFFFFF");
 
     public static readonly Color Road = Hex("#4A4F5A");
-    public static readonly Color RoadFleck = Hex("#5A606C");
+    public static readonly Color RoadFleck = Hex("#52575F");
     public static readonly Color LaneWhite = Hex("#F2F2EC");
     public static readonly Color LaneYellow = Hex("#F5C542");
     public static readonly Color Sidewalk = Hex("#D9D6CF");

@@ -67,6 +67,7 @@ public static class CustomerLooks
         LookKit.Capsule(hips, "Waist", new Vector3(0, 0.12f, 0), 0.94f * g, 0.62f, ch.Pants).Transform.LocalScale = new Vector3(0.94f * g, 0.31f, 0.7f * g);
 
         var head = LookKit.Group("Head", hips, new Vector3(0, 1.28f, 0)).Transform;
+        head.LocalScale = new Vector3(0.92f);
         LookKit.Ball(head, "Face", new Vector3(0, 0.46f, 0), 1.02f, ch.Skin);
         Hair(head, ch);
         LookKit.Ball(head, "EyeL", new Vector3(-0.19f, 0.5f, 0.47f), 0.12f, LookPalette.Ink, outline: false);
@@ -143,8 +144,8 @@ public static class CustomerLooks
     {
         var go = LookKit.Group(name, carry);
         var t = go.Transform;
-        LookKit.Box(t, "Basket", new Vector3(0, 0, 0), new Vector3(1.05f, 0.5f, 0.72f), LookPalette.Wicker);
-        LookKit.Box(t, "Rim", new Vector3(0, 0.26f, 0), new Vector3(1.12f, 0.08f, 0.78f), LookPalette.WickerDark);
+        LookKit.Box(t, "Basket", new Vector3(0, 0, 0), new Vector3(0.95f, 0.46f, 0.62f), LookPalette.Wicker);
+        LookKit.Box(t, "Rim", new Vector3(0, 0.24f, 0), new Vector3(1.02f, 0.08f, 0.68f), LookPalette.WickerDark);
         if (clean)
         {
             for (int i = 0; i < 3; i++)
@@ -175,7 +176,7 @@ public static class CustomerLooks
 /// </summary>
 public sealed class CustomerPose : Behaviour
 {
-    public static readonly Vector3 CarryRest = new(0, 1.62f, 0.8f);
+    public static readonly Vector3 CarryRest = new(0, 1.62f, 0.72f);
     private static readonly Vector3 CarryLow = new(0, 0.95f, 1.2f);
 
     private Animator? _animator;

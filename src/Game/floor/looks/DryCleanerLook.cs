@@ -82,6 +82,9 @@ public static class DryCleanerLooks
         LookKit.Block(r, "Plinth", new Vector3(-2.3f, 0, -3.1f), new Vector3(2.3f, 0.25f, -0.1f), LookPalette.Hex("#59606E"));
         LookKit.Block(r, "Cabinet", new Vector3(-2.4f, 0.22f, -3.2f), new Vector3(2.4f, 3.5f, 0), t.Body);
         LookKit.Block(r, "Crown", new Vector3(-2.5f, 3.5f, -3.3f), new Vector3(2.5f, 3.7f, 0.1f), t.Trim);
+        LookKit.Block(r, "CrownTop", new Vector3(-2.2f, 3.7f, -3.0f), new Vector3(2.2f, 3.73f, -0.2f), LookKit.Mix(t.Body, LookPalette.White, 0.3f), outline: false);
+        for (int k = 0; k < 4; k++)
+            LookKit.Box(r, $"TopVent{k}", new Vector3(1.2f, 3.76f, -2.6f + k * 0.35f), new Vector3(1.4f, 0.04f, 0.14f), LookKit.Shade(t.Body, 0.7f), outline: false);
         // The front the customers face: a control strip and the slot the clothes come out of.
         LookKit.Block(r, "Controls", new Vector3(0.4f, 2.5f, -0.02f), new Vector3(2.0f, 3.2f, 0.08f), LookKit.Shade(t.Body, 0.9f));
         LookKit.Box(r, "Screen", new Vector3(1.2f, 2.85f, 0.09f), new Vector3(1.1f, 0.4f, 0.04f), LookPalette.Hex("#1F2A38"));
@@ -126,8 +129,8 @@ public static class DryCleanerLooks
         LookKit.Block(r, "CounterBase", new Vector3(-3.2f, 0, 0.2f), new Vector3(-0.6f, CounterHeight - 0.1f, 4.2f), LookKit.Shade(t.Body, 0.92f));
         LookKit.Block(r, "CounterEdge", new Vector3(-3.3f, CounterHeight - 0.12f, 0.1f), new Vector3(-0.5f, CounterHeight - 0.02f, 4.3f), t.Trim);
         LookKit.Block(r, "CounterTop", new Vector3(-3.2f, CounterHeight - 0.04f, 0.2f), new Vector3(-0.6f, CounterHeight - 0.01f, 4.2f), LookPalette.Hex("#F4F6F9"), outline: false);
-        var belt = LookKit.Block(r, "Belt", new Vector3(-2.9f, CounterHeight - 0.02f, 0.25f), new Vector3(-1.1f, CounterHeight + 0.01f, 4.0f), LookPalette.Hex("#4A5263"), outline: false);
-        LookKit.Patterned(belt, SurfacePattern.Planks, LookPalette.Hex("#353C4A"), 0.3f);
+        var belt = LookKit.Block(r, "Belt", new Vector3(-2.75f, CounterHeight - 0.02f, 0.25f), new Vector3(-1.25f, CounterHeight + 0.01f, 4.0f), LookPalette.Hex("#6F7A8E"), outline: false);
+        LookKit.Patterned(belt, SurfacePattern.Planks, LookPalette.Hex("#5A6376"), 0.3f);
         if (t.Rack)
         {
             // A rail of finished garments over the cabinet.

@@ -48,7 +48,13 @@ public sealed unsafe class WorldRenderer : IDisposable
         uniform float patternScale;
         out vec4 finalColor;
 
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        // A hash without sin(), which loses precision far from the origin and shows blocks.
+        float hash(vec2 p)
+        {
+            vec3 q = fract(vec3(p.xyx) * 0.1031);
+            q += dot(q, q.yzx + 33.33);
+            return fract((q.x + q.y) * q.z);
+        }
 
         float vnoise(vec2 p)
         {
@@ -102,8 +108,8 @@ public sealed unsafe class WorldRenderer : IDisposable
                 float band = smoothstep(0.5 - aa, 0.5 + aa, s) * (1.0 - smoothstep(1.0 - aa, 1.0, s));
                 return mix(base, patternColor, band);
             }
-            float nz = vnoise(p * 1.1) * 0.6 + vnoise(p * 3.3 + 7.0) * 0.4;
-            return mix(base, patternColor, smoothstep(0.42, 0.78, nz) * 0.85);
+            float nz = vnoise(p * 0.55) * 0.65 + vnoise(p * 1.6 + 7.0) * 0.35;
+            return mix(base, patternColor, smoothstep(0.3, 0.85, nz) * 0.7);
         }
 
         void main()

@@ -79,6 +79,12 @@ public sealed class LookBookCamera : Behaviour
         int start = 0;
         if (Environment.GetEnvironmentVariable("LAUNDRY_LOOKBOOK_STATION") is { } s && int.TryParse(s, out var n) && n >= 1 && n <= Stations.Length) start = n - 1;
         (_centre, _size) = Stations[start];
+        // Any view for a screenshot: "x,z,size".
+        if (Environment.GetEnvironmentVariable("LAUNDRY_LOOKBOOK_VIEW")?.Split(',') is [var vx, var vz, var vs]
+            && float.TryParse(vx, System.Globalization.CultureInfo.InvariantCulture, out var x)
+            && float.TryParse(vz, System.Globalization.CultureInfo.InvariantCulture, out var z)
+            && float.TryParse(vs, System.Globalization.CultureInfo.InvariantCulture, out var size))
+            (_centre, _size) = (new Vector2(x, z), Math.Clamp(size, 3f, 60f));
         _goalCentre = _centre;
         _goalSize = _size;
         Apply();

@@ -62,6 +62,27 @@ public static class RoomLooks
         var mixer = LookKit.Group("Mixer", look, new Vector3(hx * 0.35f, 0, hz * 0.25f)).Transform;
         LookKit.Box(mixer, "Stand", new Vector3(0, 0.5f, 0), new Vector3(1.4f, 1.0f, 1.0f), LookPalette.Hex("#F28C28"));
         LookKit.Cylinder(mixer, "Drum", new Vector3(0, 1.55f, 0.1f), 1.3f, 1.5f, LookPalette.Hex("#F2B632"), euler: new Vector3(-35, 0, 0));
+        // More of the same over a big site: brick stacks, sacks and cones in a loose grid.
+        for (int i = 0; i < 6; i++)
+        {
+            float fx = (i % 3 - 1) * hx * 0.55f + (i % 2) * 1.5f, fz = (i / 3 == 0 ? -0.55f : 0.45f) * hz;
+            var spot = LookKit.Group("Pile", look, new Vector3(fx, 0, fz), yaw: i * 37).Transform;
+            switch (i % 3)
+            {
+                case 0:
+                    for (int k = 0; k < 4; k++)
+                        LookKit.Box(spot, "Brick", new Vector3((k % 2) * 0.75f, 0.2f + (k / 2) * 0.4f, 0), new Vector3(0.7f, 0.38f, 0.9f), LookPalette.Hex("#C8654A"));
+                    break;
+                case 1:
+                    for (int k = 0; k < 3; k++)
+                        LookKit.Sphere(spot, "Sack", new Vector3(k * 0.8f, 0.3f, (k % 2) * 0.3f), new Vector3(0.9f, 0.55f, 0.7f), LookPalette.Hex("#E8DCC0"));
+                    break;
+                default:
+                    SceneryLooks.TrafficCone(spot, Vector3.Zero);
+                    SceneryLooks.TrafficCone(spot, new Vector3(1.4f, 0, 0));
+                    break;
+            }
+        }
         SceneryLooks.TrafficCone(look, new Vector3(-2.4f, 0, -hz + 1.4f));
         SceneryLooks.TrafficCone(look, new Vector3(2.4f, 0, -hz + 1.4f));
         SceneryLooks.TrafficCone(look, new Vector3(-hx + 2f, 0, 0));

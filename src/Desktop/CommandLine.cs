@@ -12,6 +12,7 @@ public sealed class CommandLine
     public float? FixedDt { get; private set; }
     public string? Screenshot { get; private set; }
     public string? InputScript { get; private set; }
+    /// <summary>A registered scene to load instead of the first one (the look-book, a preview).</summary>
     public string? Scene { get; private set; }
     public bool Help { get; private set; }
     public string? VerifyPng { get; private set; }
@@ -31,7 +32,8 @@ public sealed class CommandLine
           --dt SECONDS          fixed frame step instead of the real frame time
           --screenshot FILE     save the last frame as a PNG (window only)
           --input-script FILE   replay timed taps, drags, wheel steps and keys
-          --scene NAME          start in another registered scene (e.g. PresentationPreview)
+          --scene NAME          load the registered scene NAME instead of the first one
+                                (LookBook: the floor's models and effects; PresentationPreview)
           --seed N              seed the game's random numbers
           --size WxH            window size in pixels (default 540x960)
           --deep-link URL       start as if the game was opened with this link

@@ -28,10 +28,13 @@ public static class GameSession
         var first = cl.Scene ?? GameEntry.FirstScene;
         if (!runtime.Scenes.HasBuilder(first))
         {
-            Log.Error($"There is no scene \"{first}\"; starting {GameEntry.FirstScene}.");
-            first = GameEntry.FirstScene;
+            runtime.Dispose();
+            throw new UnknownSceneException(first);
         }
         runtime.Scenes.LoadAsync(first, LoadSceneMode.Single);
         return runtime;
     }
 }
+
+/// <summary>The command line named a scene the game does not register.</summary>
+public sealed class UnknownSceneException(string name) : Exception($"there is no scene named \"{name}\"");

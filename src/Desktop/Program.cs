@@ -47,6 +47,11 @@ public static class Program
             if (!cl.Headless) DesktopUi.Register();
             return cl.Headless ? HeadlessHost.Run(cl, dataDir, script) : WindowHost.Run(cl, dataDir, script);
         }
+        catch (UnknownSceneException e)
+        {
+            Console.Error.WriteLine($"laundry: {e.Message}");
+            return 2;
+        }
         catch (Exception e)
         {
             Log.Exception(e, "The game stopped on an error");

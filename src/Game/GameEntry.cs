@@ -23,5 +23,7 @@ public static class GameEntry
         UiScene.Register(runtime);
         Quenvor.Brivane.BrivaneScene.Register(runtime, LoadingScene);
         Presentation.PresentationPreviewScene.Register(runtime);
+        Floor.Looks.FloorLooks.Install();
+        Floor.Looks.LookBookScene.Register(runtime);
     }
 }

@@ -84,7 +84,7 @@ public class PathSolverBench
     [Benchmark(Description = "Validate the renovated layout")]
     public int Validate() => FloorValidator.Check(_layout).Count;
 
-    private static string ConfigFolder()
+    internal static string ConfigFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

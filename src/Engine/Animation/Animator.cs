@@ -132,6 +132,8 @@ public sealed class Animator : Behaviour
     private readonly Dictionary<string, float> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Action> _handlers = new(StringComparer.Ordinal);
+    private readonly List<Component> _eventScratch = new();
+    private int _raising;
     private LayerState[] _layers = [];
     private AnimatorController? _controller;
     private bool _initialised;
@@ -276,14 +278,29 @@ public sealed class Animator : Behaviour
         EventRaised?.Invoke(e);
         if (_handlers.TryGetValue(e.FunctionName, out var h)) h();
         if (IsDestroyed) return;
-        foreach (var c in GameObject.Components.ToArray())
+        // A snapshot, so a handler may add or remove components; reused, as idle loops raise events all day.
+        var snapshot = _raising == 0 ? _eventScratch : new List<Component>();
+        snapshot.Clear();
+        snapshot.AddRange(GameObject.Components);
+        _raising++;
+        try
         {
-            if (c is IAnimationEventReceiver r) r.OnAnimationEvent(e);
-            else if (c is Behaviour { IsActiveAndEnabled: true } b && c != this && FindMethod(b.GetType(), e.FunctionName) is { } m)
-            {
-                try { m.Invoke(b, null); }
-                catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"Animation event {e.FunctionName} on {Name}"); }
-            }
+            foreach (var c in snapshot) Deliver(c, e);
+        }
+        finally
+        {
+            _raising--;
+            snapshot.Clear();
+        }
+    }
+
+    private void Deliver(Component c, AnimationEvent e)
+    {
+        if (c is IAnimationEventReceiver r) r.OnAnimationEvent(e);
+        else if (c is Behaviour { IsActiveAndEnabled: true } b && c != this && FindMethod(b.GetType(), e.FunctionName) is { } m)
+        {
+            try { m.Invoke(b, null); }
+            catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"Animation event {e.FunctionName} on {Name}"); }
         }
     }
 

@@ -517,8 +517,14 @@ public sealed class TweenScheduler
             TweenKind.GraphicColor => new Vector4(s.Graphic!.Color.R, s.Graphic.Color.G, s.Graphic.Color.B, s.Graphic.Color.A),
             _ => s.From,
         };
+        // Angles read back in [0, 360): turn each axis the short way, as a door closing from -90
+        // (read as 270) to 0 must swing back the 90 degrees it opened, not through the other 270.
+        if (s.Kind == TweenKind.LocalEuler)
+            s.From = new Vector4(Closest(s.From.X, s.To.X), Closest(s.From.Y, s.To.Y), Closest(s.From.Z, s.To.Z), 0);
         s.HasFrom = true;
     }
+
+    private static float Closest(float from, float to) => to + Mathf.DeltaAngle(to, from);
 
     private static void Apply(TweenState s, float ratio)
     {

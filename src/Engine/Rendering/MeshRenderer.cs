@@ -1,8 +1,29 @@
 namespace Dravik.Engine;
 
 /// <summary>The simple shapes the window draws. Sizes are one unit: a unit cube, a sphere of diameter 1, a
-/// cylinder and cone of height 1 and diameter 1 centred on the origin, a capsule 2 high, a plane and quad 1 by 1.</summary>
-public enum PrimitiveMesh { Cube, Sphere, Cylinder, Capsule, Cone, Plane, Quad }
+/// cylinder and cone of height 1 and diameter 1 centred on the origin, a capsule 2 high, a plane and quad 1 by 1,
+/// and a torus: a ring in the XY plane around the z axis, 1 across outside and about 0.54 inside (a porthole's rim).</summary>
+public enum PrimitiveMesh { Cube, Sphere, Cylinder, Capsule, Cone, Plane, Quad, Torus }
+
+/// <summary>
+/// A pattern the window paints over a shape's colour from its world position (tiled floors, planks,
+/// hazard stripes, speckled ground), so a whole floor is one shape rather than hundreds of tiles.
+/// Faces that look up are patterned across x and z, upright faces across their width and height.
+/// </summary>
+public enum SurfacePattern
+{
+    None,
+    /// <summary>Squares of <see cref="MeshRenderer.Color"/> and <see cref="MeshRenderer.PatternColor"/> with a faint joint.</summary>
+    Checker,
+    /// <summary>Tiles of the colour with joints in the pattern colour.</summary>
+    Tiles,
+    /// <summary>Boards along x, one <see cref="MeshRenderer.PatternScale"/> wide, joints in the pattern colour.</summary>
+    Planks,
+    /// <summary>Diagonal bands of the two colours (building sites, closed gates).</summary>
+    Stripes,
+    /// <summary>The colour flecked with the pattern colour (grass, gravel, asphalt).</summary>
+    Speckle,
+}
 
 /// <summary>Draws one shaded shape in the object's transform.</summary>
 public sealed class MeshRenderer : Component
@@ -16,6 +37,11 @@ public sealed class MeshRenderer : Component
     public bool Unlit { get; set; }
     /// <summary>Texture by resource path (a sprite), drawn over the colour where supported.</summary>
     public string? TexturePath { get; set; }
+    public SurfacePattern Pattern { get; set; }
+    /// <summary>The pattern's second colour.</summary>
+    public Color PatternColor { get; set; } = Color.Black;
+    /// <summary>World units per tile, board or band.</summary>
+    public float PatternScale { get; set; } = 2f;
     /// <summary>Relative draw priority among transparent shapes.</summary>
     public int SortingOrder { get; set; }
 

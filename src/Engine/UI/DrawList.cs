@@ -111,6 +111,9 @@ public sealed class UiDrawList
     internal Rect ClipRect;
     internal float Alpha = 1f;
 
+    /// <summary>The matrix a look's local shapes go through: a look may scale or turn its drawing with it and must put it back.</summary>
+    public Matrix3x2 Transform { get => Matrix; set => Matrix = value; }
+
     internal void Clear() => _commands.Clear();
 
     /// <summary>Adds a sprite quad over a local rectangle, with atlas coordinates of its corners (uv0 top-left, uv1 bottom-right of the region).</summary>

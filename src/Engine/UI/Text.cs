@@ -81,6 +81,8 @@ public sealed class Label : Graphic
     private VerticalOverflow _verticalOverflow = VerticalOverflow.Overflow;
     private float _minSize = 10, _maxSize = 72, _lineSpacing = 1f;
     private TextGradient? _gradient;
+    private float _outlineWidth;
+    private Color _outlineColor = new(0.08f, 0.08f, 0.12f, 0.9f);
     private TextLayout? _layout;
     private LayoutKey _layoutKey;
 
@@ -112,6 +114,10 @@ public sealed class Label : Graphic
     public float LineSpacing { get => _lineSpacing; set { _lineSpacing = value > 0 ? value : 1f; Dirty(); } }
     /// <summary>A top-to-bottom colour preset (tab labels); the window shades the glyphs between the two.</summary>
     public TextGradient? Gradient { get => _gradient; set { _gradient = value; Dirty(); } }
+
+    /// <summary>A dark edge around the glyphs in the label's own units (0: none); keeps labels over the busy floor readable.</summary>
+    public float OutlineWidth { get => _outlineWidth; set { var v = float.IsFinite(value) ? MathF.Max(0, value) : 0; if (v != _outlineWidth) { _outlineWidth = v; Dirty(); } } }
+    public Color OutlineColor { get => _outlineColor; set { if (value != _outlineColor) { _outlineColor = value; Dirty(); } } }
 
     /// <summary>The size the text is drawn at (the best fit when on).</summary>
     public float ResolvedFontSize => CurrentLayout().Size;
@@ -163,6 +169,19 @@ public sealed class Label : Graphic
         return result;
     }
 
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    private void AddOutline(UiDrawList list, TextLayout.Run run, Vector2 topLeft, float alpha)
+    {
+        var c = _outlineColor with { A = _outlineColor.A * alpha };
+        foreach (var d in OutlineDirections)
+            list.AddText(run.Text, topLeft + d * _outlineWidth, run.Size, run.Width, run.Bold, c);
+    }
+
     internal override void Populate(UiDrawList list, Rect rect, Color color)
     {
         var layout = Layout(_wrap ? rect.Width : float.PositiveInfinity, rect.Height, _bestFit);
@@ -194,6 +213,7 @@ public sealed class Label : Graphic
                     continue;
                 }
                 float runTop = baseline + run.Size * TextMeasure.Ascent;
+                if (_outlineWidth > 0) AddOutline(list, run, new Vector2(x + run.X, runTop), color.A);
                 if (_gradient is { } g && run.Color is null)
                 {
                     list.AddText(run.Text, new Vector2(x + run.X, runTop), run.Size, run.Width, run.Bold, g.Top * color, g.Bottom * color);

@@ -184,4 +184,21 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(0, done);
         Assert.Equal(0, S.ActiveCount);
     }
+
+    [Theory]
+    [InlineData(0f, -90f)]    // a door closing from -90 (read back as 270) swings back through -45
+    [InlineData(-90f, 0f)]    // and opening passes -45 on its way
+    [InlineData(170f, -170f)] // across 180 it turns the 20 degrees, not the 340
+    public void A_local_rotation_tween_turns_each_axis_the_short_way(float to, float start)
+    {
+        var door = new GameObject("Door");
+        door.Transform.LocalEulerAngles = new Vector3(0, start, 0);
+        S.RotateLocal(door.Transform, new Vector3(0, to, 0), 1f);
+        Run(0.5f);
+        float halfway = Mathf.DeltaAngle(start, door.Transform.LocalEulerAngles.Y);
+        float span = Mathf.DeltaAngle(start, to);
+        Assert.Equal(span / 2, halfway, 1);
+        Run(0.6f);
+        Assert.Equal(0f, Mathf.DeltaAngle(to, door.Transform.LocalEulerAngles.Y), 2);
+    }
 }

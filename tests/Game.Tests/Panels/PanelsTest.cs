@@ -22,6 +22,12 @@ public abstract class PanelsTest : GameFolderTest
     {
         DeviceTypeChecker.Override = device;
         if (mainTutorialDone) Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
+        Boot();
+    }
+
+    /// <summary>Starts the game from its loading scene and steps until the interface is up.</summary>
+    protected void Boot()
+    {
         GameEntry.Configure(Runtime);
         Runtime.Scenes.LoadAsync(PreloadScene.Name, LoadSceneMode.Single);
         StepUntil(() => Verfices.GetServicesCount<GameController>() > 0 && Verfices.Request<GameController>().IsStarted
@@ -31,7 +37,7 @@ public abstract class PanelsTest : GameFolderTest
         StandIn.Enabled = false;
     }
 
-    protected StandInIncome StandIn { get; }
+    protected StandInIncome StandIn { get; private set; } = null!;
 
     public override void Dispose()
     {

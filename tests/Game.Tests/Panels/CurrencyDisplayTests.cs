@@ -91,7 +91,8 @@ public sealed class CurrencyDisplayTests : PanelsTest
     [Fact]
     public void A_renovation_during_a_flight_hides_the_coins_credits_nothing_and_later_grants_go_through_at_once()
     {
-        Flight.RandomDelay = () => 0f;
+        // The coins' turns come after the renovation: they must stay out of sight all the same.
+        Flight.RandomDelay = () => 0.3f;
         Hud.GrantMainCurrency(1000);
         StepSeconds(0.1f);
         Laundry.LevelManager.Level = 30;
@@ -103,6 +104,13 @@ public sealed class CurrencyDisplayTests : PanelsTest
 
         Hud.GrantMainCurrency(7);
         Assert.Equal(afterRenovation + 7, Laundry.MainCurrency.Amount);
+        bool seen = false;
+        for (int i = 0; i < 15; i++)
+        {
+            Steps(1);
+            seen |= Flight.Coins.Any(c => c.GameObject.ActiveSelf);
+        }
+        Assert.False(seen);
         var (_, pulse) = RunOutFlight();
 
         Assert.Equal(afterRenovation + 7, Laundry.MainCurrency.Amount);

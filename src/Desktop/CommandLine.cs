@@ -21,6 +21,9 @@ public sealed class CommandLine
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
 
+    /// <summary>The device class the panels lay out for: a phone unless asked otherwise (null: decide by the window).</summary>
+    public DravikDeviceType? Device { get; private set; } = DravikDeviceType.Phone;
+
     public const string Usage = """
         Usage: Laundry.Desktop [options]
 
@@ -36,6 +39,8 @@ public sealed class CommandLine
                                 (LookBook: the floor's models and effects; PresentationPreview)
           --seed N              seed the game's random numbers
           --size WxH            window size in pixels (default 540x960)
+          --device KIND         panel layout: phone (default), tablet, or screen
+                                (decide by the window's shape and size)
           --deep-link URL       start as if the game was opened with this link
           --verify-png FILE     check that a PNG exists and is not one flat colour, then exit
           --help                show this text
@@ -67,6 +72,15 @@ public sealed class CommandLine
                 case "--scene": c.Scene = Value(); break;
                 case "--verify-png": c.VerifyPng = Value(); break;
                 case "--deep-link": c.DeepLink = Value(); break;
+                case "--device":
+                    c.Device = Value().ToLowerInvariant() switch
+                    {
+                        "phone" => DravikDeviceType.Phone,
+                        "tablet" => DravikDeviceType.Tablet,
+                        "screen" => null,
+                        _ => throw new FormatException("--device needs phone, tablet or screen"),
+                    };
+                    break;
                 case "--seed": c.Seed = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : throw new FormatException("--seed needs a whole number"); break;
                 case "--size":
                 {

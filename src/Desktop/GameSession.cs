@@ -16,6 +16,9 @@ public static class GameSession
             RandomSeed = cl.Seed,
         });
         Log.Info($"Laundry starting ({(headless ? "headless" : "window")}), data folder {dataDir}");
+        // A portrait window is shaped like a phone: the panels take the phone layout unless told otherwise.
+        DeviceTypeChecker.Override = cl.Device;
+        Log.Info($"Panels laid out for a {DeviceTypeChecker.GetDeviceType().ToString().ToLowerInvariant()}.");
         // The phone's launch link: the services read it once they start.
         if (cl.DeepLink is { } link) runtime.Application.AbsoluteUrl = link;
         GameEntry.Configure(runtime);

@@ -4,13 +4,19 @@ using Dravik.Services;
 namespace Dravik.Wrappers.Quenvor;
 
 /// <summary>
-/// The game's gate to the publisher's services. For now only attribution events, which are written to the
-/// local attribution log; advertisements come with the services work.
+/// The game's gate to the publisher's services. For now attribution events, which are written to the
+/// local attribution log, and a rewarded-ad request that never finds an ad; advertisements come with the services work.
 /// </summary>
 public static class QuenvorWrapper
 {
     /// <summary>The local attribution log ("analytics/attribution.jsonl").</summary>
     public static LocalServiceLog AttributionLog { get; } = new("attribution");
+
+    /// <summary>
+    /// Asks for a rewarded ad for <paramref name="placement"/>; true when one is shown and its result will
+    /// follow. There are no ads in this build yet: never one ready.
+    /// </summary>
+    public static bool ShowRewardedAd(string placement) => false;
 
     public static void SendAppTrackingAnalyticEvent(string? eventToken, bool withGameProgressTracing,
         (string Key, string Value)[]? parameters)

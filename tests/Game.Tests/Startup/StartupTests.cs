@@ -117,7 +117,7 @@ public sealed class StartupTests : GameFolderTest
         Assert.Same(canvas.emojiBubbleContainer, Controller.EmojiBubbleContainerTransform);
         Assert.True(Controller.levelDesigns[0].ActiveSelf);
         Assert.False(Controller.levelDesigns[1].ActiveSelf);
-        Assert.Equal("$5", GameObject.FindObjectOfType<MoneyText>()!.Label!.Text);
+        Assert.Equal("5", Verfices.Request<CurrencyUIController>().mainCurrencyText!.Text);
         Assert.Equal(SaveVersionInfo.Version, Prefs.GetInt("Version"));
         Assert.Equal(HashHelper.ComputeSHA1Hash(File.ReadAllText(SavePath)), Prefs.GetString(Serializer.SaveDigestKey));
         Assert.False(File.Exists(L10nPath)); // written on pause and quit only

@@ -31,6 +31,7 @@ internal static class GameStaticState
         AnalyticsController.EventLog.Clear();
         QuenvorWrapper.AttributionLog.Clear();
         InterstitialsManager.ClearRemote();
+        AdsManager.IsRewardedWatched = false;
         SideRewardManager.ClearRemote();
         Quenvor.Brivane.BrivaneStaticState.Reset();
     }

@@ -21,6 +21,7 @@ public static class MainScene
         new("Floor drawing", PlaceholderFloorDrawingStep.Build),
         new("Camera rig and light", CameraStep.Build),
         new("World canvas", WorldCanvasStep.Build),
+        new("Floor stand-ins (temporary)", StandInFloorStep.Build),
     ];
 
     public static void Register(Runtime runtime)

@@ -4,7 +4,7 @@ using Dravik.Engine.UI;
 
 namespace Dravik.Scenes;
 
-/// <summary>"UI", the interface over the world: its screen canvas and, for now, the money amount.</summary>
+/// <summary>"UI", the interface over the world: its screen canvas, the heads-up display, the area sheets and the presentation's panels.</summary>
 public static class UiScene
 {
     public const string Name = LoadingManager.UiScene;
@@ -13,7 +13,8 @@ public static class UiScene
     public static readonly IReadOnlyList<SceneStep<UiSceneContext>> Steps =
     [
         new("Canvas", UiCanvasStep.Build),
-        new("Money", PlaceholderMoneyStep.Build),
+        new("Heads-up display", HudStep.Build),
+        new("Area sheets", AreaSheetStep.Build),
         // Panels, the dim, the toast and the settings come after the heads-up display so they draw over it.
         new("Presentation", c => Presentation.PresentationUiBuilder.Build(c.Canvas.Transform)),
     ];
@@ -26,4 +27,8 @@ public sealed class UiSceneContext(Scene scene) : SceneContext(scene)
 {
     /// <summary>The interface's screen canvas, made by the first step.</summary>
     public Canvas Canvas { get; set; } = null!;
+
+    public Panels.Hud? Hud { get; set; }
+
+    public DecideUpgradeUIController? AreaSheets { get; set; }
 }

@@ -1,0 +1,60 @@
+using Dravik.Engine;
+using Dravik.Engine.UI;
+using Dravik.Services;
+using Dravik.Services.Localization;
+using Dravik.Wrappers.Quenvor;
+
+namespace Dravik.Controllers;
+
+/// <summary>
+/// The button of every rewarded-ad offer. Its panel names the placement in <see cref="From"/> and listens to
+/// <see cref="AdRewarded"/> and <see cref="AdFailed"/>; a click asks for the ad and, when none is ready, tells
+/// the player with the toast. This build has no rewarded ads yet (the wrapper never has one ready), so a click
+/// always ends in the toast; results reach the button when the advertising work lands.
+/// </summary>
+public sealed class QuenvorRewardedButton : Behaviour
+{
+    public const string NoVideoKey = "noVideoAvailable";
+
+    private Button? button;
+    private bool _wired;
+
+    /// <summary>The placement sent with the ad and used to recognise its result.</summary>
+    public string? From { get; set; }
+
+    /// <summary>While false a click raises only <see cref="Clicked"/> (a free claim).</summary>
+    public bool CanShowAd { get; set; } = true;
+
+    public UiEvent Clicked { get; } = new();
+    public UiEvent AdRewarded { get; } = new();
+    public UiEvent AdFailed { get; } = new();
+
+    protected override void Start() => Wire();
+
+    /// <summary>Takes the button's clicks for itself (also before the first frame, when a test clicks at once).</summary>
+    public void Wire()
+    {
+        if (_wired) return;
+        button = GetComponent<Button>();
+        if (button is null) return;
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(OnButtonClicked);
+        _wired = true;
+    }
+
+    public void OnButtonClicked()
+    {
+        Clicked.Invoke();
+        if (!CanShowAd) return;
+        if (string.IsNullOrEmpty(From))
+        {
+            Log.Error("You forgot to pass From info");
+            return;
+        }
+        AdsManager.IsRewardedWatched = true;
+        if (QuenvorWrapper.ShowRewardedAd(From)) return;
+        if (Verfices.GetServicesCount<QuickInfoController>() > 0)
+            Verfices.Request<QuickInfoController>().ShowInfo(L10n.t[NoVideoKey]);
+        AdsManager.IsRewardedWatched = false;
+    }
+}

@@ -17,6 +17,8 @@ internal static class GameStaticState
         Verfices.ClearAll();
         GameBase.ClearStaticListeners();
         GeneratorBase.ClearStaticListeners();
+        BoosterBase.ClearStaticListeners();
+        EarningInfoPoolManager.Reset();
         Serializer.ClearListeners();
         SaveRepairs.Clear();
         GameControllerBase.ClearStaticListeners();

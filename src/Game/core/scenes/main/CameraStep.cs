@@ -1,4 +1,5 @@
 using Dravik.Engine;
+using Dravik.Floor.Looks;
 using Dravik.Presentation;
 
 namespace Dravik.Scenes;
@@ -11,9 +12,7 @@ public static class CameraStep
 {
     public static void Build(MainSceneContext context)
     {
-        var sun = new GameObject("Sun");
-        sun.AddComponent<DirectionalLight>();
-        sun.Transform.Rotation = Rotation.Euler(55, 30, 0);
+        FloorDresser.AddSun(null);
 
         var layout = context.Floor.Plan.Layouts[0];
         var rig = CameraRigBuilder.Build(layout.Camera, layout.CameraBound, layout.Camera.WashingTargetTransformBeforePrestige);

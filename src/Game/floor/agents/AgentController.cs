@@ -113,6 +113,9 @@ namespace Dravik.Controllers
         public LockerController? Locker { get; set; }
 
         public StateMachine? StateMachine => stateMachine;
+        /// <summary>How often the pool handed this customer out, and how often it went back.</summary>
+        public int UseCount { get; private set; }
+        public int PoolReturns { get; internal set; }
         /// <summary>The registered locker room (none on a floor without one).</summary>
         public LockerRoomController? LockerRoomController => lockerRoomController is { IsDestroyed: false } l ? l : lockerRoomController = FloorServices.Find<LockerRoomController>();
         public LaundryContainer Laundry => laundry ?? throw new InvalidOperationException($"{Name} was never initialised.");
@@ -146,6 +149,7 @@ namespace Dravik.Controllers
             if (isInitied) return;
             SetCurrentNode(startNode);
             isInitied = true;
+            UseCount++;
             gameController = Verfices.Request<GameController>();
             agentSpawnerController = Verfices.Request<AgentSpawnerController>();
             laundry = Verfices.Request<LaundryContainer>();
@@ -163,6 +167,7 @@ namespace Dravik.Controllers
         /// <summary>Every later use.</summary>
         public void ResetAgent(INode startNode, float agentSpeed)
         {
+            UseCount++;
             SetCurrentNode(startNode);
             AgentSpeed = agentSpeed;
             graphSolver = Spawner.GraphSolver;

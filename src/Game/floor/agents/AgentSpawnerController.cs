@@ -285,7 +285,11 @@ namespace Dravik.Controllers
             PreSpawnGeneratorDecisionAgents();
         }
 
-        public void DespawnAgent(AgentController agent) => SimplePool.Despawn(agent.GameObject);
+        public void DespawnAgent(AgentController agent)
+        {
+            agent.PoolReturns++;
+            SimplePool.Despawn(agent.GameObject);
+        }
 
         private void OnGameLoaded()
         {

@@ -18,6 +18,8 @@ public static class GameSession
         Log.Info($"Laundry starting ({(headless ? "headless" : "window")}), data folder {dataDir}");
         // The phone's launch link: the services read it once they start.
         if (cl.DeepLink is { } link) runtime.Application.AbsoluteUrl = link;
+        // What the tutorial writes when it ends; the game controller reads it before it loads the save.
+        if (cl.SkipTutorial) runtime.Prefs.SetInt(Dravik.Controllers.TutorialSaveManagerBase.MainTutorialKey, 1);
         GameEntry.Configure(runtime);
         runtime.Scenes.SceneLoaded += (scene, _) =>
         {

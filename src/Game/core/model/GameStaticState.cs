@@ -19,6 +19,7 @@ internal static class GameStaticState
         GeneratorBase.ClearStaticListeners();
         BoosterBase.ClearStaticListeners();
         EarningInfoPoolManager.Reset();
+        FloorPanels.Reset();
         Serializer.ClearListeners();
         SaveRepairs.Clear();
         GameControllerBase.ClearStaticListeners();

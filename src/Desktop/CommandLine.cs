@@ -18,6 +18,8 @@ public sealed class CommandLine
     public string? VerifyPng { get; private set; }
     public int? Seed { get; private set; }
     public string? DeepLink { get; private set; }
+    /// <summary>Start as a player who finished the main tutorial (so the saved game is loaded).</summary>
+    public bool SkipTutorial { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
 
@@ -42,6 +44,8 @@ public sealed class CommandLine
           --device KIND         panel layout: phone (default), tablet, or screen
                                 (decide by the window's shape and size)
           --deep-link URL       start as if the game was opened with this link
+          --skip-tutorial       start as a player who finished the main tutorial: the saved
+                                game is loaded, and the floor comes back with its crowd
           --verify-png FILE     check that a PNG exists and is not one flat colour, then exit
           --help                show this text
         """;
@@ -63,6 +67,7 @@ public sealed class CommandLine
             {
                 case "--help" or "-h": c.Help = true; break;
                 case "--headless": c.Headless = true; break;
+                case "--skip-tutorial": c.SkipTutorial = true; break;
                 case "--data-dir": c.DataDir = Value(); break;
                 case "--frames": c.Frames = PositiveInt(a, Value()); break;
                 case "--seconds": c.Seconds = PositiveDouble(a, Value()); break;

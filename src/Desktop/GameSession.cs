@@ -21,6 +21,8 @@ public static class GameSession
         Log.Info($"Panels laid out for a {DeviceTypeChecker.GetDeviceType().ToString().ToLowerInvariant()}.");
         // The phone's launch link: the services read it once they start.
         if (cl.DeepLink is { } link) runtime.Application.AbsoluteUrl = link;
+        // What the tutorial writes when it ends; the game controller reads it before it loads the save.
+        if (cl.SkipTutorial) runtime.Prefs.SetInt(Dravik.Controllers.TutorialSaveManagerBase.MainTutorialKey, 1);
         GameEntry.Configure(runtime);
         runtime.Scenes.SceneLoaded += (scene, _) =>
         {

@@ -22,8 +22,31 @@ public class BoosterManager : IService
     }
 }
 
-/// <summary>A timed booster; its members come with the boosters.</summary>
+/// <summary>Where a booster stands; <see cref="CoolDown"/> is never entered.</summary>
+public enum BoosterState
+{
+    Ready = 0,
+    CoolDown = 1,
+    Using = 2,
+    Ended = 3,
+}
+
+/// <summary>A booster's state changed: its type key and the new state.</summary>
+public delegate void BoosterHandler(string type, BoosterState state);
+
+/// <summary>
+/// A timed booster. For now only the event every booster raises when its state changes, which the
+/// floor's machines listen to (the instant machine); the boosters themselves come with the progression work.
+/// </summary>
 [JsonObject(MemberSerialization.OptIn)]
 public abstract class BoosterBase
 {
+    /// <summary>Raised by every booster after its own state event.</summary>
+    public static event BoosterHandler? AnyStateChanged;
+
+    /// <summary>Tells every listener that the booster of <paramref name="type"/> is now in <paramref name="state"/>.</summary>
+    protected static void RaiseAnyStateChanged(string type, BoosterState state) => AnyStateChanged?.Invoke(type, state);
+
+    /// <summary>Drops the listeners (between games in one process).</summary>
+    internal static void ClearStaticListeners() => AnyStateChanged = null;
 }

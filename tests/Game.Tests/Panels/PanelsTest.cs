@@ -32,12 +32,9 @@ public abstract class PanelsTest : GameFolderTest
         Runtime.Scenes.LoadAsync(PreloadScene.Name, LoadSceneMode.Single);
         StepUntil(() => Verfices.GetServicesCount<GameController>() > 0 && Verfices.Request<GameController>().IsStarted
                         && Verfices.GetServicesCount<CurrencyUIController>() > 0);
-        // The money moves only when a test says so (the floor's stand-in income would pay every cycle).
-        StandIn = GameObject.FindObjectOfType<StandInIncome>()!;
-        StandIn.Enabled = false;
+        // The money moves only when a test says so: no customers come to earn it.
+        Verfices.Request<AgentSpawnerController>().stopSpawning = true;
     }
-
-    protected StandInIncome StandIn { get; private set; } = null!;
 
     public override void Dispose()
     {

@@ -256,33 +256,10 @@ public sealed class StartupTests : GameFolderTest
         Assert.True(entrance.GetChild(1).GameObject.ActiveSelf);
     }
 
-    private sealed class AreaProbe : Behaviour, IAreaController
-    {
-        public int Index = -1;
-        public void SetupArea(int index) => Index = index;
-    }
-
-    private static void FloorControllers(MainSceneContext context)
-    {
-        var floor = context.Floor;
-        for (int layout = 0; layout < 2; layout++)
-            foreach (var slot in floor.Entrance.Gates[layout].Where(g => !g.Spare))
-            {
-                var gate = slot.Object.AddComponent<GateController>();
-                gate.plusObj = GameObject.Create("Plus", slot.Object.Transform);
-                gate.plusObj.SetActive(false);
-            }
-        foreach (var area in floor.AreasRoot.Transform.Children) area.GameObject.AddComponent<AreaProbe>();
-        floor.LockerRoom!.Root.AddComponent<LockerRoomController>();
-    }
-
     [Fact]
     public void Gates_areas_and_the_locker_room_are_wired_to_the_model_one_frame_after_start()
     {
         Boot();
-        // The floor's controllers as the floor work will place them.
-        Runtime.Scenes.Register(MainScene.Name, scene => SceneSteps.Run(new MainSceneContext(scene),
-            [.. MainScene.Steps, new SceneStep<MainSceneContext>("Floor controllers", FloorControllers)]));
         StepUntil(() => Started);
 
         var entry = Laundry.Entry;
@@ -295,9 +272,10 @@ public sealed class StartupTests : GameFolderTest
         }
         Assert.Equal(3, Controller.entryManager!.GatesOf(0).Count);
         Assert.Equal(5, Controller.entryManager!.GatesOf(1).Count);
-        var areas = Controller.AreaControllers.Cast<AreaProbe>().ToArray();
-        Assert.NotEmpty(areas);
-        Assert.Equal(Enumerable.Range(0, areas.Length), areas.Select(a => a.Index));
+        // The floor root holds the area controllers in area order; each is set up with its place.
+        var areas = Controller.AreaControllers.Cast<BasicAreaController>().ToArray();
+        Assert.Equal([typeof(WashingAreaController), typeof(IroningAreaController)], areas.Select(a => a.GetType()));
+        Assert.Equal(Enumerable.Range(0, areas.Length), areas.Select(a => a.GeneratorBase!.Index));
         Assert.True(GameObject.FindObjectOfType<LockerRoomController>(includeInactive: true)!.IsSetUp);
     }
 

@@ -17,6 +17,9 @@ internal static class GameStaticState
         Verfices.ClearAll();
         GameBase.ClearStaticListeners();
         GeneratorBase.ClearStaticListeners();
+        BoosterBase.ClearStaticListeners();
+        EarningInfoPoolManager.Reset();
+        FloorPanels.Reset();
         Serializer.ClearListeners();
         SaveRepairs.Clear();
         GameControllerBase.ClearStaticListeners();

@@ -1,5 +1,6 @@
 using Dravik.Engine;
 using Dravik.Engine.Animation;
+using Dravik.Managers.SpineAnimations;
 
 namespace Dravik.Floor.Looks;
 
@@ -68,14 +69,16 @@ public static class FloorLooks
         foreach (var mood in EffectLooks.Moods)
         {
             string m = mood;
-            Resources.RegisterTemplate(LookPaths.Emoji + m, () => Effect("Emoji" + m, FloorSkeletons.Emoji(m), EmojiSize));
+            Resources.RegisterTemplate(LookPaths.Emoji + m, () => Effect("Emoji" + m, FloorSkeletons.Emoji(m), EmojiSize, despawn: true));
         }
-        Resources.RegisterTemplate(LookPaths.Puff, () => Effect("Puff", FloorSkeletons.Puff, PuffSize));
-        Resources.RegisterTemplate(LookPaths.BrokenMachine, () => Effect("BrokenMachine", FloorSkeletons.BrokenMachine, BrokenSize));
-        Resources.RegisterTemplate(LookPaths.HelpHere, () => Effect("HelpHere", FloorSkeletons.HelpHere, HelpSize));
-        Resources.RegisterTemplate(LookPaths.Washing, () => Effect("Washing", FloorSkeletons.Washing, WashingSize));
-        Resources.RegisterTemplate(LookPaths.Ironing, () => Effect("Ironing", FloorSkeletons.Ironing, IroningSize));
-        Resources.RegisterTemplate(LookPaths.EarningAnim, () => Effect("EarningAnim", FloorSkeletons.EarningAnim, EarningSize));
+        // Effects that end with their clip go back to their pool by themselves; the working effects and
+        // the help sign are given back by the machine that spawned them.
+        Resources.RegisterTemplate(LookPaths.Puff, () => Effect("Puff", FloorSkeletons.Puff, PuffSize, despawn: true));
+        Resources.RegisterTemplate(LookPaths.BrokenMachine, () => Effect("BrokenMachine", FloorSkeletons.BrokenMachine, BrokenSize, despawn: true));
+        Resources.RegisterTemplate(LookPaths.HelpHere, () => Effect("HelpHere", FloorSkeletons.HelpHere, HelpSize, despawn: false));
+        Resources.RegisterTemplate(LookPaths.Washing, () => Effect("Washing", FloorSkeletons.Washing, WashingSize, despawn: false));
+        Resources.RegisterTemplate(LookPaths.Ironing, () => Effect("Ironing", FloorSkeletons.Ironing, IroningSize, despawn: false));
+        Resources.RegisterTemplate(LookPaths.EarningAnim, () => Effect("EarningAnim", FloorSkeletons.EarningAnim, EarningSize, despawn: true));
         for (int t = 0; t <= LookPaths.LastBasicTier; t++)
         {
             int tier = t;
@@ -99,19 +102,34 @@ public static class FloorLooks
             int c = i;
             Resources.RegisterTemplate(LookPaths.Customer + c, () => CustomerLooks.Build(c));
         }
-        Resources.RegisterTemplate(LookPaths.EarningInfo, WidgetLooks.EarningLabel);
+        Resources.RegisterTemplate(LookPaths.EarningInfo, EarningLabel);
         Resources.RegisterTemplate(LookPaths.GeneratorBreak, WidgetLooks.RepairWidget);
         Resources.RegisterTemplate(LookPaths.Gate, GateLooks.Build);
         Resources.RegisterTemplate(LookPaths.Locker, LockerLooks.Build);
     }
 
     /// <summary>A skeletal effect: nothing plays until its spawner starts a clip.</summary>
-    private static GameObject Effect(string name, SkeletonDataAsset data, float size)
+    private static GameObject Effect(string name, SkeletonDataAsset data, float size, bool despawn)
     {
         var go = new GameObject(name);
         var s = go.AddComponent<SkeletonAnimation>();
         s.SkeletonDataAsset = data;
         s.WorldSize = size;
+        if (despawn) go.AddComponent<SpineAnimationDespawner>();
+        return go;
+    }
+
+    /// <summary>
+    /// The one earning label of the game ("Prefabs/UI/EarningInfo"): the gold "+$" look with the label
+    /// controller that writes the amount and arms the collect button.
+    /// </summary>
+    public static GameObject EarningLabel()
+    {
+        var go = WidgetLooks.EarningLabel();
+        var look = go.GetComponent<EarningLabelLook>()!;
+        var info = go.AddComponent<EarningInfoController>();
+        info.earningText = look.EarningText;
+        info.btnCollect = look.CollectButton;
         return go;
     }
 }

@@ -701,7 +701,8 @@ public sealed class LookBookDirector : Behaviour
         go.SetActive(true);
         var s = go.GetComponent<SkeletonAnimation>()!;
         var entry = s.AnimationState.SetAnimation(0, clip, loop);
-        if (!loop && !keep && entry is not null)
+        // Effects that end with their clip carry their own despawner.
+        if (!loop && !keep && entry is not null && go.GetComponent<Managers.SpineAnimations.SpineAnimationDespawner>() is null)
             entry.Complete += e =>
             {
                 if (s.AnimationState.GetCurrent(0) == e) SimplePool.Despawn(go);

@@ -8,8 +8,8 @@ namespace Dravik.Presentation.Assets;
 
 /// <summary>
 /// What the presentation paints and builds in code: the settings button's gear, the performance and
-/// battery-saving marks, the skeletal effect templates the floor and the panels spawn by path, and the
-/// floating earning label.
+/// battery-saving marks and the button-click burst; the paths of the floor's effects and of the floating
+/// earning label, whose templates the floor looks register.
 /// </summary>
 public static class PresentationArt
 {
@@ -43,11 +43,9 @@ public static class PresentationArt
         foreach (var path in new[] { GearIcon, PerformanceIcon, BatteryIcon })
             if (BuiltinSprites.Atlas.Find(path) is { } s) Resources.RegisterSprite(path, s);
 
-        // Effects whose clip ends them carry a despawner; the help sign stays until its caller removes it.
-        RegisterWorldEffect(EarningAnim, StockSkeletons.EarningAnim, 3f, despawn: true);
-        RegisterWorldEffect(Puff, StockSkeletons.Puff, 3.5f, despawn: true);
-        RegisterWorldEffect(BrokenMachine, StockSkeletons.BrokenMachine, 3f, despawn: true);
-        RegisterWorldEffect(HelpHere, StockSkeletons.HelpHere, 3f, despawn: false);
+        // The floor's effects and the earning label are the floor looks' templates (with the despawners and
+        // the label controller); a presentation without the floor (its preview, its tests) installs them here.
+        if (!Resources.HasTemplate(EarningLabel) || !Resources.HasTemplate(Puff)) Floor.Looks.FloorLooks.Install();
         Resources.RegisterTemplate(ButtonClick, () =>
         {
             var go = new GameObject("ButtonClickAnimation", new RectTransform());
@@ -58,37 +56,6 @@ public static class PresentationArt
             go.AddComponent<SpineAnimationDespawner>();
             return go;
         });
-        Resources.RegisterTemplate(EarningLabel, BuildEarningLabel);
-    }
-
-    private static void RegisterWorldEffect(string path, Func<SkeletonDataAsset> data, float size, bool despawn)
-        => Resources.RegisterTemplate(path, () =>
-        {
-            var go = new GameObject(path[(path.LastIndexOf('/') + 1)..]);
-            var s = go.AddComponent<SkeletonAnimation>();
-            s.SkeletonDataAsset = data();
-            s.WorldSize = size;
-            if (despawn) go.AddComponent<SpineAnimationDespawner>();
-            return go;
-        });
-
-    /// <summary>A world label "+$12" on a dark pill, with a canvas group to fade it.</summary>
-    private static GameObject BuildEarningLabel()
-    {
-        var canvas = UiFactory.CreateWorldCanvas("EarningInfo", null, new Vector2(300, 96), 40f);
-        canvas.SortingOrder = 5;
-        var go = canvas.GameObject;
-        go.AddComponent<CanvasGroup>().BlocksRaycasts = false;
-        var back = UiFactory.CreateImage("Back", go.Transform, BuiltinSprites.Rounded, new Color(0.12f, 0.1f, 0.16f, 0.75f), ImageType.Sliced);
-        back.RectTransform.Stretch();
-        back.RaycastTarget = false;
-        back.PixelsPerUnitMultiplier = 1.6f;
-        var text = UiFactory.CreateLabel("Text", back.Transform, "+$0", 56, new Color(1f, 0.86f, 0.3f), TextAnchor.MiddleCenter);
-        text.Bold = true;
-        text.RectTransform.Stretch();
-        var info = go.AddComponent<EarningInfoController>();
-        info.earningText = text;
-        return go;
     }
 
     private static void Paint(string path, Action<PixelCanvas> draw)

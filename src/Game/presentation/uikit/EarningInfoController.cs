@@ -18,12 +18,15 @@ public sealed class EarningInfoController : Behaviour
     public EarningInfoController WithButton(Action? onClickAction)
     {
         if (onClickAction is null || btnCollect is null) return this;
+        // The label's button is hidden until a collect action arms it.
+        btnCollect.GameObject.SetActive(true);
         btnCollect.Enabled = true;
         btnCollect.OnClick.RemoveAllListeners();
         btnCollect.OnClick.AddListener(() =>
         {
             onClickAction();
             btnCollect.Enabled = false;
+            btnCollect.GameObject.SetActive(false);
         });
         return this;
     }

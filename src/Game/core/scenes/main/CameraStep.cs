@@ -1,22 +1,25 @@
 using Dravik.Engine;
+using Dravik.Floor.Looks;
 using Dravik.Presentation;
 
 namespace Dravik.Scenes;
 
 /// <summary>
 /// The sun and the camera rig (pan with inertia, zoom, bound, world taps). A new game starts on the
-/// starter laundry's washing area; a saved camera place wins when there is one.
+/// starter laundry's washing area, close enough to see its customers' faces; a saved camera place wins
+/// when there is one.
 /// </summary>
 public static class CameraStep
 {
+    /// <summary>The orthographic size a new game starts at: the starter laundry's gates, line and first machine fill the view.</summary>
+    public const float NewGameZoom = 18f;
+
     public static void Build(MainSceneContext context)
     {
-        var sun = new GameObject("Sun");
-        sun.AddComponent<DirectionalLight>();
-        sun.Transform.Rotation = Rotation.Euler(55, 30, 0);
+        FloorDresser.AddSun(null);
 
         var layout = context.Floor.Plan.Layouts[0];
-        var rig = CameraRigBuilder.Build(layout.Camera, layout.CameraBound, layout.Camera.WashingTargetTransformBeforePrestige);
+        var rig = CameraRigBuilder.Build(layout.Camera, layout.CameraBound, layout.Camera.WashingTargetTransformBeforePrestige, NewGameZoom);
         context.Camera = rig.Camera;
     }
 }

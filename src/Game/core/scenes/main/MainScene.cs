@@ -7,7 +7,8 @@ namespace Dravik.Scenes;
 
 /// <summary>
 /// "Main", the world: the game controller first (its enable step builds the model before anything
-/// else in the scene wakes), then the floor, the camera and the world canvas.
+/// else in the scene wakes), then the floor and its looks, the camera, the parents of the floor's labels
+/// and the floor's controllers (customers, gates, areas and machines, lockers, rooms).
 /// </summary>
 public static class MainScene
 {
@@ -18,10 +19,10 @@ public static class MainScene
     [
         new("Game controller", GameControllerStep.Build),
         new("Floor", FloorStep.Build),
-        new("Floor drawing", PlaceholderFloorDrawingStep.Build),
+        new("Floor dressing", FloorDressingStep.Build),
         new("Camera rig and light", CameraStep.Build),
         new("World canvas", WorldCanvasStep.Build),
-        new("Floor stand-ins (temporary)", StandInFloorStep.Build),
+        new("Floor controllers", FloorControllersStep.Build),
     ];
 
     public static void Register(Runtime runtime)
@@ -34,6 +35,8 @@ public sealed class MainSceneContext(Scene scene) : SceneContext(scene)
     public GameController Controller { get; set; } = null!;
     public GameConfig Config { get; set; } = null!;
     public FloorScene Floor { get; set; } = null!;
+    public Floor.Looks.FloorDressing Dressing { get; set; } = null!;
+    public AgentSpawnerController? Spawner { get; set; }
     public Camera? Camera { get; set; }
     public WorldCanvasContainer? WorldCanvas { get; set; }
 }

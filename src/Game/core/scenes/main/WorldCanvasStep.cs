@@ -1,20 +1,23 @@
-using System.Numerics;
 using Dravik.Controllers;
-using Dravik.Engine.UI;
+using Dravik.Engine;
 
 namespace Dravik.Scenes;
 
-/// <summary>The world canvas over the floor with the parents of earning labels, machine timers and emoji bubbles.</summary>
+/// <summary>
+/// The parents of what floats over the floor: earning labels, machine timers and repair widgets, and
+/// emoji bubbles. Each of those is a world canvas of its own (placed where the camera sees its point), so
+/// the parents are plain holders at the origin with unit scale: a canvas around them would draw its
+/// children in its own plane.
+/// </summary>
 public static class WorldCanvasStep
 {
     public static void Build(MainSceneContext context)
     {
-        var canvas = UiFactory.CreateWorldCanvas("WorldCanvas", null, new Vector2(10000, 10000));
-        canvas.Transform.Position = new Vector3(50, 0, 50);
-        var container = canvas.GameObject.AddComponent<WorldCanvasContainer>();
-        container.earningInfoContainer = UiFactory.CreateRect("EarningInfoContainer", canvas.Transform).Stretch();
-        container.earningTimeContainer = UiFactory.CreateRect("EarningTimeContainer", canvas.Transform).Stretch();
-        container.emojiBubbleContainer = UiFactory.CreateRect("EmojiBubbleContainer", canvas.Transform).Stretch();
+        var root = new GameObject("WorldCanvas");
+        var container = root.AddComponent<WorldCanvasContainer>();
+        container.earningInfoContainer = GameObject.Create("EarningInfoContainer", root.Transform).Transform;
+        container.earningTimeContainer = GameObject.Create("EarningTimeContainer", root.Transform).Transform;
+        container.emojiBubbleContainer = GameObject.Create("EmojiBubbleContainer", root.Transform).Transform;
         context.WorldCanvas = container;
     }
 }

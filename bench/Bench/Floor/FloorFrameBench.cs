@@ -1,0 +1,132 @@
+using BenchmarkDotNet.Attributes;
+using Dravik;
+using Dravik.Controllers;
+using Dravik.Engine;
+using Dravik.Models;
+using Dravik.Services;
+
+namespace Bench.Floor;
+
+/// <summary>
+/// A headless frame of the whole game on the renovated floor at work: 40 customers (12 walking the
+/// street to the entrance, 20 waiting in the five gate lines, 4 in the washing line, 4 in the ironing
+/// line, each posed from its animator) and every machine the floor has running (10 washing machines
+/// shaking with their drums and time bars, 8 ironing boards with their irons). The walkers are put
+/// back at their start before every iteration (600 frames, 10 s of game time), so the frames measured
+/// are the steady state: nobody arrives and nothing starts or ends.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 12, iterationCount: 12)]
+public class FloorFrameBench
+{
+    public const float Dt = 1f / 60f;
+    private Runtime _rt = null!;
+    private string _dir = "";
+    private readonly List<(AgentController Agent, MonoNode Start, float Speed)> _walkers = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ToConsole = false;
+        Resources.Root = PathSolverBench.ConfigFolder();
+        GameStaticState.Reset();
+        SimplePool.Reset();
+        // No breakdowns: the measured frames keep every machine running.
+        BasicAreaController.BreakFreqMultiplier = 1e9f;
+        _dir = Path.Combine(Path.GetTempPath(), "laundry-bench-floor", Guid.NewGuid().ToString("N"));
+        _rt = new Runtime(new RuntimeOptions { DataPath = _dir, WriteLogFile = false, RandomSeed = 11 });
+        GameEntry.Configure(_rt);
+        _rt.Scenes.LoadAsync(GameEntry.FirstScene, LoadSceneMode.Single);
+        Until(() => Verfices.GetServicesCount<GameController>() > 0 && Verfices.Request<GameController>().IsStarted
+                    && Verfices.Request<IGameBase>().IsGameReady, 900);
+        // The backup written every 15 s is the save's cost (SaveBenchmarks), not the floor's.
+        Verfices.Request<GameController>().periodicSaveInterval = float.MaxValue;
+        Busy();
+    }
+
+    private void Until(Func<bool> done, int frames)
+    {
+        for (int i = 0; i < frames && !done(); i++) _rt.Step(Dt);
+        if (!done()) throw new InvalidOperationException("The floor did not get there.");
+    }
+
+    private void Busy()
+    {
+        var laundry = Verfices.Request<LaundryContainer>();
+        var spawner = Verfices.Request<AgentSpawnerController>();
+        var controller = Verfices.Request<GameController>();
+        var areas = laundry.GroupBase!.Entities.Cast<Generator>().ToArray();
+        ((PrestigeManager)laundry.PrestigeManager).ApplyPrestige();
+        _rt.Step(Dt);
+        spawner.stopSpawning = true;
+        foreach (var c in spawner.Customers.Where(c => c.GameObject.ActiveSelf).ToList()) c.OnPrestiged();
+
+        laundry.MainCurrency.SetAmount(1e15);
+        areas[1].Buy();
+        while (!areas[0].CountUpgradable.IsMaxed) areas[0].CountUpgradable.Upgrade();
+        while (!areas[1].CountUpgradable.IsMaxed) areas[1].CountUpgradable.Upgrade();
+        while (!laundry.Entry.GateCountUpgradable.IsMaxed) laundry.Entry.GateCountUpgradable.Upgrade();
+        foreach (var gate in laundry.Entry.Gates) gate.GateTimeUpgradable.Manager.Fire(); // the heads wait for good
+        _rt.Step(Dt);
+
+        // Every machine in use runs a cycle that outlasts the benchmark; none is left for the lines.
+        foreach (var area in controller.AreaControllers.Cast<BasicAreaController>())
+        {
+            var machines = new List<BasicGeneratorController>();
+            while (area.GetNextGenerator() is { } m) machines.Add(m);
+            foreach (var m in machines)
+            {
+                m.ProductionRateUpgradable!.Time = 1e7f;
+                m.StartGenerator();
+            }
+        }
+
+        for (int i = 0; i < 20; i++) spawner.SpawnAgent(spawner.EntryNode!);
+        for (int i = 0; i < 4; i++) Send(spawner.SpawnAgent(spawner.WashingAreaNode!), spawner.WashingAreaNode!, spawner.TargetGenerators[0], washing: true);
+        for (int i = 0; i < 4; i++) Send(spawner.SpawnAgent(spawner.IroningAreaNode!), spawner.IroningAreaNode!, spawner.TargetGenerators[1], washing: false);
+        var starts = spawner.spawnNodes[1].Nodes;
+        for (int i = 0; i < 12; i++)
+        {
+            var start = starts[i % starts.Length];
+            var c = spawner.SpawnAgent(start);
+            _walkers.Add((c, start, c.AgentSpeed));
+        }
+        // Everyone in line, the pools and the tween scheduler grown.
+        for (int i = 0; i < 1200; i++) _rt.Step(Dt);
+        int onFloor = spawner.Customers.Count(c => c.GameObject.ActiveSelf);
+        int working = controller.GeneratorControllerList.OfType<BasicGeneratorController>().Count(m => m.IsCurrentlyWorking);
+        if (onFloor != 40 || working != 18) throw new InvalidOperationException($"{onFloor} customers and {working} machines at work.");
+    }
+
+    private static void Send(AgentController c, MonoNode node, Generator area, bool washing)
+    {
+        c.TargetGenerator = area;
+        c.SetCurrentNode(node);
+        c.SetState(washing ? c.GoToWashingAreaState : c.GoToIroningAreaState);
+    }
+
+    [IterationSetup]
+    public void PutWalkersBack()
+    {
+        var entry = Verfices.Request<AgentSpawnerController>().EntryNode!;
+        foreach (var (agent, start, _) in _walkers)
+        {
+            agent.Transform.Position = start.Position;
+            agent.SetCurrentNode(start);
+            agent.SetTarget(entry);
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _rt.Dispose();
+        GameStaticState.Reset();
+        try { Directory.Delete(_dir, true); }
+        catch (IOException) { }
+    }
+
+    [Benchmark(Description = "A frame of the floor at work: 40 customers, 18 machines")]
+    [InvocationCount(600)]
+    public void Frame() => _rt.Step(Dt);
+}

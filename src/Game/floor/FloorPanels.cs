@@ -1,0 +1,46 @@
+using Dravik.Engine;
+using Dravik.Models;
+using Dravik.Services;
+
+namespace Dravik.Controllers;
+
+/// <summary>
+/// The panels a tap on the floor opens: the area upgrade sheet, the build-room popup, the entrance sheet
+/// and the locker panel. The last three come with their own panels; until then a tap on them logs that
+/// once and opens nothing.
+/// </summary>
+internal static class FloorPanels
+{
+    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+
+    /// <summary>A bought area: it becomes the area of the upgrade sheet, which opens for the device class.</summary>
+    public static void OpenAreaSheet(IGeneratorBase area)
+    {
+        if (Verfices.GetServicesCount<GeneratorUIController>() == 0 || Verfices.GetServicesCount<DecideUpgradeUIController>() == 0)
+        {
+            NotYet("the area upgrade sheet");
+            return;
+        }
+        Verfices.Request<GeneratorUIController>().OnAreaClicked(area);
+        Verfices.Request<DecideUpgradeUIController>().OpenUpgradeUI();
+    }
+
+    /// <summary>An area not bought yet: the build-room popup offers it.</summary>
+    public static void OpenBuildRoom(IGeneratorBase area) => NotYet("the build-room popup");
+
+    public static void OpenEntrance() => NotYet("the entrance sheet");
+
+    public static void OpenLockers() => NotYet("the locker popup");
+
+    private static void NotYet(string panel)
+    {
+        lock (Reported)
+            if (Reported.Add(panel)) Log.Info($"Floor tap: {panel} is not part of this build; the tap opens nothing.");
+    }
+
+    /// <summary>Forgets what was reported (a new game in the same process).</summary>
+    internal static void Reset()
+    {
+        lock (Reported) Reported.Clear();
+    }
+}

@@ -1,0 +1,144 @@
+using Dravik.Controllers;
+using Dravik.Engine;
+using Dravik.Models;
+using Dravik.Services;
+using Laundry.Tests.Core;
+using Newtonsoft.Json.Linq;
+
+namespace Laundry.Tests.Floor.Journey;
+
+/// <summary>Machines breaking down while they run, and the player's taps repairing them.</summary>
+public sealed class BreakdownTests : FloorGameTest
+{
+    private static AgentController AtWashingArea()
+    {
+        var node = Spawner.WashingAreaNode!;
+        var c = Spawner.SpawnAgent(node);
+        c.TargetGenerator = Spawner.TargetGenerators[0];
+        c.SetCurrentNode(node);
+        c.SetState(c.GoToWashingAreaState);
+        return c;
+    }
+
+    private static List<JObject> HelpRequired() => AnalyticsController.EventLog.Recent.Select(JObject.Parse)
+        .Where(e => (string?)e["event"] == BasicAreaController.HelpRequiredEvent).ToList();
+
+    [Fact]
+    public void A_broken_machine_stops_counting_and_paying_until_the_players_taps_repair_it()
+    {
+        BasicAreaController.BreakFreqMultiplier = 0.01f; // ready to break at once
+        Boot();
+        Spawner.stopSpawning = true;
+        var machine = FirstWasher;
+        machine.ProductionRateUpgradable!.Time = 8;
+        var customer = AtWashingArea();
+        StepUntil(() => machine.IsMachineBroken, what: "the breakdown");
+        Assert.Equal(AgentControllerState.WaitForWashing, customer.CurrentStateId);
+        Assert.True(machine.IsCurrentlyWorking);
+        Assert.True(machine.TapCollider!.Enabled);
+        Assert.True(machine.HelpSign!.ActiveSelf);
+        Assert.False(machine.TimeBar!.ActiveSelf);
+        Assert.Null(machine.WorkingAnimation);
+        var widget = Washing.CurrGeneratorBreakController!;
+        Assert.True(widget.GameObject.ActiveSelf);
+
+        float left = machine.CurrentTime;
+        double money = Laundry.MainCurrency.Amount;
+        StepSeconds(2);
+        Assert.Contains("Angry", customer.EmojiObject!.Name); // the customer noticed when the smoke cleared
+        StepSeconds(18); // a repair without taps takes 30 s or more
+        Assert.True(machine.IsMachineBroken);
+        Assert.Equal(left, machine.CurrentTime);
+        Assert.Equal(money, Laundry.MainCurrency.Amount);
+        Assert.Equal(AgentControllerState.WaitForWashing, customer.CurrentStateId);
+
+        int taps = 0;
+        while (machine.IsMachineBroken && taps < 30)
+        {
+            Tap(machine.GameObject);
+            taps++;
+        }
+        Assert.False(machine.IsMachineBroken);
+        Assert.InRange(taps, 2, 29);
+        var report = Assert.Single(HelpRequired());
+        Assert.Equal(taps.ToString(), (string?)report["params"]!["NumberofClicks"]);
+        Assert.Equal("Washing", (string?)report["params"]!["Area"]);
+        Assert.False(machine.TapCollider.Enabled);
+        Assert.Null(machine.HelpSign);
+        Assert.Contains("Regular", customer.EmojiObject!.Name);
+
+        // The cycle counts on from where it stopped, and pays.
+        StepUntil(() => !machine.IsCurrentlyWorking, maxFrames: (int)(left / Dt) + 10, what: "the rest of the cycle");
+        Assert.Equal(money + (float)machine.Payout, Laundry.MainCurrency.Amount);
+        Assert.Empty(Problems);
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.5f)]
+    [InlineData(0.99f)]
+    [InlineData(1f)]
+    [InlineData(5f)]
+    [InlineData(60f)]
+    public void The_wait_before_a_breakdown_lies_inside_the_cycle_it_falls_in(float cycle)
+    {
+        for (int i = 0; i < 500; i++)
+        {
+            float wait = BasicAreaController.BreakWait(cycle);
+            Assert.InRange(wait, cycle >= 1f ? 1f : cycle / 2, cycle);
+        }
+    }
+
+    [Fact]
+    public void Machines_faster_than_a_second_still_break_but_only_while_they_run()
+    {
+        using var twice = new LogCapture("given back to its pool twice");
+        BasicAreaController.BreakFreqMultiplier = 0.01f;
+        Boot();
+        Spawner.stopSpawning = true;
+        var machine = FirstWasher;
+        machine.ProductionRateUpgradable!.Time = 0.5f;
+        var broke = new List<bool>();
+        machine.GeneratorBroke += () => broke.Add(machine.IsCurrentlyWorking);
+        for (int round = 0; round < 8; round++)
+        {
+            AtWashingArea();
+            StepSeconds(4);
+            for (int taps = 0; machine.IsMachineBroken && taps < 60; taps++) Tap(machine.GameObject);
+            Assert.False(machine.IsMachineBroken);
+        }
+        Assert.NotEmpty(broke);
+        Assert.All(broke, Assert.True);
+        Assert.Empty(twice.Entries);
+        Assert.Empty(Problems);
+    }
+
+    [Fact]
+    public void A_breakdown_after_a_renovation_counts_only_its_own_taps()
+    {
+        BasicAreaController.BreakFreqMultiplier = 0.01f;
+        Boot();
+        Spawner.stopSpawning = true;
+        FirstWasher.ProductionRateUpgradable!.Time = 8;
+        AtWashingArea();
+        StepUntil(() => FirstWasher.IsMachineBroken, what: "the first breakdown");
+        var widget = Washing.CurrGeneratorBreakController!;
+        for (int i = 0; i < 3; i++)
+        {
+            Tap(FirstWasher.GameObject);
+            StepSeconds(1.2f); // the taps' help decays between them: the machine stays broken
+        }
+        Assert.True(FirstWasher.IsMachineBroken);
+        Assert.Equal(3, widget.ClickCount);
+
+        Renovation.ApplyPrestige(); // the widget goes back to the pool mid-breakdown
+        Assert.False(widget.GameObject.ActiveSelf);
+        Assert.False(FirstWasher.IsMachineBroken);
+        StepUntil(() => FirstWasher.IsMachineBroken, maxFrames: 6000, what: "a breakdown on the renovated floor");
+        Assert.Same(widget, Washing.CurrGeneratorBreakController);
+        Assert.Equal(0, widget.ClickCount);
+        StepUntil(() => !FirstWasher.IsMachineBroken, maxFrames: (int)(61 / Dt), what: "the repair in its own time");
+        Assert.Equal("0", (string?)Assert.Single(HelpRequired())["params"]!["NumberofClicks"]);
+        Assert.Empty(Problems);
+    }
+}

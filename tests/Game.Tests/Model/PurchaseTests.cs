@@ -88,19 +88,20 @@ public sealed class PurchaseTests : ModelTest
     {
         var earning = Upgradable("washing earning");
         var spawn = Upgradable("customer spawn");
-        double money = Math.Max(earning.UpgradeCost, spawn.UpgradeCost);
+        // Money for exactly the dearer of the two; the first purchase leaves too little for anything else.
+        var (first, second) = earning.UpgradeCost >= spawn.UpgradeCost ? (earning, spawn) : (spawn, earning);
+        double money = first.UpgradeCost;
         Money(money);
         Assert.True(earning.UpgradeConstraint.Satisfied && spawn.UpgradeConstraint.Satisfied);
-        int earningLevel = earning.Level, spawnLevel = spawn.Level;
-        double earningPrice = earning.UpgradeCost;
+        int firstLevel = first.Level, secondLevel = second.Level;
 
-        earning.Upgrade();
-        spawn.Upgrade();
-        earning.Upgrade();
+        first.Upgrade();
+        second.Upgrade();
+        first.Upgrade();
 
-        Assert.Equal(earningLevel + 1, earning.Level);
-        Assert.Equal(spawnLevel, spawn.Level);
-        Assert.Equal(money - earningPrice, Laundry.MainCurrency.Amount, 6);
+        Assert.Equal(firstLevel + 1, first.Level);
+        Assert.Equal(secondLevel, second.Level);
+        Assert.Equal(0, Laundry.MainCurrency.Amount, 6);
         Assert.Single(Events.Analytics("GD_Purchase"));
     }
 

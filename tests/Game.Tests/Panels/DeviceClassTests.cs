@@ -1,6 +1,7 @@
 using Dravik.Controllers;
 using Dravik.Engine;
 using Dravik.Engine.UI;
+using Dravik.Floor;
 using Dravik.Services;
 
 namespace Laundry.Tests.Panels;
@@ -44,4 +45,17 @@ public sealed class TabletSheetTests() : DeviceClassTest(DravikDeviceType.Tablet
     [Fact]
     public void The_tablet_sheet_opens_150_units_lower()
         => Chooser_keeps_one_sheet_and_opens_it_at_its_height(UpgradeUIPanelController.TabletOffset, GeneratorUIController.TabletTargetOffset);
+
+    [Fact]
+    public void The_washing_areas_first_machine_stands_above_the_lower_tablet_sheet()
+    {
+        OpenSheet();
+        StepUntil(() => !Zoom.IsDamping && !Glide.IsLerping, 600);
+        var machine = FloorLoader.LoadPlan().Layouts[0].FindArea(0)!.Machines[0].Position;
+        var onScreen = Camera.Main!.WorldToScreenPoint(machine);
+        UiSystem.For(Runtime).EnsureLayout();
+        float sheetTop = ((RectTransform)Sheet.Container!.Transform).ScreenRect.YMax;
+        Assert.InRange(onScreen.X, 0, Screen.Width);
+        Assert.InRange(onScreen.Y, sheetTop, Screen.Height * 0.85f);
+    }
 }

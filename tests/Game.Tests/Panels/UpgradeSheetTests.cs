@@ -2,6 +2,7 @@ using System.Reflection;
 using Dravik.Controllers;
 using Dravik.Engine;
 using Dravik.Engine.UI;
+using Dravik.Floor;
 using Dravik.Helpers;
 using Dravik.Models;
 using Dravik.Services;
@@ -152,23 +153,34 @@ public sealed class UpgradeSheetTests : PanelsTest
         Assert.True(Glide.IsLerping);
     }
 
-    [Fact]
-    public void Opening_on_an_area_glides_the_camera_to_it_above_the_sheet_and_the_close_button_gives_the_players_zoom_back()
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 0)]
+    [InlineData(true, 1)]
+    public void Opening_on_an_area_glides_its_first_machine_above_the_sheet_and_the_close_button_gives_the_players_zoom_back(bool renovated, int area)
     {
         var cam = Camera.Main!;
-        cam.OrthographicSize = 27f;
         SetMoney(1e9);
-        Area(1).Buy();
-        OpenSheet(1);
+        if (renovated)
+        {
+            Laundry.LevelManager.Level = 30;
+            ((PrestigeManager)Laundry.PrestigeManager).ApplyPrestige();
+            Steps(2);
+            SetMoney(1e9);
+        }
+        if (area > 0) Area(area).Buy();
+        cam.OrthographicSize = 27f;
+        OpenSheet(area);
         Settle();
 
         Assert.Equal(GeneratorUIController.PageZoom, cam.OrthographicSize, 2);
-        var target = Verfices.Request<GameController>().AreaTargetTransforms[1]!.Position;
-        var onScreen = cam.WorldToScreenPoint(target);
+        // The machines are what the upgrades change: the first one stands in the band the sheet leaves free.
+        var machine = FloorLoader.LoadPlan().Layouts[renovated ? 1 : 0].FindArea(area)!.Machines[0].Position;
+        var onScreen = cam.WorldToScreenPoint(machine);
         UiSystem.For(Runtime).EnsureLayout();
         float sheetTop = ((RectTransform)Sheet.Container!.Transform).ScreenRect.YMax;
-        Assert.InRange(onScreen.X, Screen.Width * 0.25f, Screen.Width * 0.75f);
-        Assert.InRange(onScreen.Y, sheetTop, Screen.Height);
+        Assert.InRange(onScreen.X, 0, Screen.Width);
+        Assert.InRange(onScreen.Y, sheetTop, Screen.Height * 0.85f);
 
         Tap(Sheet.Container.Transform.Find("SheetClose")!.GetComponent<Button>()!);
         Settle();

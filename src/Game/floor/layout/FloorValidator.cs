@@ -495,10 +495,15 @@ public static class FloorValidator
                 Frames(req.BuildTutorialRig, build.Outline, $"the building room of area 1 ({build.Name})");
         }
 
+        /// <summary>How far in front of its area a camera target may stand: the open sheet covers the screen's
+        /// lower half, so a target just in front of an area shows the whole area above the sheet.</summary>
+        public const float TargetMargin = 6f;
+
         private void InArea(Vector3 p, FloorRect? outline, string what)
         {
             if (outline is null) return;
-            if (!outline.Contains(FloorGeometry.Ground(p))) Problem($"{what} at {Fmt(p)} lies outside its area {outline}.");
+            var near = outline with { MinX = outline.MinX - TargetMargin, MinZ = outline.MinZ - TargetMargin, MaxX = outline.MaxX + TargetMargin, MaxZ = outline.MaxZ + TargetMargin };
+            if (!near.Contains(FloorGeometry.Ground(p))) Problem($"{what} at {Fmt(p)} lies outside its area {outline}.");
         }
 
         private void Frames(Vector3 rig, FloorRect outline, string what)

@@ -81,12 +81,12 @@ public sealed class GeneratorUIController : Behaviour, IUIPanel, ITabberPage, IS
     }
 
     /// <summary>
-    /// Where the glide leaves the area: the camera slides down its own screen so the area stands in the band
-    /// the open sheet leaves free, at the page's zoom (the phone sheet takes 55 % of a 9:16 screen, the tablet
-    /// sheet 53 % of a 3:4 one).
+    /// Where the glide leaves the area: a phone's camera steps forward along its view, which brings the area
+    /// a little lower on the screen; a tablet's sheet sits lower and needs none. The areas' camera targets are
+    /// placed so that their machines stand in the band the open sheet leaves free at the page's zoom.
     /// </summary>
-    public static readonly Vector3 PhoneTargetOffset = new(0, -14, 0);
-    public static readonly Vector3 TabletTargetOffset = new(0, -13, 0);
+    public static readonly Vector3 PhoneTargetOffset = new(0, 0, 5);
+    public static readonly Vector3 TabletTargetOffset = new(0, 0, 0);
 
     public void DeviceSpecificSetup()
     {

@@ -93,6 +93,12 @@ public sealed class Generator : GeneratorBase, IConstraintable, IMainCurrencyDec
         base.Initialized();
         BuyConstraint = new MainCurrencyConstraint(this, MainCurrency);
         generatorManagers = Verfices.Request<GeneratorManagers>();
+        // A manager whose record left the configuration cannot work here; the area goes on without one.
+        if (assignedManagerId != -1 && !generatorManagers.HasManager(assignedManagerId))
+        {
+            Log.Warning($"Area \"{Name}\" had manager {assignedManagerId}, which the configuration no longer has; it works without one.");
+            assignedManagerId = -1;
+        }
     }
 
     /// <summary>Buys the area when it is not bought yet and the money, as it stands now, pays for it.</summary>

@@ -21,12 +21,14 @@ public sealed class GeneratorManagers : IInitializable, IService
     private bool isUnlocked;
 
     private Dictionary<int, GeneratorManager> savedManagerDict = new();
+    // The managers this configuration knows; saved ones without a record stay in the file, out of play.
+    private readonly List<GeneratorManager> managers = new();
     private GeneratorManagersConfig? config;
     private static string? rcManagerConfig;
     private static RCManagerData? rcManagerData;
 
     /// <summary>Every manager of the roster, in configuration order (later records appended).</summary>
-    public IReadOnlyList<GeneratorManager> Managers => savedManagers ?? (IReadOnlyList<GeneratorManager>)Array.Empty<GeneratorManager>();
+    public IReadOnlyList<GeneratorManager> Managers => managers;
 
     public GeneratorManagersConfig Config => config!;
 
@@ -73,8 +75,18 @@ public sealed class GeneratorManagers : IInitializable, IService
         }
         SetRCConfigs();
 
+        var records = this.config.ManagerConfigs.GroupBy(r => r.Id).ToDictionary(g => g.Key, g => g.First());
         savedManagerDict = new Dictionary<int, GeneratorManager>();
-        foreach (var manager in savedManagers) savedManagerDict.TryAdd(manager.Id, manager);
+        managers.Clear();
+        foreach (var manager in savedManagers)
+        {
+            if (!records.ContainsKey(manager.Id))
+            {
+                Log.Warning($"Saved manager {manager.Id} has no configuration record; it is kept in the save but out of play.");
+                continue;
+            }
+            if (savedManagerDict.TryAdd(manager.Id, manager)) managers.Add(manager);
+        }
 
         foreach (var record in this.config.ManagerConfigs)
         {
@@ -86,10 +98,14 @@ public sealed class GeneratorManagers : IInitializable, IService
             var fresh = ManagerFactory.Instance.Create(record.ManagerType.ToString());
             if (fresh is null) continue;
             savedManagers.Add(fresh);
+            managers.Add(fresh);
             savedManagerDict[record.Id] = fresh;
             fresh.Initialize(record, false);
         }
     }
+
+    /// <summary>The manager with <paramref name="id"/> when this configuration knows it; no error when it does not.</summary>
+    public bool HasManager(int id) => savedManagerDict.ContainsKey(id);
 
     public void SetRCConfigs()
     {

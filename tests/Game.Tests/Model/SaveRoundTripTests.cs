@@ -190,6 +190,28 @@ public sealed class SaveRoundTripTests : ModelTest
     }
 
     [Fact]
+    public void A_hired_manager_whose_record_left_the_configuration_stays_in_the_save_but_out_of_play()
+    {
+        string json = Save(Played());
+        var config = GameConfigLoader.Load();
+        var laundry = (LaundryContainerConfig)config.GroupContainerBaseConfig.ContainerBaseConfigs[0];
+        var roster = laundry.GeneratorManagersConfig;
+        int gone = roster.ManagerConfigs[0].Id;
+        roster.ManagerConfigs = roster.ManagerConfigs.Skip(1).ToArray();
+
+        var game = Load(json, config: config);
+
+        Assert.DoesNotContain(Laundry.GeneratorManagers.Managers, m => m.Id == gone);
+        Assert.Null(Area(1).GetAssignedManager());
+        Assert.Equal(-1, Area(1).AssignedManagerId);
+        // Renovating fires every manager: it used to read the missing record and throw.
+        Laundry.LevelManager.Level = 30;
+        Renovation.ApplyPrestige();
+        // The manager stays in the file, so the record coming back brings it back bought.
+        Assert.Contains($"\"id\":{gone}", Save(game).Replace(" ", ""));
+    }
+
+    [Fact]
     public void A_save_missing_root_members_gets_them_fresh()
     {
         string json = Save(Played());

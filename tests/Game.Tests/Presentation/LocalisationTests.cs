@@ -241,3 +241,35 @@ public class LocalisationTests : PresentationTest
         return map;
     }
 }
+
+/// <summary>The downloaded hero and tree texts are read in the chosen language.</summary>
+public sealed class ContentLanguageTests : PresentationTest
+{
+    private sealed class Database(Dictionary<string, object> root) : Dravik.Models.IDBManager
+    {
+        public event Action? Initialized;
+        public void Initialize(string databaseName, string databaseUrl) => Initialized?.Invoke();
+        public void AddListenerForRootReference(Action<Dictionary<string, object>> callback) => callback(root);
+    }
+
+    private static Dictionary<string, object> Hero(string text)
+        => new() { ["Mia"] = new Dictionary<string, object> { [Dravik.Models.ContentManager.Infos] = new List<object> { text } } };
+
+    [Theory]
+    [InlineData("english", "Loves clean shirts.")]
+    [InlineData("german", "Liebt saubere Hemden.")]
+    public void Hero_texts_follow_the_chosen_language(string language, string expected)
+    {
+        var db = new Database(new Dictionary<string, object>
+        {
+            ["hero_english"] = Hero("Loves clean shirts."),
+            ["hero_german"] = Hero("Liebt saubere Hemden."),
+        });
+        var content = new Dravik.Models.ContentManager();
+        content.Initiliaze(db);
+        db.Initialize("content", "local");
+        L10n.Language = language;
+
+        Assert.Equal(expected, content.GetRandomHeroInfo("Mia"));
+    }
+}

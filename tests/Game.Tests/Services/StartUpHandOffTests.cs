@@ -185,6 +185,8 @@ public sealed class StartUpHandOffTests : ServicesTest
 
         Assert.Null(GameObject.Find("SecondRoot"));
         Assert.Equal("Brivane", Brivane.Instance!.GameObject.Name);
+        // It does nothing else: the start-up session is counted once.
+        Assert.Equal(1, Prefs.GetInt(SessionCounter.SessionCountKey, 0));
     }
 
     [Fact]

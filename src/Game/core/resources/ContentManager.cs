@@ -33,8 +33,8 @@ public sealed class ContentManager
     private Dictionary<string, List<string>> contentToFilePaths = new();
     private readonly string downloadDirPath;
 
-    /// <summary>The current language's name (the translation service sets it).</summary>
-    public static Func<string> CurrentLanguage { get; set; } = () => "english";
+    /// <summary>The current language's name: the translation service's (tests may put another in).</summary>
+    public static Func<string> CurrentLanguage { get; set; } = () => Services.Localization.L10n.Language;
 
     public bool IsTextDataReady { get; set; }
 

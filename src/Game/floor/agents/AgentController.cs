@@ -162,6 +162,7 @@ namespace Dravik.Controllers
             CleanClothes = holder.GetChild(0).GameObject;
             DirtyClothes = holder.GetChild(1).GameObject;
             InitStateMachine();
+            ListenForRenovation();
         }
 
         /// <summary>Every later use.</summary>
@@ -292,13 +293,20 @@ namespace Dravik.Controllers
             started = true;
             var look = GetComponent<Floor.Looks.CustomerLook>();
             yLenght = (look?.Height ?? 3.3f) + EmojiLift;
-            var container = Verfices.Request<ReferenceContainerBase>();
-            prestigeManager = container.PrestigeManager;
-            if (prestigeManager is not null)
-            {
-                prestigeManager.Prestiged += OnPrestiged;
-                prestigeManager.AddPrestigable(this);
-            }
+            ListenForRenovation();
+        }
+
+        /// <summary>
+        /// Once per customer. Done when it is first set on its way as well as at its start, so one made in the
+        /// frame before a renovation still goes back to the pool with the others.
+        /// </summary>
+        private void ListenForRenovation()
+        {
+            if (prestigeManager is not null) return;
+            prestigeManager = Verfices.Request<ReferenceContainerBase>().PrestigeManager;
+            if (prestigeManager is null) return;
+            prestigeManager.Prestiged += OnPrestiged;
+            prestigeManager.AddPrestigable(this);
         }
 
         protected override void Update()

@@ -158,7 +158,9 @@ public static class RoomLooks
     /// <summary>A golden padlock standing up and facing the street.</summary>
     public static void Padlock(Transform parent, Vector3 at, float size)
     {
-        var go = LookKit.Group("Padlock", parent, at);
+        // The outer object rests at scale 1: the area's buy pulse scales it and sets it back to 1.
+        var holder = LookKit.Group("Padlock", parent, at);
+        var go = LookKit.Group("Lock", holder.Transform, Vector3.Zero);
         go.Transform.LocalScale = new Vector3(size);
         // Leant back towards the floor's camera, which looks down at 60 degrees.
         go.Transform.LocalRotation = Rotation.Euler(30, 0, 0);

@@ -10,7 +10,7 @@ namespace Dravik.Controllers;
 /// overshoot is carried into the next one, at most one segment is advanced per frame, and the walker
 /// stops up to one step short of the target.
 /// </summary>
-public class AgentBase : Behaviour
+public class AgentBase : Behaviour, IIdentifiable
 {
     public const string SpeedError = "Agent speed can not be less then or equal to 0. Set to default as 1.";
     public const string NullTargetError = "Target can not be null. Use SetRandomTarget method for random navigation.";

@@ -132,6 +132,8 @@ public sealed class Brivane : Behaviour
 
     protected override void Start()
     {
+        // A second root is on its way out: it starts nothing.
+        if (_instance != this) return;
         Started = true;
         StartRoutine(CountStartUpSession());
     }

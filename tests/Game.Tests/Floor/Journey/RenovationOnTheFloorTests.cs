@@ -56,4 +56,22 @@ public sealed class RenovationOnTheFloorTests : FloorGameTest
         Assert.Empty(twice.Entries);
         Assert.Empty(Problems);
     }
+
+    [Fact]
+    public void A_customer_made_in_the_frame_before_a_renovation_goes_back_to_the_pool_with_the_others()
+    {
+        Boot();
+        int made = Spawner.Customers.Count;
+        StepUntil(() => Spawner.Customers.Count > made, maxFrames: 3000, what: "a customer made from the template");
+        var newcomer = Spawner.Customers[^1];
+        Assert.True(newcomer.GameObject.ActiveSelf);
+
+        // Its start comes with the next frame; the renovation comes first.
+        Renovation.ApplyPrestige();
+        Assert.False(newcomer.GameObject.ActiveSelf);
+
+        StepSeconds(20);
+        Assert.All(OnFloor(), c => Assert.Same(Spawner.graphs[1], c.graphSolver!.Graph));
+        Assert.Empty(Problems);
+    }
 }

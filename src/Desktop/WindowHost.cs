@@ -124,7 +124,8 @@ public static class WindowHost
 internal sealed class DesktopInput(Runtime runtime)
 {
     private const int PanSpread = 40;
-    private bool _leftDown, _rightDown;
+    private bool _leftDown;
+    private TwoFingerMouse? _rightDrag;
 
     private static readonly (KeyboardKey raylib, Key engine)[] Keys = BuildKeys();
 
@@ -157,14 +158,9 @@ internal sealed class DesktopInput(Runtime runtime)
         else input.FeedHover(p);
         _leftDown = left;
 
-        // Right drag is a two-finger pan.
-        bool right = Raylib.IsMouseButtonDown(MouseButton.Right) && !left;
-        var a = p - new Vector2(PanSpread, 0);
-        var b = p + new Vector2(PanSpread, 0);
-        if (right && !_rightDown) { input.FeedPointerDown(1, a); input.FeedPointerDown(2, b); }
-        else if (right) { input.FeedPointerMove(1, a); input.FeedPointerMove(2, b); }
-        else if (_rightDown) { input.FeedPointerUp(1, a); input.FeedPointerUp(2, b); }
-        _rightDown = right;
+        // Right drag is a two-finger pan; a right click touches nothing.
+        _rightDrag ??= new TwoFingerMouse(input, 1, PanSpread);
+        _rightDrag.Update(Raylib.IsMouseButtonDown(MouseButton.Right) && !left, p);
 
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.FeedWheel(wheel, p);

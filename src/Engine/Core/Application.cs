@@ -27,18 +27,54 @@ public sealed class ApplicationState
         DeepLinkActivated?.Invoke(AbsoluteUrl);
     }
 
-    private static string DetectSystemLanguage()
+    private static string DetectSystemLanguage() => LanguageOfLocale(ReadLocale());
+
+    private static string ReadLocale()
     {
-        // The process runs in the invariant culture, so read the environment the user set.
-        var lang = Environment.GetEnvironmentVariable("LC_ALL") ?? Environment.GetEnvironmentVariable("LC_MESSAGES")
-                   ?? Environment.GetEnvironmentVariable("LANG") ?? "";
-        var code = lang.Split('.', '_', '-')[0].ToLowerInvariant();
+        // The process runs in the invariant culture, so read what the user set: the first locale variable that
+        // holds something (an empty one means "not set"), and on Windows the user's own locale.
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+            if (Environment.GetEnvironmentVariable(name) is { } v && !string.IsNullOrWhiteSpace(v)) return v;
+        return OperatingSystem.IsWindows() ? WindowsLocale.Read() ?? "" : "";
+    }
+
+    /// <summary>The engine's language name of a locale such as "de_DE.UTF-8", "de-DE" or "zh-Hant-TW".</summary>
+    public static string LanguageOfLocale(string locale)
+    {
+        var parts = locale.Split('.', '@')[0].Split('_', '-');
+        var code = parts[0].ToLowerInvariant();
+        if (code == "zh")
+        {
+            var rest = parts.Skip(1).Select(p => p.ToLowerInvariant()).ToArray();
+            bool traditional = rest.Contains("hant") || (!rest.Contains("hans") && rest.Any(p => p is "tw" or "hk" or "mo"));
+            return traditional ? "ChineseTraditional" : "ChineseSimplified";
+        }
         return code switch
         {
             "de" => "German", "fr" => "French", "es" => "Spanish", "it" => "Italian", "pt" => "Portuguese",
             "ru" => "Russian", "tr" => "Turkish", "pl" => "Polish", "nl" => "Dutch", "ja" => "Japanese",
-            "ko" => "Korean", "zh" => "Chinese", _ => "English",
+            "ko" => "Korean", _ => "English",
         };
+    }
+
+    private static class WindowsLocale
+    {
+        [System.Runtime.InteropServices.DllImport("kernel32.dll", CharSet = System.Runtime.InteropServices.CharSet.Unicode)]
+        private static extern int GetUserDefaultLocaleName([System.Runtime.InteropServices.Out] char[] name, int size);
+
+        public static string? Read()
+        {
+            try
+            {
+                var buffer = new char[85];
+                int n = GetUserDefaultLocaleName(buffer, buffer.Length);
+                return n > 1 ? new string(buffer, 0, n - 1) : null;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return null;
+            }
+        }
     }
 }
 

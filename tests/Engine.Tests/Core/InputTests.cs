@@ -20,6 +20,38 @@ public class InputTests : EngineTest
     }
 
     [Fact]
+    public void A_right_click_touches_nothing_and_a_right_drag_is_two_fingers_moving_together()
+    {
+        var mouse = new TwoFingerMouse(Rt.Input);
+        var at = new Vector2(200, 300);
+        int began = 0;
+        void Frame(bool down, Vector2 p)
+        {
+            mouse.Update(down, p);
+            Frames(1);
+            began += Rt.Input.Touches.Count(t => t.Phase == TouchPhase.Began);
+        }
+
+        Frame(true, at);
+        Frame(true, at + new Vector2(2, 0)); // a hand's tremble is still a click
+        Frame(false, at);
+        Frame(false, at);
+        Assert.Equal(0, began);
+
+        Frame(true, at);
+        Frame(true, at + new Vector2(30, 0));
+        Assert.Equal(2, Rt.Input.TouchCount);
+        Assert.Equal(80f, Vector2.Distance(Rt.Input.GetTouch(0).Position, Rt.Input.GetTouch(1).Position), 3);
+        Frame(true, at + new Vector2(60, 0));
+        Assert.All(Rt.Input.Touches, t => Assert.Equal(TouchPhase.Moved, t.Phase));
+        Frame(false, at + new Vector2(60, 0));
+        Assert.All(Rt.Input.Touches, t => Assert.Equal(TouchPhase.Ended, t.Phase));
+        Frame(false, at);
+        Assert.Equal(0, Rt.Input.TouchCount);
+        Assert.Equal(2, began);
+    }
+
+    [Fact]
     public void Script_taps_named_objects_drags_and_keys_at_their_times()
     {
         var cam = new GameObject("cam").AddComponent<Camera>();

@@ -152,6 +152,77 @@ public class UiKitTests : PresentationTest
         Assert.Same(before, img.Sprite);
     }
 
+    [Fact]
+    public void Local_and_addressed_sprites_are_made_once_and_a_missing_one_leaves_the_image()
+    {
+        var img = UiFactory.CreateImage("Portrait", _canvas.Transform, null, Color.White);
+        string file = Path.Combine(Path.GetTempPath(), "laundry-sprite-" + Guid.NewGuid().ToString("N") + ".png");
+        // The portraits are 512 x 512 pictures.
+        File.WriteAllBytes(file, GreyPng(512, 512));
+        try
+        {
+            SpriteLoader.LoadLocalSprite(file, img);
+            var made = img.Sprite;
+            Assert.NotNull(made);
+            File.Delete(file);
+            img.Sprite = null;
+            SpriteLoader.LoadLocalSprite(file, img); // kept: the file is not read again
+            Assert.Same(made, img.Sprite);
+
+            using var missing = new Laundry.Tests.Core.LogCapture("Sprite not found in path: ");
+            SpriteLoader.LoadLocalSprite(file + ".gone", img);
+            Assert.Same(made, img.Sprite);
+            Assert.Single(missing.Entries);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+
+        SpriteLoader.LoadAddressableSprite("Images/UI/_Common/Settings/Languages/german", img);
+        var flag = img.Sprite;
+        Assert.NotNull(flag);
+        SpriteLoader.LoadAddressableSprite("Images/UI/UpgradeIcons/EffectIcon/Nothing", img);
+        Assert.Same(flag, img.Sprite);
+    }
+
+    /// <summary>A plain grey 8-bit RGB picture as PNG bytes.</summary>
+    private static byte[] GreyPng(int width, int height)
+    {
+        static uint Crc(byte[] data)
+        {
+            uint c = 0xFFFFFFFF;
+            foreach (byte b in data)
+            {
+                c ^= b;
+                for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
+            }
+            return ~c;
+        }
+        static void Chunk(Stream to, string type, byte[] body)
+        {
+            var len = BitConverter.GetBytes(body.Length); Array.Reverse(len); to.Write(len);
+            var typed = System.Text.Encoding.ASCII.GetBytes(type).Concat(body).ToArray();
+            to.Write(typed);
+            var crc = BitConverter.GetBytes(Crc(typed)); Array.Reverse(crc); to.Write(crc);
+        }
+        var raw = new byte[height * (1 + width * 3)];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width * 3; x++) raw[y * (1 + width * 3) + 1 + x] = 128;
+        var packed = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true)) z.Write(raw);
+        var header = new byte[13];
+        var w = BitConverter.GetBytes(width); Array.Reverse(w); w.CopyTo(header, 0);
+        var h = BitConverter.GetBytes(height); Array.Reverse(h); h.CopyTo(header, 4);
+        header[8] = 8; header[9] = 2;
+        var png = new MemoryStream();
+        png.Write(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 });
+        Chunk(png, "IHDR", header);
+        Chunk(png, "IDAT", packed.ToArray());
+        Chunk(png, "IEND", Array.Empty<byte>());
+        return png.ToArray();
+    }
+
     private sealed class Page : Behaviour, ITabberPage, IUIPanel
     {
         public int Setups, Opens, Closes;

@@ -9,6 +9,7 @@ public sealed class SpriteLoader : Behaviour
 {
     private static readonly Dictionary<string, Sprite> resourcesSpriteDict = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Sprite> localSpriteDict = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Sprite> addressableSpriteDict = new(StringComparer.Ordinal);
 
     /// <summary>How often the resources were asked (a path is asked once).</summary>
     internal static int ResourceLoads { get; private set; }
@@ -27,15 +28,44 @@ public sealed class SpriteLoader : Behaviour
         return true;
     }
 
-    /// <summary>A sprite from an image file on disk (not used by the game; the window paints no files yet).</summary>
+    /// <summary>A sprite from an image file on disk, made once and kept; a file that gives none leaves the image as it is.</summary>
     public static void LoadLocalSprite(string filePath, Image image)
     {
-        if (localSpriteDict.TryGetValue(filePath, out var cached))
+        if (!localSpriteDict.TryGetValue(filePath, out var sprite))
         {
-            image.Sprite = cached;
+            sprite = FileLoaderFromLocal.LoadSpriteFromLocal(filePath, new Rect(0, 0, 512, 512), new System.Numerics.Vector2(0.5f, 0.5f), 100f);
+            if (sprite is null)
+            {
+                Log.Error("Sprite not found in path: " + filePath);
+                return;
+            }
+            localSpriteDict[filePath] = sprite;
+        }
+        image.Sprite = sprite;
+    }
+
+    /// <summary>The address "DefaultImage": what an image gets when its own address has nothing.</summary>
+    public const string DefaultImageAddress = "DefaultImage";
+
+    /// <summary>
+    /// A sprite by its address in the game's assets, kept once found. An address with nothing behind it gives
+    /// the image the sprite kept under "DefaultImage", when there is one, and leaves it as it is otherwise.
+    /// </summary>
+    public static void LoadAddressableSprite(string address, Image? image)
+    {
+        if (addressableSpriteDict.TryGetValue(address, out var cached))
+        {
+            if (image is { IsDestroyed: false }) image.Sprite = cached;
             return;
         }
-        Log.Error("Sprite not found in path: " + filePath);
+        var sprite = ResourceLoader.Load<Sprite>(address);
+        if (sprite is null)
+        {
+            if (image is { IsDestroyed: false } && addressableSpriteDict.TryGetValue(DefaultImageAddress, out var fallback)) image.Sprite = fallback;
+            return;
+        }
+        addressableSpriteDict.TryAdd(address, sprite);
+        if (image is { IsDestroyed: false }) image.Sprite = addressableSpriteDict[address];
     }
 
     /// <summary>Forgets the cached sprites (between games in one process).</summary>
@@ -43,6 +73,7 @@ public sealed class SpriteLoader : Behaviour
     {
         resourcesSpriteDict.Clear();
         localSpriteDict.Clear();
+        addressableSpriteDict.Clear();
         ResourceLoads = 0;
     }
 }

@@ -14,8 +14,6 @@ public sealed class TwoFingerMouse(InputSystem input, int firstId = 1, float spr
     private bool _held, _fingers;
     private Vector2 _start;
 
-    public bool FingersDown => _fingers;
-
     /// <summary>Feeds this frame's button state at <paramref name="p"/> (engine screen pixels).</summary>
     public void Update(bool down, Vector2 p)
     {

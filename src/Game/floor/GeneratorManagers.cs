@@ -104,7 +104,7 @@ public sealed class GeneratorManagers : IInitializable, IService
         }
     }
 
-    /// <summary>The manager with <paramref name="id"/> when this configuration knows it; no error when it does not.</summary>
+    /// <summary>Whether this configuration knows the manager with <paramref name="id"/>; asking logs nothing.</summary>
     public bool HasManager(int id) => savedManagerDict.ContainsKey(id);
 
     public void SetRCConfigs()

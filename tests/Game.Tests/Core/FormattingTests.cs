@@ -155,6 +155,14 @@ public sealed class FormattingTests
         Assert.ThrowsAny<JsonException>(() => "{\"a\":".DeserializeToDictionaryOrList());
     }
 
+    [Theory]
+    [InlineData("{\"a\":1} trailing")]
+    [InlineData("{\"a\":1}}")]
+    [InlineData("[1] x")]
+    [InlineData("[1][2]")]
+    public void Json_with_text_after_its_value_is_refused(string text)
+        => Assert.ThrowsAny<JsonException>(() => text.DeserializeToDictionaryOrList());
+
     [Fact]
     public void A_seeded_shuffle_is_repeatable_and_keeps_every_item()
     {

@@ -127,9 +127,14 @@ public static class Extensions
     {
         ArgumentNullException.ThrowIfNull(jo);
         using var reader = new JsonTextReader(new StringReader(jo)) { DateParseHandling = DateParseHandling.None };
-        if (isArray || (jo.Length > 0 && jo[0] == '['))
-            return ToList(JArray.Load(reader));
-        return ToDictionary(JObject.Load(reader));
+        object result = isArray || (jo.Length > 0 && jo[0] == '[')
+            ? ToList(JArray.Load(reader))
+            : ToDictionary(JObject.Load(reader));
+        // Text after the value means the file is damaged, not that the first value is all there is.
+        while (reader.Read())
+            if (reader.TokenType != JsonToken.Comment)
+                throw new JsonReaderException($"Additional text after the JSON value at line {reader.LineNumber}, position {reader.LinePosition}.");
+        return result;
     }
 
     public static string GetErrorDetails(this Exception e)

@@ -73,6 +73,73 @@ public sealed class BreakdownTests : FloorGameTest
         Assert.Empty(Problems);
     }
 
+    [Fact]
+    public void The_area_gets_ready_10_to_20_s_after_a_repair_and_breaks_the_next_machine_to_start_within_that_cycle()
+    {
+        Boot();
+        Spawner.stopSpawning = true;
+        foreach (var c in OnFloor()) c.OnPrestiged(); // an empty floor: the test runs the machine itself
+        var machine = FirstWasher;
+        const float cycle = 4;
+        machine.ProductionRateUpgradable!.Time = cycle;
+        double now() => Runtime.Time.TimeSinceStart;
+        double started = -1;
+        machine.StartedWorking += _ => started = now();
+        int breakdowns = 0;
+        machine.GeneratorBroke += () => breakdowns++;
+
+        // A cycle that starts before the area is ready runs unbroken, even when the area gets ready meanwhile.
+        Assert.False(Washing.IsReadyToBreakdown);
+        machine.StartGenerator();
+        StepUntil(() => !machine.IsCurrentlyWorking, what: "the cycle's end");
+        // Ready, with no machine starting: none is chosen and none breaks.
+        StepUntil(() => Washing.IsReadyToBreakdown, maxFrames: (int)(21 / Dt), what: "the first interval");
+        StepSeconds(3);
+        Assert.Null(Washing.GeneratorToBreak);
+        Assert.Equal(0, breakdowns);
+
+        machine.StartGenerator();
+        float wait = Washing.WaitForBreakTime;
+        Assert.Same(machine, Washing.GeneratorToBreak);
+        Assert.InRange(wait, 1, cycle);
+        StepUntil(() => machine.IsMachineBroken, what: "the breakdown");
+        Assert.InRange(now() - started, wait - Dt, wait + Dt);
+        for (int taps = 0; machine.IsMachineBroken && taps < 60; taps++) Tap(machine.GameObject);
+        double repaired = now();
+        Assert.False(machine.IsMachineBroken);
+        Assert.Equal((false, false, null, true), (Washing.IsReadyToBreakdown, Washing.IsAnyGeneratorBroken, Washing.GeneratorToBreak, Washing.IsPreventingClicks));
+
+        // A fresh interval from the repair on.
+        StepUntil(() => Washing.IsReadyToBreakdown, maxFrames: (int)(21 / Dt), what: "the interval after the repair");
+        Assert.InRange(now() - repaired, 10 - 2 * Dt, 20 + 2 * Dt);
+        Assert.Equal(1, breakdowns);
+        Assert.Empty(Problems);
+    }
+
+    [Fact]
+    public void For_half_a_second_after_a_repair_a_tap_on_the_area_opens_nothing()
+    {
+        BasicAreaController.BreakFreqMultiplier = 0.01f;
+        Boot(mainTutorialDone: true);
+        Spawner.stopSpawning = true;
+        var machine = FirstWasher;
+        machine.ProductionRateUpgradable!.Time = 8;
+        AtWashingArea();
+        StepUntil(() => machine.IsMachineBroken, what: "the breakdown");
+        var panels = (DimPanelController)Verfices.Request<IPanelStacker>();
+        for (int taps = 0; machine.IsMachineBroken && taps < 60; taps++) Tap(machine.GameObject);
+        Assert.False(machine.IsMachineBroken);
+        Assert.False(panels.IsThereActivePanel);
+
+        // The next quick tap lands on the area behind the repaired machine.
+        Tap(machine.GameObject);
+        Assert.False(panels.IsThereActivePanel);
+        StepSeconds(BasicAreaController.TapGuardTime);
+        Tap(machine.GameObject);
+        Assert.True(panels.IsThereActivePanel);
+        Assert.Empty(Problems);
+    }
+
     [Theory]
     [InlineData(0.1f)]
     [InlineData(0.5f)]

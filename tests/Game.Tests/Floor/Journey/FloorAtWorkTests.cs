@@ -5,7 +5,10 @@ using Laundry.Tests.Core;
 
 namespace Laundry.Tests.Floor.Journey;
 
-/// <summary>The starter laundry at work for five minutes of a new game, the player repairing breakdowns as they come.</summary>
+/// <summary>
+/// The starter laundry at work for five minutes of a new game, the player repairing breakdowns as they come;
+/// and the spawner that brings its customers in.
+/// </summary>
 public sealed class FloorAtWorkTests : FloorGameTest
 {
     private sealed class Journey
@@ -87,6 +90,62 @@ public sealed class FloorAtWorkTests : FloorGameTest
         Assert.True(Laundry.MainCurrency.Amount > 5);
         Assert.True(breakdowns > 0, "no breakdown happened in five minutes");
         Assert.Empty(twice.Entries);
+        Assert.Empty(Problems);
+    }
+
+    [Fact]
+    public void A_customer_comes_each_time_the_interval_is_reached_and_what_the_frame_ran_past_it_is_dropped()
+    {
+        Boot();
+        var spawn = Laundry.Marketing.AgentSpawnUpgradable;
+        spawn.Time = 1.5f * Dt; // reached in every second frame, half a frame past it
+        int Made() => Spawner.Customers.Sum(c => c.UseCount);
+        StepUntil(() => Spawner.CurrTime == 0, maxFrames: 3, what: "a customer made");
+        int made = Made();
+
+        Step(60);
+
+        Assert.Equal(made + 30, Made());
+        Assert.Equal(0, Spawner.CurrTime);
+        Assert.Empty(Problems);
+    }
+
+    [Fact]
+    public void A_crowd_is_placed_on_load_only_after_the_first_session()
+    {
+        Boot(mainTutorialDone: true);
+        Assert.False(Controller.IsLoadedGame);
+        // The first session's floor has only the customers the interval brought in, all bound for the entrance.
+        Assert.True(OnFloor().Count <= 1);
+        Assert.All(OnFloor(), c => Assert.Equal(AgentControllerState.GotoEntry, c.CurrentStateId));
+        Runtime.Quit();
+
+        Restart();
+        Boot();
+        Assert.True(Controller.IsLoadedGame);
+        Assert.Equal(Spawner.preSpawnDecideGeneratorNodes[0].generators[0].Nodes.Length, OnFloor().Count(c => c.TargetGenerator == Area(0)));
+        Assert.Equal(Spawner.preSpawnDecideGeneralNodes[0].Nodes.Length, OnFloor().Count(c => c.CurrentStateId == AgentControllerState.GoToGeneralDecision));
+        Assert.Empty(Problems);
+    }
+
+    [Fact]
+    public void Before_the_first_renovation_only_washing_customers_are_placed_at_the_areas()
+    {
+        Boot();
+        Spawner.stopSpawning = true;
+        Laundry.MainCurrency.SetAmount(1e9);
+        Area(1).Buy();
+        // The starter floor has no start nodes for ironing customers: lend it the washing ones.
+        var ironing = Spawner.preSpawnDecideGeneratorNodes[1].generators;
+        ironing[0] = Spawner.preSpawnDecideGeneratorNodes[0].generators[0];
+        var before = OnFloor();
+
+        Spawner.PreSpawnGeneratorDecisionAgents();
+
+        var placed = OnFloor().Except(before).ToList();
+        Assert.Equal(ironing[0].Nodes.Length, placed.Count);
+        Assert.All(placed, c => Assert.Same(Area(0), c.TargetGenerator));
+        Assert.All(placed, c => Assert.Equal(AgentControllerState.GoToWashingArea, c.CurrentStateId));
         Assert.Empty(Problems);
     }
 }

@@ -81,4 +81,33 @@ public sealed class GatesAndLockersTests : FloorGameTest
         Assert.Equal("1", Lockers.freeLockerCountText!.Text);
         Assert.Empty(Problems);
     }
+
+    [Fact]
+    public void A_customer_who_finds_the_last_locker_taken_goes_to_an_area_angrily()
+    {
+        Boot();
+        Renovation.ApplyPrestige();
+        Step();
+        Spawner.stopSpawning = true;
+        foreach (var c in OnFloor()) c.OnPrestiged(); // an empty floor
+        Laundry.MainCurrency.SetAmount(1e9);
+        Area(1).Buy(); // one locker
+        var node = Spawner.GeneratorDecisionNode!;
+        // Both see a free locker when they decide; the first to reach the room takes it.
+        var pair = Enumerable.Range(0, 2).Select(_ =>
+        {
+            var c = Spawner.SpawnAgent(node);
+            c.SetCurrentNode(node);
+            c.SetState(c.GoToGeneralDecisionState);
+            return c;
+        }).ToList();
+        StepUntil(() => pair.All(c => c.CurrentStateId is not (AgentControllerState.GoToGeneralDecision or AgentControllerState.MakeGeneralDecision
+            or AgentControllerState.GoToLockerRoom or AgentControllerState.DecideLocker)), what: "both past the locker decision");
+
+        var without = Assert.Single(pair, c => c.Locker is null);
+        Assert.Contains(without.TargetGenerator, new[] { Area(0), Area(1) });
+        Assert.Contains("Angry", without.EmojiObject!.Name);
+        Assert.Same(Lockers.Lockers[0], Assert.Single(pair, c => c.Locker is not null).Locker);
+        Assert.Empty(Problems);
+    }
 }

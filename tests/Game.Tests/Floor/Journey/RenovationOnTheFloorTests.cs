@@ -58,6 +58,27 @@ public sealed class RenovationOnTheFloorTests : FloorGameTest
     }
 
     [Fact]
+    public void A_renovation_takes_every_idle_machine_out_of_use_but_the_first_washer()
+    {
+        Boot();
+        Spawner.stopSpawning = true;
+        foreach (var c in OnFloor()) c.OnPrestiged(); // an empty floor: every machine in use stays idle
+        Laundry.MainCurrency.SetAmount(1e9);
+        Area(0).CountUpgradable.Upgrade();
+        Area(0).CountUpgradable.Upgrade();
+        Area(1).Buy();
+        Step();
+        Assert.Equal(3, Washing.IdleMachineCount);
+        Assert.Equal(1, Ironing.IdleMachineCount);
+
+        Renovation.ApplyPrestige();
+
+        Assert.Equal([FirstWasher], Washing.IdleMachines);
+        Assert.Equal(0, Ironing.IdleMachineCount);
+        Assert.Empty(Problems);
+    }
+
+    [Fact]
     public void A_customer_made_in_the_frame_before_a_renovation_goes_back_to_the_pool_with_the_others()
     {
         Boot();

@@ -46,6 +46,7 @@ public sealed class LevelTests : ModelTest
     [Theory]
     [InlineData(10, 1, 0, 10)]
     [InlineData(20, 2, 1, 10)]
+    [InlineData(20, 3, 1, 10)]
     [InlineData(21, 2, 1, 11)]
     [InlineData(35, 3, 2, 15)]
     [InlineData(11, 3, 1, 1)]

@@ -245,4 +245,36 @@ public sealed class RenovationTests : ModelTest
         Assert.Equal([earning, away, breaks], Renovation.SavedPrestigeItems);
         Assert.Equal(3, Events.Analytics("GD_PrestigeItemBought").Count);
     }
+
+    [Fact]
+    public void An_upgrade_maxed_before_a_renovation_follows_the_money_again_after_it()
+    {
+        var game = StartedGame();
+        var machines = Area(0).CountUpgradable;
+        Laundry.MainCurrency.SetAmount(1e12);
+        game.LateTick();
+        while (!machines.IsMaxed) machines.Upgrade();
+
+        Renovation.ApplyPrestige();
+        Laundry.MainCurrency.SetAmount(machines.UpgradeCost - 1);
+        game.LateTick();
+        Assert.False(machines.UpgradeConstraint.Satisfied);
+        Laundry.MainCurrency.SetAmount(machines.UpgradeCost);
+        game.LateTick();
+
+        Assert.True(machines.UpgradeConstraint.Satisfied);
+    }
+
+    [Fact]
+    public void A_new_game_starts_with_the_configured_prestige_currency_and_a_renovation_keeps_it()
+    {
+        var config = GameConfigLoader.Load();
+        var laundry = (LaundryContainerConfig)config.GroupContainerBaseConfig.ContainerBaseConfigs[0];
+        laundry.PrestigeManagerBaseConfig.PrestigeCurrencyConfig.Amount = 25;
+        StartedGame(config);
+
+        Assert.Equal(25, Renovation.PrestigeCurrency.Amount);
+        Renovation.ApplyPrestige(); // nothing earned: nothing paid, the start amount stays
+        Assert.Equal(25, Renovation.PrestigeCurrency.Amount);
+    }
 }

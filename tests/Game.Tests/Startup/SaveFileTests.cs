@@ -299,6 +299,49 @@ public sealed class SaveFileTests : GameFolderTest
     }
 
     [Fact]
+    public void A_member_that_cannot_be_read_is_logged_and_passed_over_and_the_rest_loads()
+    {
+        var game = LateGame();
+        double money = Laundry.MainCurrency.Amount;
+        int gates = Laundry.Entry.GateCountUpgradable.Count;
+        var root = Parse(Serializer.ToJson(game, Settings, out _));
+        var washing = root["groupContainer"]!["savedGroupContainers"]![0]!["savedGroupBase"]!["savedEntities"]![0]!;
+        washing["upgradableContainer"]!["upgradableDict"]!["ProductionRate"]!["level"] = "a lot";
+        WriteAsIfSaved(root.ToString(Formatting.None), SavePath, Serializer.SaveDigestKey);
+
+        Restart();
+        using var log = new LogCapture("");
+        var loaded = Load();
+
+        Assert.NotNull(loaded);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("a lot", StringComparison.Ordinal));
+        Build(loaded);
+        Assert.Equal(money, Laundry.MainCurrency.Amount);
+        Assert.Equal(gates, Laundry.Entry.GateCountUpgradable.Count);
+        Assert.Equal(1, Renovation.CurrPrestigeIndex);
+    }
+
+    [Fact]
+    public void Every_write_stamps_the_save_time_first()
+    {
+        var game = Build();
+        game.LastSavedDateTime = new DateTime(2020, 1, 2, 3, 4, 5);
+        int raised = 0;
+        Serializer.Serializing += () => raised++;
+        var before = DateTime.Now.AddSeconds(-1);
+
+        Assert.True(Serializer.Serialize(game, Settings));
+        Assert.True(Serializer.SerializeBackup(game, Settings));
+
+        Assert.Equal(2, raised);
+        foreach (var path in new[] { SavePath, BackupPath })
+        {
+            var stamp = DateTime.ParseExact((string)Parse(File.ReadAllText(path))["LastSavedDateTime"]!, "yyyy-MM-ddTHH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(stamp, before, DateTime.Now);
+        }
+    }
+
+    [Fact]
     public void The_paths_are_built_even_without_a_file_name_and_that_is_logged()
     {
         Serializer.FileName = "";

@@ -10,14 +10,12 @@ namespace Dravik.Models;
 
 /// <summary>An area's earning per second: base × level × own, area and laundry earning multipliers.</summary>
 [JsonObject(MemberSerialization.OptIn)]
-public sealed class EarningUpgradable : Upgradable
+public sealed class EarningUpgradable : AreaUpgradableKind<EarningUpgradableConfig>
 {
     [JsonProperty("earningMultipliers")]
     private Multiplier<float, FloatOperator>? earningMultipliers;
 
     private float baseEarningPerSec;
-    private GeneratorBase generator = null!;
-    private LaundryContainer laundry = null!;
 
     public float BaseEarningPerSec => baseEarningPerSec;
 
@@ -29,11 +27,8 @@ public sealed class EarningUpgradable : Upgradable
     public override void Initialize(ConfigAsset config, bool isLoaded = false)
     {
         base.Initialize(config, isLoaded);
-        var earningConfig = (EarningUpgradableConfig)config;
-        if (!isLoaded || earningMultipliers is null) earningMultipliers = new Multiplier<float, FloatOperator>();
-        baseEarningPerSec = earningConfig.BaseEarningPerSec;
-        generator = (GeneratorBase)Parent!;
-        laundry = Verfices.Request<LaundryContainer>();
+        earningMultipliers = OwnMultiplier(earningMultipliers, isLoaded);
+        baseEarningPerSec = kindConfig.BaseEarningPerSec;
     }
 
     protected override void OnUpgrade()
@@ -54,7 +49,7 @@ public sealed class EarningUpgradable : Upgradable
 
 /// <summary>A number of units: an area's machines, the entrance's gates, the lockers.</summary>
 [JsonObject(MemberSerialization.OptIn)]
-public sealed class CountUpgradable : Upgradable
+public sealed class CountUpgradable : UpgradableKind<CountUpgradableConfig>
 {
     /// <summary>The washing area shows this many extra machines at most before the first renovation.</summary>
     public const int WashingCapBeforeRenovation = 5;
@@ -62,28 +57,25 @@ public sealed class CountUpgradable : Upgradable
     [JsonProperty("count")]
     private int count;
 
-    private CountUpgradableConfig countConfig = null!;
-
     public int Count => count;
 
     public override void Initialize(ConfigAsset config, bool isLoaded = false)
     {
         base.Initialize(config, isLoaded);
-        countConfig = (CountUpgradableConfig)config;
-        if (!isLoaded) count = countConfig.Count;
         if (Container?.PrestigeManager?.CurrPrestigeIndex == 0 && IsWashingArea)
             maxLevel = Math.Min(maxLevel, WashingCapBeforeRenovation);
     }
 
     private bool IsWashingArea => Parent is Generator { Index: 0 };
 
+    protected override void TakeConfiguredValue() => count = kindConfig.Count;
+
     protected override void OnUpgrade() => count++;
 
     public override void OnPrestige()
     {
         base.OnPrestige();
-        count = countConfig.Count;
-        if (IsWashingArea) maxLevel = countConfig.MaxLevel;
+        if (IsWashingArea) maxLevel = kindConfig.MaxLevel;
     }
 
     public override string GetDisplayInfo() => count.ToString(CultureInfo.InvariantCulture);
@@ -91,19 +83,12 @@ public sealed class CountUpgradable : Upgradable
 
 /// <summary>An area's machine cycle in seconds.</summary>
 [JsonObject(MemberSerialization.OptIn)]
-public sealed class ProductionRateUpgradable : Upgradable
+public sealed class ProductionRateUpgradable : AreaTimeUpgradableKind<ProductionRateUpgradableConfig>
 {
     public const float Step = 0.2f;
 
     [JsonProperty("time")]
     private float time;
-
-    [JsonProperty("timeMultipliers")]
-    private Multiplier<float, FloatOperator>? timeMultipliers;
-
-    private ProductionRateUpgradableConfig rateConfig = null!;
-    private GeneratorBase generator = null!;
-    private LaundryContainer laundry = null!;
 
     public float Time
     {
@@ -111,45 +96,23 @@ public sealed class ProductionRateUpgradable : Upgradable
         set => time = value;
     }
 
-    public Multiplier<float, FloatOperator> TimeMultipliers => timeMultipliers!;
+    protected override string ValueMember => "time";
 
-    public override void Initialize(ConfigAsset config, bool isLoaded = false)
-    {
-        base.Initialize(config, isLoaded);
-        rateConfig = (ProductionRateUpgradableConfig)config;
-        if (!isLoaded || SaveRepairs.Replaced(this, "time")) time = rateConfig.Time;
-        if (!isLoaded || timeMultipliers is null) timeMultipliers = new Multiplier<float, FloatOperator>();
-        generator = (GeneratorBase)Parent!;
-        laundry = Verfices.Request<LaundryContainer>();
-    }
+    protected override void TakeConfiguredValue() => time = kindConfig.Time;
 
     protected override void OnUpgrade() => time = MathF.Max(time - Step, TimedUpgradable.MinimumTime);
-
-    public override void OnPrestige()
-    {
-        base.OnPrestige();
-        timeMultipliers!.Reset();
-        time = rateConfig.Time;
-    }
 
     public override string GetDisplayInfo() => Time.FormatNumber(1) + L10n.t["sec"];
 }
 
 /// <summary>The dry-cleaning rail's speed.</summary>
 [JsonObject(MemberSerialization.OptIn)]
-public sealed class RailSpeedUpgradable : Upgradable
+public sealed class RailSpeedUpgradable : AreaTimeUpgradableKind<RailSpeedUpgradableConfig>
 {
     public const float Step = 0.1f;
 
     [JsonProperty("speed")]
     private float speed;
-
-    [JsonProperty("timeMultipliers")]
-    private Multiplier<float, FloatOperator>? timeMultipliers;
-
-    private RailSpeedUpgradableConfig speedConfig = null!;
-    private GeneratorBase generator = null!;
-    private LaundryContainer laundry = null!;
 
     public float Speed
     {
@@ -157,132 +120,52 @@ public sealed class RailSpeedUpgradable : Upgradable
         set => speed = value;
     }
 
-    public override void Initialize(ConfigAsset config, bool isLoaded = false)
-    {
-        base.Initialize(config, isLoaded);
-        speedConfig = (RailSpeedUpgradableConfig)config;
-        if (!isLoaded || SaveRepairs.Replaced(this, "speed")) speed = speedConfig.Speed;
-        if (!isLoaded || timeMultipliers is null) timeMultipliers = new Multiplier<float, FloatOperator>();
-        generator = (GeneratorBase)Parent!;
-        laundry = Verfices.Request<LaundryContainer>();
-    }
+    protected override string ValueMember => "speed";
+
+    protected override void TakeConfiguredValue() => speed = kindConfig.Speed;
 
     protected override void OnUpgrade() => speed += Step;
-
-    public override void OnPrestige()
-    {
-        base.OnPrestige();
-        speed = speedConfig.Speed;
-        timeMultipliers!.Reset();
-    }
 
     public override string GetDisplayInfo() => Speed.FormatNumber(1);
 }
 
 /// <summary>The express laundry's service time.</summary>
 [JsonObject(MemberSerialization.OptIn)]
-public sealed class ExpressLaundryTimeUpgradable : Upgradable
+public sealed class ExpressLaundryTimeUpgradable : AreaUpgradableKind<ExpressLaundryTimeUpgradableConfig>
 {
     public const float Step = 0.1f;
 
     [JsonProperty("time")]
     private float time;
 
-    private ExpressLaundryTimeUpgradableConfig timeConfig = null!;
-    private GeneratorBase generator = null!;
-    private LaundryContainer laundry = null!;
-
     public float Time => time / generator.TimeMultipliers.AllMults / laundry.TimeMultipliers.AllMults;
 
-    public override void Initialize(ConfigAsset config, bool isLoaded = false)
-    {
-        base.Initialize(config, isLoaded);
-        timeConfig = (ExpressLaundryTimeUpgradableConfig)config;
-        if (!isLoaded || SaveRepairs.Replaced(this, "time")) time = timeConfig.Time;
-        generator = (GeneratorBase)Parent!;
-        laundry = Verfices.Request<LaundryContainer>();
-    }
+    protected override string ValueMember => "time";
+
+    protected override void TakeConfiguredValue() => time = kindConfig.Time;
 
     protected override void OnUpgrade() => time = MathF.Max(time - Step, TimedUpgradable.MinimumTime);
-
-    public override void OnPrestige()
-    {
-        base.OnPrestige();
-        time = timeConfig.Time;
-    }
 
     public override string GetDisplayInfo() => Time.FormatNumber(1);
 }
 
 /// <summary>Seconds between walking customers; every level divides the configured interval by 1.1.</summary>
 [JsonObject(MemberSerialization.OptIn)]
-public sealed class AgentSpawnUpgradable : Upgradable
+public sealed class AgentSpawnUpgradable : SpawnIntervalUpgradable
 {
     public const float Factor = 1.1f;
 
-    [JsonProperty("time")]
-    private float time;
-
-    private AgentSpawnUpgradableConfig spawnConfig = null!;
-
-    public float Time
-    {
-        get => time;
-        set => time = value;
-    }
-
-    public override void Initialize(ConfigAsset config, bool isLoaded = false)
-    {
-        base.Initialize(config, isLoaded);
-        spawnConfig = (AgentSpawnUpgradableConfig)config;
-        if (!isLoaded || SaveRepairs.Replaced(this, "time")) time = spawnConfig.Time;
-    }
-
     protected override void OnUpgrade()
-        => time = MathF.Max(spawnConfig.Time / MathF.Pow(Factor, level), TimedUpgradable.MinimumTime);
-
-    public override void OnPrestige()
-    {
-        base.OnPrestige();
-        time = spawnConfig.Time;
-    }
-
-    public override string GetDisplayInfo() => (60 / Time).FormatNumber(2);
+        => time = MathF.Max(kindConfig.Time / MathF.Pow(Factor, level), TimedUpgradable.MinimumTime);
 }
 
 /// <summary>Seconds between express-laundry cars.</summary>
 [JsonObject(MemberSerialization.OptIn)]
-public sealed class ExpressCarAgentSpawnUpgradable : Upgradable
+public sealed class ExpressCarAgentSpawnUpgradable : SpawnIntervalUpgradable
 {
     public const float Step = 0.1f;
 
-    [JsonProperty("time")]
-    private float time;
-
-    private AgentSpawnUpgradableConfig spawnConfig = null!;
-
-    public float Time
-    {
-        get => time;
-        set => time = value;
-    }
-
-    public override void Initialize(ConfigAsset config, bool isLoaded = false)
-    {
-        base.Initialize(config, isLoaded);
-        spawnConfig = (AgentSpawnUpgradableConfig)config;
-        if (!isLoaded || SaveRepairs.Replaced(this, "time")) time = spawnConfig.Time;
-    }
-
     protected override void OnUpgrade() => time = MathF.Max(time - Step, TimedUpgradable.MinimumTime);
-
-    public override void OnPrestige()
-    {
-        base.OnPrestige();
-        time = spawnConfig.Time;
-    }
-
-    public override string GetDisplayInfo() => (60 / Time).FormatNumber(2);
 }
 
 /// <summary>

@@ -302,83 +302,68 @@ public sealed class DecideDryCleaningState(AgentController agent) : AgentStateBa
 
 // ---- queues ----
 
-/// <summary>Waits in a gate's line; the head lets the gate's timer run and passes when its manager completes a cycle.</summary>
-public sealed class GateQueueState : AgentStateBase, IStateTickable, IPrestigable
+/// <summary>
+/// Waiting in a line: the customer takes the place after the last one and walks there, moves up a place
+/// each time the head leaves, idles once it stands (now and then bored behind others) and gives its place
+/// up when the state ends. A renovation drops the line's subscriptions.
+/// </summary>
+public abstract class QueueWaitState : AgentStateBase, IStateTickable, IPrestigable
 {
-    private QueueManager? queueManager;
-    private GateTimeUpgradable? gateTimeUpgradable;
+    protected QueueManager? queueManager;
     private bool isAgentDirectionSet;
-    private bool shouldStartTimer = true;
-    private bool subscribedManaged;
     private readonly Action onQueueStateChanged;
-    private readonly Action onManaged;
 
-    public GateQueueState(AgentController agent) : base(agent, AgentControllerState.GateQueue)
+    protected QueueWaitState(AgentController agent, AgentControllerState id) : base(agent, id)
+        => onQueueStateChanged = OnQueueStateChanged;
+
+    /// <summary>Takes the place after the last one of <paramref name="queue"/> and walks to it.</summary>
+    protected void JoinQueue(QueueManager queue)
     {
-        onQueueStateChanged = OnQueueStateChanged;
-        onManaged = OnManaged;
-    }
-
-    public bool QueueDone { get; private set; }
-
-    public override void OnEnter()
-    {
-        var gate = agent.TargetGateController!;
-        gateTimeUpgradable = gate.Gate!.GateTimeUpgradable;
-        queueManager = gate.QueueManager;
+        queueManager = queue;
         isAgentDirectionSet = false;
-        QueueDone = false;
-        shouldStartTimer = true;
-        agent.PlaceInQueue = queueManager.Enqueue(agent);
-        agent.IsReachedToEntry = false;
-        agent.StepToSlot(queueManager);
+        agent.PlaceInQueue = queue.Enqueue(agent);
+        OnPlaceChanged();
+        agent.StepToSlot(queue);
         agent.ResetAnimations();
         agent.Walk();
-        queueManager.QueueStateChanged += onQueueStateChanged;
+        queue.QueueStateChanged += onQueueStateChanged;
     }
 
-    public void Tick(float deltaTime)
+    /// <summary>The customer has a new place: it just joined, or moved up.</summary>
+    protected virtual void OnPlaceChanged()
     {
-        if (!isAgentDirectionSet && Reached)
-        {
-            agent.LookDirection = Facing(queueManager?.FirstQueueNode);
-            isAgentDirectionSet = true;
-        }
-        if (shouldStartTimer && agent.PlaceInQueue == 0 && Reached && gateTimeUpgradable is not null)
-        {
-            gateTimeUpgradable.ShouldUpdate = true;
-            gateTimeUpgradable.Manager.Managed += onManaged;
-            subscribedManaged = true;
-            shouldStartTimer = false;
-            agent.IsReachedToEntry = true;
-        }
-        if (Reached && !agent.IsCharacterIdling)
-        {
-            agent.ResetAnimations();
-            agent.Idle();
-            agent.MightBeBored();
-        }
-    }
-
-    private void OnManaged()
-    {
-        QueueDone = true;
-        if (gateTimeUpgradable is not null) gateTimeUpgradable.ShouldUpdate = false;
     }
 
     private void OnQueueStateChanged()
     {
         agent.PlaceInQueue--;
+        OnPlaceChanged();
+        if (queueManager is not null) agent.StepToSlot(queueManager);
         agent.ResetAnimations();
         agent.Walk();
-        if (queueManager is not null) agent.StepToSlot(queueManager);
     }
 
-    private void Unsubscribe()
+    public virtual void Tick(float deltaTime) => IdleOnceStanding();
+
+    /// <summary>Once at its place the customer looks toward the head of the line.</summary>
+    protected void FaceHeadOnce()
+    {
+        if (isAgentDirectionSet || !Reached) return;
+        agent.LookDirection = Facing(queueManager?.FirstQueueNode);
+        isAgentDirectionSet = true;
+    }
+
+    protected void IdleOnceStanding()
+    {
+        if (!Reached || agent.IsCharacterIdling) return;
+        agent.ResetAnimations();
+        agent.Idle();
+        agent.MightBeBored();
+    }
+
+    protected virtual void Unsubscribe()
     {
         if (queueManager is not null) queueManager.QueueStateChanged -= onQueueStateChanged;
-        if (subscribedManaged && gateTimeUpgradable is not null) gateTimeUpgradable.Manager.Managed -= onManaged;
-        subscribedManaged = false;
     }
 
     public override void OnExit()
@@ -390,36 +375,76 @@ public sealed class GateQueueState : AgentStateBase, IStateTickable, IPrestigabl
     public void OnPrestige() => Unsubscribe();
 }
 
-/// <summary>Waits in a washing or ironing line; the head takes the next free machine or waits for one.</summary>
-public sealed class BasicAreaQueueState : AgentStateBase, IStateTickable, IPrestigable
+/// <summary>Waits in a gate's line; the head lets the gate's timer run and passes when its manager completes a cycle.</summary>
+public sealed class GateQueueState : QueueWaitState
 {
-    private QueueManager? queueManager;
+    private GateTimeUpgradable? gateTimeUpgradable;
+    private bool shouldStartTimer = true;
+    private bool subscribedManaged;
+    private readonly Action onManaged;
+
+    public GateQueueState(AgentController agent) : base(agent, AgentControllerState.GateQueue) => onManaged = OnManaged;
+
+    public bool QueueDone { get; private set; }
+
+    public override void OnEnter()
+    {
+        var gate = agent.TargetGateController!;
+        gateTimeUpgradable = gate.Gate!.GateTimeUpgradable;
+        QueueDone = false;
+        shouldStartTimer = true;
+        agent.IsReachedToEntry = false;
+        JoinQueue(gate.QueueManager);
+    }
+
+    public override void Tick(float deltaTime)
+    {
+        FaceHeadOnce();
+        if (shouldStartTimer && agent.PlaceInQueue == 0 && Reached && gateTimeUpgradable is not null)
+        {
+            gateTimeUpgradable.ShouldUpdate = true;
+            gateTimeUpgradable.Manager.Managed += onManaged;
+            subscribedManaged = true;
+            shouldStartTimer = false;
+            agent.IsReachedToEntry = true;
+        }
+        IdleOnceStanding();
+    }
+
+    private void OnManaged()
+    {
+        QueueDone = true;
+        if (gateTimeUpgradable is not null) gateTimeUpgradable.ShouldUpdate = false;
+    }
+
+    protected override void Unsubscribe()
+    {
+        base.Unsubscribe();
+        if (subscribedManaged && gateTimeUpgradable is not null) gateTimeUpgradable.Manager.Managed -= onManaged;
+        subscribedManaged = false;
+    }
+}
+
+/// <summary>Waits in a washing or ironing line; the head takes the next free machine or waits for one.</summary>
+public sealed class BasicAreaQueueState : QueueWaitState
+{
     private BasicAreaController? basicAreaController;
     private bool waitingForMachine;
-    private readonly Action onQueueStateChanged;
     private readonly Action onGeneratorReady;
 
-    public BasicAreaQueueState(AgentController agent, AgentControllerState id) : base(agent, id)
-    {
-        onQueueStateChanged = OnQueueStateChanged;
-        onGeneratorReady = OnGeneratorReady;
-    }
+    public BasicAreaQueueState(AgentController agent, AgentControllerState id) : base(agent, id) => onGeneratorReady = OnGeneratorReady;
 
     public override void OnEnter()
     {
         basicAreaController = agent.TargetBasicAreaController!;
-        queueManager = basicAreaController.QueueManager;
         agent.TargetBasicMachine = null;
-        agent.PlaceInQueue = queueManager.Enqueue(agent);
-        if (agent.PlaceInQueue == 0) TakeOrAwaitMachine();
-        agent.StepToSlot(queueManager);
-        agent.ResetAnimations();
-        agent.Walk();
-        queueManager.QueueStateChanged += onQueueStateChanged;
+        JoinQueue(basicAreaController.QueueManager);
     }
 
-    private void TakeOrAwaitMachine()
+    /// <summary>At the head: the next free machine, or a wait for one.</summary>
+    protected override void OnPlaceChanged()
     {
+        if (agent.PlaceInQueue != 0) return;
         if (basicAreaController!.GetNextGenerator() is { } machine)
         {
             agent.TargetBasicMachine = machine;
@@ -437,80 +462,32 @@ public sealed class BasicAreaQueueState : AgentStateBase, IStateTickable, IPrest
         waitingForMachine = false;
     }
 
-    private void OnQueueStateChanged()
+    protected override void Unsubscribe()
     {
-        agent.PlaceInQueue--;
-        if (agent.PlaceInQueue == 0) TakeOrAwaitMachine();
-        if (queueManager is not null) agent.StepToSlot(queueManager);
-        agent.ResetAnimations();
-        agent.Walk();
-    }
-
-    public void Tick(float deltaTime)
-    {
-        if (Reached && !agent.IsCharacterIdling)
-        {
-            agent.ResetAnimations();
-            agent.Idle();
-            agent.MightBeBored();
-        }
-    }
-
-    private void Unsubscribe()
-    {
-        if (queueManager is not null) queueManager.QueueStateChanged -= onQueueStateChanged;
+        base.Unsubscribe();
         if (waitingForMachine && basicAreaController is not null) basicAreaController.GeneratorReady -= onGeneratorReady;
         waitingForMachine = false;
     }
-
-    public override void OnExit()
-    {
-        Unsubscribe();
-        queueManager?.Dequeue();
-    }
-
-    public void OnPrestige() => Unsubscribe();
 }
 
 /// <summary>Waits at a dry cleaner: the head hands its clothes in and leaves when they come back cleaned and paid.</summary>
-public sealed class DryCleaningQueueState : AgentStateBase, IStateTickable, IPrestigable
+public sealed class DryCleaningQueueState(AgentController agent) : QueueWaitState(agent, AgentControllerState.DryCleaningQueue)
 {
-    private QueueManager? queueManager;
     private bool droppedClothes;
-    private bool isAgentDirectionSet;
-    private readonly Action onQueueStateChanged;
-
-    public DryCleaningQueueState(AgentController agent) : base(agent, AgentControllerState.DryCleaningQueue)
-        => onQueueStateChanged = OnQueueStateChanged;
 
     public bool QueueDone { get; private set; }
 
     public override void OnEnter()
     {
-        queueManager = agent.TargetDryCleaning!.QueueManager;
-        agent.PlaceInQueue = queueManager.Enqueue(agent);
         QueueDone = false;
         droppedClothes = false;
-        isAgentDirectionSet = false;
-        agent.StepToSlot(queueManager);
-        agent.ResetAnimations();
-        agent.Walk();
-        queueManager.QueueStateChanged += onQueueStateChanged;
+        JoinQueue(agent.TargetDryCleaning!.QueueManager);
     }
 
-    public void Tick(float deltaTime)
+    public override void Tick(float deltaTime)
     {
-        if (!isAgentDirectionSet && Reached)
-        {
-            agent.LookDirection = Facing(queueManager?.FirstQueueNode);
-            isAgentDirectionSet = true;
-        }
-        if (Reached && !agent.IsCharacterIdling)
-        {
-            agent.ResetAnimations();
-            agent.Idle();
-            agent.MightBeBored();
-        }
+        FaceHeadOnce();
+        IdleOnceStanding();
         if (agent.PlaceInQueue != 0 || !Reached || agent.TargetDryCleaning is not { } machine) return;
         if (machine.CleanClothReady)
         {
@@ -526,25 +503,6 @@ public sealed class DryCleaningQueueState : AgentStateBase, IStateTickable, IPre
             droppedClothes = true;
             agent.ShowClothes(dirty: false, clean: false);
         }
-    }
-
-    private void OnQueueStateChanged()
-    {
-        agent.PlaceInQueue--;
-        if (queueManager is not null) agent.StepToSlot(queueManager);
-        agent.ResetAnimations();
-        agent.Walk();
-    }
-
-    public override void OnExit()
-    {
-        if (queueManager is not null) queueManager.QueueStateChanged -= onQueueStateChanged;
-        queueManager?.Dequeue();
-    }
-
-    public void OnPrestige()
-    {
-        if (queueManager is not null) queueManager.QueueStateChanged -= onQueueStateChanged;
     }
 }
 

@@ -5,6 +5,7 @@ using Dravik.Engine.UI;
 using Dravik.Models;
 using Dravik.Services.Audio;
 using Dravik.Services.Localization;
+using static Dravik.Presentation.UiPalette;
 
 namespace Dravik.Panels;
 
@@ -31,13 +32,7 @@ public static class UpgradeSheetBuilder
     public const string DecorationsKey = "decorations";
     public const string ManagersKey = "managers";
 
-    public static readonly Color Cream = new(1f, 0.97f, 0.9f);
-    public static readonly Color Ink = new(0.22f, 0.18f, 0.28f);
-    public static readonly Color Soft = new(0.45f, 0.4f, 0.5f);
-    public static readonly Color Red = new(0.92f, 0.3f, 0.3f);
-    public static readonly Color Orange = new(1f, 0.58f, 0.18f);
     public static readonly Color TabIdle = new(0.84f, 0.82f, 0.92f);
-    public static readonly Color TabSelected = new(0.24f, 0.5f, 0.95f);
 
     /// <summary>One colour set per area index: washing blue, ironing orange, dry cleaning purple, express green.</summary>
     public static UpgradeUIColors[] AreaColors() =>
@@ -124,7 +119,7 @@ public static class UpgradeSheetBuilder
     {
         var button = UiFactory.CreateButton("Tab_" + key, tabs, "", Color.White);
         // The tab that shows is the one that cannot be pressed: it wears the selected colour.
-        button.Colors = new ColorBlock(TabIdle, Mix(TabIdle, Color.White, 0.4f), TabIdle * new Color(0.85f, 0.85f, 0.85f), TabIdle, TabSelected, 1f, 0.1f);
+        button.Colors = new ColorBlock(TabIdle, Mix(TabIdle, Color.White, 0.4f), TabIdle * new Color(0.85f, 0.85f, 0.85f), TabIdle, Blue, 1f, 0.1f);
         // White under the tabber's gradients: the selected tab's label is white, the others ink.
         var label = Text("Label", button.Transform, key, 44 * l.Scale + 4, Color.White, TextAnchor.MiddleCenter);
         label.Gradient = new TextGradient(Ink, Ink);

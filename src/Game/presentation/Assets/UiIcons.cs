@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dravik.Engine;
+using static Dravik.Presentation.UiPalette;
 
 namespace Dravik.Presentation.Assets;
 
@@ -71,14 +72,6 @@ public static class UiIcons
 
     // ---- drawing ----
 
-    private static readonly Color Ink = new(0.2f, 0.16f, 0.24f);
-    private static readonly Color Gold = new(1f, 0.78f, 0.18f);
-    private static readonly Color GoldDark = new(0.85f, 0.55f, 0.08f);
-    private static readonly Color Red = new(0.92f, 0.26f, 0.26f);
-    private static readonly Color Blue = new(0.22f, 0.52f, 0.95f);
-    private static readonly Color Green = new(0.3f, 0.75f, 0.38f);
-    private static readonly Color Purple = new(0.6f, 0.34f, 0.9f);
-
     private static void Draw(PixelCanvas c, string path)
     {
         var segs = path.Split('/');
@@ -95,7 +88,7 @@ public static class UiIcons
             if (n.StartsWith("sound")) Speaker(c);
             else if (n.StartsWith("music")) Note(c);
             else Phone(c);
-            if (!on) { c.Line(30, 98, 98, 30, 14, new Color(0.95f, 0.3f, 0.3f)); }
+            if (!on) { c.Line(30, 98, 98, 30, 14, Red); }
             return;
         }
         if (folder == "Languages") { Flag(c, n); return; }

@@ -6,6 +6,7 @@ using Dravik.Engine.UI;
 using Dravik.Presentation.Assets;
 using Dravik.Services.Audio;
 using Dravik.Services.Localization;
+using static Dravik.Presentation.UiPalette;
 
 namespace Dravik.Presentation;
 
@@ -29,15 +30,6 @@ public sealed record PresentationUi(
 /// </summary>
 public static class PresentationUiBuilder
 {
-    public static readonly Color Cream = new(1f, 0.97f, 0.9f);
-    public static readonly Color HeaderBlue = new(0.24f, 0.5f, 0.95f);
-    public static readonly Color Ink = new(0.22f, 0.18f, 0.28f);
-    public static readonly Color Soft = new(0.45f, 0.4f, 0.5f);
-    public static readonly Color Green = new(0.3f, 0.72f, 0.38f);
-    public static readonly Color Orange = new(1f, 0.62f, 0.2f);
-    public static readonly Color Purple = new(0.58f, 0.4f, 0.9f);
-    public static readonly Color Red = new(0.92f, 0.3f, 0.3f);
-
     /// <summary>Native names of the languages the picker offers (a language without one shows its file name).</summary>
     public static readonly IReadOnlyDictionary<string, string> NativeNames = new Dictionary<string, string>
     {
@@ -224,7 +216,7 @@ public static class PresentationUiBuilder
         linkRow.ChildForceExpandWidth = true;
         linkRow.ChildControlWidth = true;
         linkRow.ChildControlHeight = true;
-        var credits = LinkButton(links, "CreditsButton", "credits", HeaderBlue, out widgets.creditsButtonText);
+        var credits = LinkButton(links, "CreditsButton", "credits", Blue, out widgets.creditsButtonText);
         var rate = LinkButton(links, "RateButton", "rateUs", Green, out widgets.rateUsButtonText);
         var community = LinkButton(links, "CommunityButton", "community", Purple, out _);
         Click(credits, ctl.OpenCredits);
@@ -242,7 +234,7 @@ public static class PresentationUiBuilder
         var text = Text("Text", creditsCard, "creditsText", 44, Ink, TextAnchor.MiddleCenter);
         text.Wrap = true;
         text.RectTransform.Stretch(60).OffsetMax = new Vector2(-60, -220);
-        var back = UiFactory.CreateButton("CreditsBack", creditsCard, "", HeaderBlue, Color.White, 44);
+        var back = UiFactory.CreateButton("CreditsBack", creditsCard, "", Blue, Color.White, 44);
         ((RectTransform)back.Transform).Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(380, 120), new Vector2(0, 60));
         Text("Label", back.Transform, "back", 44, Color.White, TextAnchor.MiddleCenter).RectTransform.Stretch();
         Click(back, ctl.CloseCredits, nameof(Models.SoundType.ClickClose));
@@ -384,7 +376,7 @@ public static class PresentationUiBuilder
         shadow.RectTransform.AnchoredPosition = new Vector2(0, -16);
         shadow.RaycastTarget = false;
         UiFactory.CreateImage("Body", card, BuiltinSprites.Rounded, Cream, ImageType.Sliced).RectTransform.Stretch();
-        var header = UiFactory.CreateImage("Header", card, BuiltinSprites.Rounded, HeaderBlue, ImageType.Sliced);
+        var header = UiFactory.CreateImage("Header", card, BuiltinSprites.Rounded, Blue, ImageType.Sliced);
         header.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, 170), Vector2.Zero);
         title = Text("Title", header.Transform, titleKey, 64, Color.White, TextAnchor.MiddleCenter);
         title.Bold = true;

@@ -36,16 +36,22 @@ public sealed class GatesAndLockersTests : FloorGameTest
         Assert.Empty(Problems);
     }
 
-    [Fact]
-    public void In_the_renovated_laundry_a_locker_customer_visits_each_area_from_its_locker_and_frees_it_at_the_end()
+    /// <summary>The renovated laundry, its floor empty, the ironing area bought: it opens the locker room with its first locker.</summary>
+    private void RenovatedWithOneLocker()
     {
         Boot();
         Renovation.ApplyPrestige();
         Step();
         Spawner.stopSpawning = true;
-        foreach (var c in OnFloor()) c.OnPrestiged(); // an empty floor
+        foreach (var c in OnFloor()) c.OnPrestiged();
         Laundry.MainCurrency.SetAmount(1e9);
-        Area(1).Buy(); // the ironing area opens the locker room with its first locker
+        Area(1).Buy();
+    }
+
+    [Fact]
+    public void In_the_renovated_laundry_a_locker_customer_visits_each_area_from_its_locker_and_frees_it_at_the_end()
+    {
+        RenovatedWithOneLocker();
         Assert.True(Laundry.LockerRoom.IsActive);
         Assert.Equal([Area(0), Area(1)], Lockers.CurrentGenerators);
         Assert.Equal("1", Lockers.freeLockerCountText!.Text);
@@ -85,13 +91,7 @@ public sealed class GatesAndLockersTests : FloorGameTest
     [Fact]
     public void A_customer_who_finds_the_last_locker_taken_goes_to_an_area_angrily()
     {
-        Boot();
-        Renovation.ApplyPrestige();
-        Step();
-        Spawner.stopSpawning = true;
-        foreach (var c in OnFloor()) c.OnPrestiged(); // an empty floor
-        Laundry.MainCurrency.SetAmount(1e9);
-        Area(1).Buy(); // one locker
+        RenovatedWithOneLocker();
         var node = Spawner.GeneratorDecisionNode!;
         // Both see a free locker when they decide; the first to reach the room takes it.
         var pair = Enumerable.Range(0, 2).Select(_ =>

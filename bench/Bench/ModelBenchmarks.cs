@@ -24,10 +24,11 @@ public class ModelBuildBenchmarks
         _config = GameConfigLoader.Load();
     }
 
+    /// <summary>A new game in a runtime of its own, as a second game in the process starts.</summary>
     [Benchmark]
     public IGameBase BuildNewGame()
     {
-        GameStaticState.Reset();
+        using var runtime = new Runtime(new RuntimeOptions { WriteLogFile = false });
         var game = GameFactory.Instance.Create();
         game.Initialize(_config);
         game.Initialized();
@@ -36,9 +37,6 @@ public class ModelBuildBenchmarks
 
     [Benchmark]
     public GameConfig LoadConfiguration() => GameConfigLoader.Load();
-
-    [GlobalCleanup]
-    public void Cleanup() => GameStaticState.Reset();
 }
 
 /// <summary>
@@ -57,7 +55,6 @@ public class ModelFrameWithLaundryBenchmarks
     public void Setup()
     {
         Log.ToConsole = false;
-        GameStaticState.Reset();
         _runtime = new Runtime(new RuntimeOptions { WriteLogFile = false });
         Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
         new GameObject("Tutorials").AddComponent<TutorialSaveManager>().Initialize();
@@ -118,9 +115,5 @@ public class ModelFrameWithLaundryBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        GameStaticState.Reset();
-        _runtime.Dispose();
-    }
+    public void Cleanup() => _runtime.Dispose();
 }

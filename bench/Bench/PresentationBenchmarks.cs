@@ -56,11 +56,7 @@ public class PresentationFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        SimplePool.Reset();
-        _rt.Dispose();
-    }
+    public void Cleanup() => _rt.Dispose();
 
     [Benchmark]
     public int Frame()

@@ -29,7 +29,6 @@ public class SaveBenchmarks
     public void Setup()
     {
         Log.ToConsole = false;
-        GameStaticState.Reset();
         _runtime = new Runtime(new RuntimeOptions { DataPath = _dir, WriteLogFile = false });
         Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
         _config = GameConfigLoader.Load();
@@ -106,7 +105,6 @@ public class SaveBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        GameStaticState.Reset();
         _runtime.Dispose();
         try { Directory.Delete(_dir, true); }
         catch (IOException) { }
@@ -128,7 +126,6 @@ public class StartupBenchmarks
     public void Setup()
     {
         Log.ToConsole = false;
-        GameStaticState.Reset();
         _dir = Path.Combine(Path.GetTempPath(), "laundry-bench-start", Guid.NewGuid().ToString("N"));
     }
 
@@ -149,7 +146,6 @@ public class StartupBenchmarks
     [IterationCleanup]
     public void Cleanup()
     {
-        GameStaticState.Reset();
         try { Directory.Delete(_dir, true); }
         catch (IOException) { }
     }

@@ -44,7 +44,6 @@ public static class Program
 
         try
         {
-            if (!cl.Headless) DesktopUi.Register();
             return cl.Headless ? HeadlessHost.Run(cl, dataDir, script) : WindowHost.Run(cl, dataDir, script);
         }
         catch (UnknownSceneException e)

@@ -8,18 +8,17 @@ using EColor = Dravik.Engine.Color;
 
 namespace Dravik.Desktop;
 
-/// <summary>Hooks the interface layer into the window: its renderer, raylib's text measurement and the sound device.</summary>
-public static class DesktopUi
+/// <summary>
+/// The window's platform: text measured with the window's font, sound through raylib's device (silent
+/// when there is none), and the interface drawn over the world.
+/// </summary>
+public sealed class RaylibPlatform(FontLibrary fonts) : PlatformBase
 {
-    public static void Register()
-    {
-        WindowHost.OverlayFactories.Add((runtime, fonts) =>
-        {
-            TextMeasure.Current = new RaylibTextMeasurer(fonts);
-            AudioSystem.For(runtime).SetBackend(RaylibAudioBackend.Create());
-            return new UiRenderer(runtime, fonts);
-        });
-    }
+    public override ITextMeasurer TextMeasurer { get; } = new RaylibTextMeasurer(fonts);
+
+    public override IAudioBackend OpenAudio() => RaylibAudioBackend.Create();
+
+    public override IReadOnlyList<IOverlayRenderer> CreateOverlays(Runtime runtime) => [new UiRenderer(runtime, fonts)];
 }
 
 /// <summary>Measures text with the window's font, so layout matches what is drawn.</summary>

@@ -5,22 +5,11 @@ using Dravik.Engine;
 namespace Dravik.Desktop;
 
 /// <summary>
-/// Something drawn over the world each frame (the interface). Drawn in the order added.
-/// </summary>
-public interface IOverlayRenderer
-{
-    void Draw(Runtime runtime);
-}
-
-/// <summary>
 /// The game in a resizable portrait window. Minimising is the phone's pause (no game ticks),
 /// restoring the resume, closing the quit. Esc is the back key, not the exit key.
 /// </summary>
 public static class WindowHost
 {
-    /// <summary>Renderers the interface layers add; filled before the loop starts.</summary>
-    public static readonly List<Func<Runtime, FontLibrary, IOverlayRenderer>> OverlayFactories = new();
-
     private const float MaxFrameDelta = 0.1f;
 
     public static int Run(CommandLine cl, string dataDir, InputScript? script)
@@ -36,74 +25,83 @@ public static class WindowHost
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        using var runtime = GameSession.Create(cl, dataDir, headless: false);
-        runtime.GuiEnabled = true;
         var fonts = new FontLibrary();
+        using var runtime = GameSession.Create(cl, dataDir, new RaylibPlatform(fonts), headless: false);
+        runtime.GuiEnabled = true;
         var world = new WorldRenderer();
         var gui = new GuiRenderer(fonts);
-        var overlays = OverlayFactories.Select(f => f(runtime, fonts)).ToList();
-        var input = new DesktopInput(runtime);
-        string? pendingShot = null;
+        var overlays = runtime.Platform.CreateOverlays(runtime);
+        var frame = new WindowFrames(runtime, cl, world, overlays, gui);
         if (script is not null)
         {
             var player = new InputScriptPlayer(runtime, script);
-            player.ScreenshotRequested += path => pendingShot = path;
+            player.ScreenshotRequested += path => frame.PendingShot = path;
         }
 
-        int appliedFps = -1;
-        bool paused = false;
-        int exit = 0;
-        while (true)
+        new FrameLoop(runtime, cl.Frames, cl.Seconds).Run(frame);
+        // GPU and audio resources go before the window that owns their context.
+        foreach (var o in overlays) (o as IDisposable)?.Dispose();
+        (PerRuntime<Engine.Audio.AudioSystem>.Peek(runtime)?.Backend as IDisposable)?.Dispose();
+        world.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>The window around each frame: frame rate, pause, screen size and input before; drawing after.</summary>
+    private sealed class WindowFrames(Runtime runtime, CommandLine cl, WorldRenderer world, IReadOnlyList<IOverlayRenderer> overlays, GuiRenderer gui) : IFrameHost
+    {
+        private readonly DesktopInput _input = new(runtime);
+        private int _appliedFps = -1;
+        private bool _paused;
+
+        /// <summary>A screenshot an input script asked for, taken with the next drawn frame.</summary>
+        public string? PendingShot { get; set; }
+
+        public bool ShouldClose => Raylib.WindowShouldClose();
+
+        public bool BeginFrame(out float deltaSeconds)
         {
-            if (Raylib.WindowShouldClose() || runtime.QuitRequested) break;
+            deltaSeconds = 0;
             int fps = Math.Clamp(runtime.Application.TargetFrameRate <= 0 ? 60 : runtime.Application.TargetFrameRate, 10, 240);
-            if (fps != appliedFps && cl.FixedDt is null) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
-            else if (cl.FixedDt is not null && appliedFps != 0) { Raylib.SetTargetFPS(0); appliedFps = 0; }
+            if (fps != _appliedFps && cl.FixedDt is null) { Raylib.SetTargetFPS(fps); _appliedFps = fps; }
+            else if (cl.FixedDt is not null && _appliedFps != 0) { Raylib.SetTargetFPS(0); _appliedFps = 0; }
 
             bool minimised = Raylib.IsWindowMinimized();
-            if (minimised != paused)
+            if (minimised != _paused)
             {
-                paused = minimised;
-                runtime.SetPaused(paused);
+                _paused = minimised;
+                runtime.SetPaused(_paused);
             }
-            if (paused)
+            if (_paused)
             {
                 // Keep the loop (and the window's events) alive without ticking the game.
                 Raylib.BeginDrawing();
                 Raylib.EndDrawing();
-                continue;
+                return false;
             }
 
             runtime.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
             runtime.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
             runtime.Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
-            input.Poll();
+            _input.Poll();
 
-            float dt = cl.FixedDt ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameDelta);
-            runtime.Step(dt);
+            deltaSeconds = cl.FixedDt ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameDelta);
+            return true;
+        }
 
-            bool last = cl.Frames is { } f && runtime.Time.FrameCount >= f
-                        || cl.Seconds is { } s && runtime.Time.RealtimeSinceStart >= s - 1e-9;
-
+        public void EndFrame(bool last)
+        {
             Raylib.BeginDrawing();
-            var cam = Engine.Camera.Main;
+            var cam = Engine.Camera.MainOf(runtime);
             Raylib.ClearBackground(WorldRenderer.ToRaylib(cam?.Background ?? new Engine.Color(0.2f, 0.22f, 0.26f)));
             if (cam is not null) world.Draw(runtime, cam);
             foreach (var o in overlays) o.Draw(runtime);
             gui.Draw(runtime);
-            if (pendingShot is not null) { SaveScreenshot(pendingShot); pendingShot = null; }
+            if (PendingShot is not null) { SaveScreenshot(PendingShot); PendingShot = null; }
             if (last && cl.Screenshot is { } shot) SaveScreenshot(shot);
             Raylib.EndDrawing();
-            if (last) break;
         }
-        runtime.Quit();
-        // GPU and audio resources go before the window that owns their context.
-        foreach (var o in overlays) (o as IDisposable)?.Dispose();
-        (Engine.Audio.AudioSystem.For(runtime).Backend as IDisposable)?.Dispose();
-        world.Dispose();
-        fonts.Dispose();
-        Raylib.CloseWindow();
-        return exit;
     }
 
     private static void SaveScreenshot(string path)

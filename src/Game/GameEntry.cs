@@ -6,6 +6,47 @@ namespace Dravik;
 /// <summary>What the host needs to start the game: its scenes and the first one to load.</summary>
 public static class GameEntry
 {
+    /// <summary>
+    /// Starts a game: a runtime on <paramref name="platform"/> (headless when none is given) with the options
+    /// applied, the game's scenes registered and the first scene asked for. The game's state lives in the
+    /// runtime, so a second game in the same process starts from nothing.
+    /// </summary>
+    public static Runtime Start(GameOptions options, IPlatform? platform = null)
+    {
+        var first = options.Scene ?? FirstScene;
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            DataPath = options.DataFolder,
+            Headless = options.Headless,
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
+            RandomSeed = options.Seed,
+            RethrowCallbackExceptions = options.RethrowCallbackExceptions,
+            WriteLogFile = options.WriteLogFile,
+            Platform = platform,
+        });
+        try
+        {
+            Log.Info($"Laundry starting ({(options.Headless ? "headless" : "window")}), data folder {options.DataFolder ?? "(in memory)"}");
+            // The layout the host asked for; none decides by the screen.
+            DeviceTypeChecker.Override = options.Device;
+            Log.Info($"Panels laid out for a {DeviceTypeChecker.GetDeviceType().ToString().ToLowerInvariant()}.");
+            // The phone's launch link: the services read it once they start.
+            if (options.DeepLink is { } link) runtime.Application.AbsoluteUrl = link;
+            // What the tutorial writes when it ends; the game controller reads it before it loads the save.
+            if (options.SkipTutorial) runtime.Prefs.SetInt(Controllers.TutorialSaveManagerBase.MainTutorialKey, 1);
+            Configure(runtime);
+            if (!runtime.Scenes.HasBuilder(first)) throw new UnknownSceneException(first);
+            runtime.Scenes.LoadAsync(first, LoadSceneMode.Single);
+            return runtime;
+        }
+        catch
+        {
+            runtime.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>The scene the host loads first: the publisher services' start-up, which hands over to the game.</summary>
     public static string FirstScene => Quenvor.Brivane.BrivaneScene.Name;
 

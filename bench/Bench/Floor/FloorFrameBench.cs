@@ -29,12 +29,10 @@ public class FloorFrameBench
     {
         Log.ToConsole = false;
         Resources.Root = PathSolverBench.ConfigFolder();
-        GameStaticState.Reset();
-        SimplePool.Reset();
-        // No breakdowns: the measured frames keep every machine running.
-        BasicAreaController.BreakFreqMultiplier = 1e9f;
         _dir = Path.Combine(Path.GetTempPath(), "laundry-bench-floor", Guid.NewGuid().ToString("N"));
         _rt = new Runtime(new RuntimeOptions { DataPath = _dir, WriteLogFile = false, RandomSeed = 11 });
+        // No breakdowns: the measured frames keep every machine running.
+        BasicAreaController.BreakFreqMultiplier = 1e9f;
         GameEntry.Configure(_rt);
         _rt.Scenes.LoadAsync(GameEntry.FirstScene, LoadSceneMode.Single);
         Until(() => Verfices.GetServicesCount<GameController>() > 0 && Verfices.Request<GameController>().IsStarted
@@ -121,7 +119,6 @@ public class FloorFrameBench
     public void Cleanup()
     {
         _rt.Dispose();
-        GameStaticState.Reset();
         try { Directory.Delete(_dir, true); }
         catch (IOException) { }
     }

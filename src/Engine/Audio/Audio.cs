@@ -187,26 +187,21 @@ public sealed class AudioSystem
     private readonly Runtime _runtime;
     private readonly List<Voice> _voices = new();
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
-    private IAudioBackend _backend = new NullAudioBackend();
+    private IAudioBackend _backend;
     private float _master = 1f;
     private bool _muted;
     private int _nextId;
     private bool _suspended;
 
-    /// <summary>Makes the backend for new runtimes (the window sets its device here).</summary>
-    public static Func<IAudioBackend>? BackendFactory { get; set; }
-
     private AudioSystem(Runtime runtime)
     {
         _runtime = runtime;
-        if (BackendFactory is { } f)
+        // The platform opens its device; without one (or when it fails) the game runs silent.
+        try { _backend = runtime.Platform.OpenAudio(); }
+        catch (Exception e)
         {
-            try { _backend = f(); }
-            catch (Exception e)
-            {
-                Log.Warning($"Audio: no sound device ({e.Message}); running silent.");
-                _backend = new NullAudioBackend();
-            }
+            Log.Warning($"Audio: no sound device ({e.Message}); running silent.");
+            _backend = new NullAudioBackend();
         }
         runtime.AddSystem(FramePhase.PostLateUpdate, Tick);
     }

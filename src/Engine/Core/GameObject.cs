@@ -5,7 +5,6 @@ namespace Dravik.Engine;
 /// <summary>A named object in a scene: a transform, components and children.</summary>
 public sealed class GameObject
 {
-    private static int _nextId;
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
@@ -15,7 +14,8 @@ public sealed class GameObject
     public string Tag { get; set; } = "Untagged";
     public int Layer { get; set; }
     public Transform Transform { get; }
-    public int InstanceId { get; } = Interlocked.Increment(ref _nextId);
+    /// <summary>Unique within the runtime; ids count from 1 in every runtime, so two games number alike.</summary>
+    public int InstanceId { get; }
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyPending { get; set; }
     /// <summary>Destroy was called; the object goes at the end of the frame.</summary>
@@ -33,12 +33,13 @@ public sealed class GameObject
     /// <summary>Creates an object with a transform of the given kind (a UI rect, for instance).</summary>
     public GameObject(string name, Transform transform)
     {
+        var rt = Runtime.Current;
+        InstanceId = rt.NextObjectId();
         Name = name;
         Transform = transform;
         _components.Add(transform);
         transform.Attach(this);
         transform.OnAttached();
-        var rt = Runtime.Current;
         SceneRef = rt.Scenes.CreationTarget;
         SceneRef.AddRoot(this);
         _activeInHierarchy = true;

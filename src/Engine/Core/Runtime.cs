@@ -25,6 +25,8 @@ public sealed class RuntimeOptions
     public bool RethrowCallbackExceptions { get; init; }
     public int? RandomSeed { get; init; }
     public bool WriteLogFile { get; init; } = true;
+    /// <summary>What the runtime measures text, plays sound and hit-tests through; headless when not given.</summary>
+    public IPlatform? Platform { get; init; }
 }
 
 /// <summary>
@@ -32,12 +34,18 @@ public sealed class RuntimeOptions
 /// Frame order of <see cref="Step"/>: scripted input, input, scene loads, early systems, Start, Update, routines,
 /// animation systems, LateUpdate, post-late systems, end-of-frame routines, destruction.
 /// The most recently created runtime is <see cref="Current"/>; static facades (Time, Input, ...) use it.
+/// Everything a game keeps lives here or in its per-runtime services (<see cref="PerRuntime{T}"/>), so
+/// disposing the runtime forgets the game.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
     [ThreadStatic] private static Runtime? _current;
+    private static int _slotCount;
     private readonly Dictionary<FramePhase, List<Action>> _systems = new();
+    private object?[] _slots = new object?[64];
     private bool _quitDone;
+    private bool _disposed;
+    private int _nextObjectId;
 
     public static Runtime Current => _current ?? throw new InvalidOperationException("No engine runtime is running.");
     public static Runtime? CurrentOrNull => _current;
@@ -52,6 +60,12 @@ public sealed class Runtime : IDisposable
     public Lifecycle Lifecycle { get; }
     public RoutineSystem Routines { get; }
     public PreferenceStore Prefs { get; }
+    /// <summary>The platform behind this runtime: text measuring, sound, overlays, hit tests, sprite fallback.</summary>
+    public IPlatform Platform { get; }
+    /// <summary>This runtime's log: the entries its game wrote, its counters and its log file.</summary>
+    public LogSink Log { get; } = new();
+    /// <summary>The game's random numbers (<see cref="Rng"/>), seeded from the options.</summary>
+    public Random Random { get; internal set; }
     internal List<Camera> Cameras { get; } = new();
     internal List<MeshRenderer> Renderers { get; } = new();
     internal List<DirectionalLight> Lights { get; } = new();
@@ -63,14 +77,12 @@ public sealed class Runtime : IDisposable
     /// <summary>Changes whenever an object is re-parented, reordered or destroyed.</summary>
     public int HierarchyVersion { get; internal set; }
 
-    /// <summary>Called when the runtime is disposed, so static services can drop their state.</summary>
-    public static event Action? Disposed;
-
     public Runtime(RuntimeOptions? options = null)
     {
         Options = options ?? new RuntimeOptions();
         _current = this;
-        if (Options.RandomSeed is { } seed) Rng.Seed(seed);
+        Random = Options.RandomSeed is { } seed ? new Random(seed) : new Random();
+        Platform = Options.Platform ?? new HeadlessPlatform();
         Application.IsHeadless = Options.Headless;
         Screen.Width = Options.ScreenWidth;
         Screen.Height = Options.ScreenHeight;
@@ -79,7 +91,7 @@ public sealed class Runtime : IDisposable
         {
             Application.PersistentDataPath = Path.GetFullPath(data);
             Directory.CreateDirectory(Application.PersistentDataPath);
-            if (Options.WriteLogFile) global::Dravik.Engine.Log.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", "game.log"));
+            if (Options.WriteLogFile) Log.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", "game.log"));
             Prefs = new PreferenceStore(Path.Combine(Application.PersistentDataPath, "prefs.json"));
         }
         else
@@ -163,13 +175,50 @@ public sealed class Runtime : IDisposable
 
     public bool QuitRequested => Application.QuitRequested;
 
+    /// <summary>
+    /// Ends the runtime: it stops being current and forgets its per-runtime services (those that hold
+    /// something, like a sound device or a file, are disposed).
+    /// </summary>
     public void Dispose()
     {
-        if (_current == this)
+        if (_disposed) return;
+        _disposed = true;
+        var slots = _slots;
+        _slots = new object?[slots.Length];
+        foreach (var s in slots)
         {
-            Disposed?.Invoke();
-            _current = null;
+            if (s is not IDisposable d) continue;
+            try { d.Dispose(); }
+            catch (Exception e) when (e is IOException or InvalidOperationException or ObjectDisposedException)
+            {
+                global::Dravik.Engine.Log.Warning($"Disposing {s.GetType().Name}: {e.Message}");
+            }
         }
-        global::Dravik.Engine.Log.CloseFile();
+        if (_current == this) _current = null;
+        Log.CloseFile();
     }
+
+    public bool IsDisposed => _disposed;
+
+    /// <summary>The next object id of this runtime (ids count from 1 in every runtime).</summary>
+    internal int NextObjectId() => ++_nextObjectId;
+
+    // ---- per-runtime services (PerRuntime<T>) ----
+
+    internal static int NewSlot() => Interlocked.Increment(ref _slotCount) - 1;
+
+    internal object? PeekSlot(int slot) => slot < _slots.Length ? _slots[slot] : null;
+
+    internal void SetSlot(int slot, object value)
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(Runtime), "This runtime has been disposed.");
+        if (slot >= _slots.Length) Array.Resize(ref _slots, Math.Max(slot + 1, _slots.Length * 2));
+        _slots[slot] = value;
+    }
+
+    /// <summary>
+    /// This runtime's own <typeparamref name="T"/>, made on first use: where a static facade keeps the state
+    /// of one game, so that a new runtime starts without it.
+    /// </summary>
+    public T Local<T>() where T : class, new() => PerRuntime<T>.Get(this, static _ => new T());
 }

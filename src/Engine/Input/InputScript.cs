@@ -120,8 +120,12 @@ public sealed class InputScriptPlayer
     private bool _held;
     private Vector2 _heldAt;
 
-    /// <summary>Finds the screen point (bottom-left origin) of a named object; the UI adds its own.</summary>
-    public static readonly List<Func<GameObject, Vector2?>> PointResolvers = new();
+    private sealed class Resolvers : List<Func<GameObject, Vector2?>>;
+
+    /// <summary>Finds the screen point (bottom-left origin) of a named object, in the current runtime; the UI adds its own.</summary>
+    public static List<Func<GameObject, Vector2?>> PointResolvers => PointResolversOf(Runtime.Current);
+
+    internal static List<Func<GameObject, Vector2?>> PointResolversOf(Runtime runtime) => runtime.Local<Resolvers>();
 
     public event Action<string>? ScreenshotRequested;
 

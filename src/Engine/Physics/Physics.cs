@@ -13,19 +13,26 @@ public readonly record struct RaycastHit(Collider Collider, Vector3 Point, float
     public GameObject GameObject => Collider.GameObject;
 }
 
-/// <summary>The 32 object layers by name. Layer 0 is "Default", 2 "Ignore Raycast", 5 "UI".</summary>
+/// <summary>
+/// The 32 object layers by name. Layer 0 is "Default", 2 "Ignore Raycast", 5 "UI"; the others are named by
+/// the game in its runtime (outside a runtime only the built-in names are known).
+/// </summary>
 public static class LayerMask
 {
-    private static readonly string[] Names = new string[32];
+    private static readonly string?[] BuiltIn = NewTable();
 
-    static LayerMask()
+    internal static string?[] NewTable()
     {
-        Names[0] = "Default";
-        Names[1] = "TransparentFX";
-        Names[2] = "Ignore Raycast";
-        Names[4] = "Water";
-        Names[5] = "UI";
+        var names = new string?[32];
+        names[0] = "Default";
+        names[1] = "TransparentFX";
+        names[2] = "Ignore Raycast";
+        names[4] = "Water";
+        names[5] = "UI";
+        return names;
     }
+
+    private static string?[] Names => Runtime.CurrentOrNull?.Physics.LayerNames ?? BuiltIn;
 
     public const int Everything = ~0;
     public const int DefaultRaycastLayers = ~(1 << 2);
@@ -35,14 +42,15 @@ public static class LayerMask
     {
         int existing = NameToLayer(name);
         if (existing >= 0) return existing;
+        var names = Runtime.Current.Physics.LayerNames;
         if (layer is { } l)
         {
-            if (Names[l] is not null) throw new InvalidOperationException($"Layer {l} is already \"{Names[l]}\".");
-            Names[l] = name;
+            if (names[l] is not null) throw new InvalidOperationException($"Layer {l} is already \"{names[l]}\".");
+            names[l] = name;
             return l;
         }
         for (int i = 8; i < 32; i++)
-            if (Names[i] is null) { Names[i] = name; return i; }
+            if (names[i] is null) { names[i] = name; return i; }
         throw new InvalidOperationException("No free layer left.");
     }
 
@@ -172,6 +180,9 @@ public sealed class SphereCollider : Collider
 public sealed class PhysicsSystem
 {
     private readonly List<Collider> _colliders = new();
+
+    /// <summary>The layers' names in this runtime.</summary>
+    internal string?[] LayerNames { get; } = LayerMask.NewTable();
 
     internal void Add(Collider c) => _colliders.Add(c);
     internal void Remove(Collider c) => _colliders.Remove(c);

@@ -26,20 +26,20 @@ public sealed class Camera : Component
     public int PixelHeight => Runtime.Current.Screen.Height;
     public float Aspect => PixelHeight == 0 ? 1f : (float)PixelWidth / PixelHeight;
 
-    /// <summary>The main camera: the first enabled camera tagged "MainCamera", else the first enabled one.</summary>
-    public static Camera? Main
+    /// <summary>The main camera of the current runtime: the first enabled camera tagged "MainCamera", else the first enabled one.</summary>
+    public static Camera? Main => MainOf(Runtime.Current);
+
+    /// <summary>The main camera of <paramref name="runtime"/> (the host draws through it).</summary>
+    public static Camera? MainOf(Runtime runtime)
     {
-        get
+        Camera? any = null;
+        foreach (var c in runtime.Cameras)
         {
-            Camera? any = null;
-            foreach (var c in Runtime.Current.Cameras)
-            {
-                if (!c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
-                if (c.GameObject.Tag == "MainCamera") return c;
-                any ??= c;
-            }
-            return any;
+            if (!c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
+            if (c.GameObject.Tag == "MainCamera") return c;
+            any ??= c;
         }
+        return any;
     }
 
     private (float halfW, float halfH) HalfExtentsAt(float depth)

@@ -1,31 +1,42 @@
 namespace Dravik.Engine;
 
 /// <summary>
-/// Assets by path, cached (misses included). Text assets come from the "config" folder beside the
-/// program; sprites and templates are registered by the code that makes them; other kinds through providers.
+/// Assets by path, cached (misses included) per runtime. Text assets come from the "config" folder beside
+/// the program; sprites and templates are registered by the code that makes them; other kinds through
+/// providers; a sprite nobody registered is asked of the runtime's platform. What a game registers and
+/// loads belongs to its runtime; outside a runtime only text assets load (uncached).
 /// A missing or unreadable asset gives one log line naming the path and a null result.
 /// </summary>
 public static class Resources
 {
-    private static readonly object Gate = new();
-    private static readonly Dictionary<(Type, string), object?> Cache = new();
-    private static readonly Dictionary<Type, Func<string, object?>> Providers = new();
-    private static readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Func<Template>> Templates = new(StringComparer.Ordinal);
     private static readonly string[] TextExtensions = [".json", ".txt", ".csv", ".html", ".bytes", ""];
 
-    /// <summary>The folder text assets are read from.</summary>
+    /// <summary>
+    /// The folder text assets are read from: the program's own content, the same for every game in the
+    /// process (tests point it at a folder of their own).
+    /// </summary>
     public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "config");
 
-    /// <summary>A sprite that is not registered is asked from here (the procedural atlas).</summary>
-    public static Func<string, Sprite?>? SpriteFallback { get; set; }
+    /// <summary>One runtime's registrations and loaded assets.</summary>
+    private sealed class Store
+    {
+        public readonly object Gate = new();
+        public readonly Dictionary<(Type, string), object?> Cache = new();
+        public readonly Dictionary<Type, Func<string, object?>> Providers = new();
+        public readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Func<Template>> Templates = new(StringComparer.Ordinal);
+    }
+
+    private static Store Current => Runtime.Current.Local<Store>();
+    private static Store? CurrentOrNull => Runtime.CurrentOrNull?.Local<Store>();
 
     public static void RegisterSprite(string path, Sprite sprite)
     {
-        lock (Gate)
+        var st = Current;
+        lock (st.Gate)
         {
-            Sprites[path] = sprite;
-            Cache.Remove((typeof(Sprite), path));
+            st.Sprites[path] = sprite;
+            st.Cache.Remove((typeof(Sprite), path));
         }
     }
 
@@ -33,38 +44,44 @@ public static class Resources
 
     private static void RegisterTemplate(string path, Func<Template> make)
     {
-        lock (Gate)
+        var st = Current;
+        lock (st.Gate)
         {
-            Templates[path] = make;
-            Cache.Remove((typeof(Template), path));
+            st.Templates[path] = make;
+            st.Cache.Remove((typeof(Template), path));
         }
     }
 
     public static bool HasTemplate(string path)
     {
-        lock (Gate) return Templates.ContainsKey(path);
+        if (CurrentOrNull is not { } st) return false;
+        lock (st.Gate) return st.Templates.ContainsKey(path);
     }
 
     public static void RegisterProvider<T>(Func<string, T?> provider) where T : class
     {
-        lock (Gate) Providers[typeof(T)] = provider;
+        var st = Current;
+        lock (st.Gate) st.Providers[typeof(T)] = provider;
     }
 
     public static T? Load<T>(string path) where T : class
     {
+        var st = CurrentOrNull;
         var key = (typeof(T), path);
-        lock (Gate)
-            if (Cache.TryGetValue(key, out var cached)) return cached as T;
+        if (st is not null)
+            lock (st.Gate)
+                if (st.Cache.TryGetValue(key, out var cached)) return cached as T;
 
         object? result;
-        try { result = LoadUncached(typeof(T), path); }
+        try { result = LoadUncached(st, typeof(T), path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
         {
             Log.Error($"Resource \"{path}\" could not be read: {e.Message}");
             result = null;
         }
         if (result is null) Log.Warning($"Resource not found: \"{path}\" ({typeof(T).Name})");
-        lock (Gate) Cache[key] = result;
+        if (st is not null)
+            lock (st.Gate) st.Cache[key] = result;
         return result as T;
     }
 
@@ -86,40 +103,42 @@ public static class Resources
     /// <summary>Forgets one cached asset, so the next load reads it again.</summary>
     public static void Unload(string path)
     {
-        lock (Gate)
-            foreach (var k in Cache.Keys.Where(k => k.Item2 == path).ToList()) Cache.Remove(k);
+        if (CurrentOrNull is not { } st) return;
+        lock (st.Gate)
+            foreach (var k in st.Cache.Keys.Where(k => k.Item2 == path).ToList()) st.Cache.Remove(k);
     }
 
-    /// <summary>Forgets every cached asset and registration (between games in one process).</summary>
+    /// <summary>Forgets every cached asset and registration of the current runtime.</summary>
     public static void Reset()
     {
-        lock (Gate)
+        if (CurrentOrNull is not { } st) return;
+        lock (st.Gate)
         {
-            Cache.Clear();
-            Sprites.Clear();
-            Templates.Clear();
-            Providers.Clear();
-            SpriteFallback = null;
+            st.Cache.Clear();
+            st.Sprites.Clear();
+            st.Templates.Clear();
+            st.Providers.Clear();
         }
     }
 
-    private static object? LoadUncached(Type t, string path)
+    private static object? LoadUncached(Store? st, Type t, string path)
     {
         if (string.IsNullOrWhiteSpace(path) || path.Contains("..")) return null;
         if (t == typeof(TextAsset)) return LoadText(path);
+        if (st is null) return null;
         if (t == typeof(Sprite))
         {
-            lock (Gate) if (Sprites.TryGetValue(path, out var s)) return s;
-            return SpriteFallback?.Invoke(path);
+            lock (st.Gate) if (st.Sprites.TryGetValue(path, out var s)) return s;
+            return Runtime.Current.Platform.FallbackSprite(path);
         }
         if (t == typeof(Template))
         {
             Func<Template>? make;
-            lock (Gate) Templates.TryGetValue(path, out make);
+            lock (st.Gate) st.Templates.TryGetValue(path, out make);
             return make?.Invoke();
         }
         Func<string, object?>? provider;
-        lock (Gate) Providers.TryGetValue(t, out provider);
+        lock (st.Gate) st.Providers.TryGetValue(t, out provider);
         return provider?.Invoke(path);
     }
 

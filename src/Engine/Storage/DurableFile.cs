@@ -11,8 +11,17 @@ public static class DurableFile
 {
     private static readonly UTF8Encoding Utf8NoBom = new(false);
 
-    /// <summary>Test hook: throws after the temporary file is written and before the rename.</summary>
-    internal static Action<string>? BeforeRename;
+    private sealed class Hooks
+    {
+        public Action<string>? BeforeRename;
+    }
+
+    /// <summary>Test hook of the current runtime: throws after the temporary file is written and before the rename.</summary>
+    internal static Action<string>? BeforeRename
+    {
+        get => Runtime.CurrentOrNull?.Local<Hooks>().BeforeRename;
+        set => Runtime.Current.Local<Hooks>().BeforeRename = value;
+    }
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8NoBom.GetBytes(text));
 

@@ -35,23 +35,12 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
     };
 }
 
-/// <summary>The measurer every label uses.</summary>
+/// <summary>The measurer every label uses: the current runtime's platform's.</summary>
 public static class TextMeasure
 {
-    private static ITextMeasurer _current = new ApproximateTextMeasurer();
+    private static readonly ApproximateTextMeasurer Approximate = new();
 
-    public static ITextMeasurer Current
-    {
-        get => _current;
-        set
-        {
-            _current = value ?? new ApproximateTextMeasurer();
-            Version++;
-        }
-    }
-
-    /// <summary>Changes with the measurer, so cached text layouts are redone.</summary>
-    public static int Version { get; private set; }
+    public static ITextMeasurer Current => Runtime.CurrentOrNull?.Platform.TextMeasurer ?? Approximate;
 
     /// <summary>Line height as a multiple of the font size.</summary>
     public const float LineHeightFactor = 1.2f;
@@ -86,11 +75,20 @@ public sealed class Label : Graphic
     private TextLayout? _layout;
     private LayoutKey _layoutKey;
 
+    /// <summary>The current runtime's &lt;sprite&gt; resolution.</summary>
+    private sealed class TagSprites
+    {
+        public Func<string, Sprite?> Lookup = DefaultSpriteLookup;
+        public readonly List<Sprite> Indexed = new();
+    }
+
+    private static TagSprites Sprites => Runtime.Current.Local<TagSprites>();
+
     /// <summary>Resolves a &lt;sprite&gt; tag: by name, or by index when the name is a number.</summary>
-    public static Func<string, Sprite?> SpriteLookup { get; set; } = DefaultSpriteLookup;
+    public static Func<string, Sprite?> SpriteLookup { get => Sprites.Lookup; set => Sprites.Lookup = value ?? DefaultSpriteLookup; }
 
     /// <summary>Sprites that &lt;sprite=N&gt; picks by index.</summary>
-    public static List<Sprite> IndexedSprites { get; } = new();
+    public static List<Sprite> IndexedSprites => Sprites.Indexed;
 
     private static Sprite? DefaultSpriteLookup(string key)
     {
@@ -141,11 +139,11 @@ public sealed class Label : Graphic
         return Layout(_wrap ? size.X : float.PositiveInfinity, size.Y, _bestFit);
     }
 
-    private readonly record struct LayoutKey(string Text, float Size, float Width, float Height, bool Fit, float Min, float Max, bool Wrap, bool Rich, bool Bold, float Spacing, int MeasureVersion, VerticalOverflow Overflow);
+    private readonly record struct LayoutKey(string Text, float Size, float Width, float Height, bool Fit, float Min, float Max, bool Wrap, bool Rich, bool Bold, float Spacing, VerticalOverflow Overflow);
 
     private TextLayout Layout(float width, float height, bool fit)
     {
-        var key = new LayoutKey(_text, _fontSize, width, fit || _verticalOverflow == VerticalOverflow.Truncate ? height : float.NaN, fit, _minSize, _maxSize, _wrap, _richText, _bold, _lineSpacing, TextMeasure.Version, _verticalOverflow);
+        var key = new LayoutKey(_text, _fontSize, width, fit || _verticalOverflow == VerticalOverflow.Truncate ? height : float.NaN, fit, _minSize, _maxSize, _wrap, _richText, _bold, _lineSpacing, _verticalOverflow);
         if (_layout is not null && _layoutKey.Equals(key)) return _layout;
         var spans = _richText ? RichTextParser.Parse(_text) : [new TextSpan(_text, null, 1f, false, false, null, false)];
         TextLayout result;

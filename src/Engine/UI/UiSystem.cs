@@ -32,21 +32,14 @@ public sealed class UiSystem
     private int _builtW = -1, _builtH = -1, _builtHierarchy = -1;
     private bool _dirty = true;
 
-    private static bool ResolverAdded;
-
     private UiSystem(Runtime runtime)
     {
         _runtime = runtime;
         Events = new EventSystem(runtime, this);
         runtime.AddSystem(FramePhase.EarlyUpdate, Events.Process);
         runtime.AddSystem(FramePhase.PostLateUpdate, () => Rebuild(frame: true));
-        if (!ResolverAdded)
-        {
-            ResolverAdded = true;
-            // "tap @Name" in input scripts lands on the centre of a UI object.
-            InputScriptPlayer.PointResolvers.Add(static go => go.Transform is RectTransform rt && go.GetComponentInParent<Canvas>() is not null ? rt.ScreenCenter : null);
-        }
-        UiHitTest.Provider ??= static p => Runtime.CurrentOrNull is { } rt && PerRuntime<UiSystem>.Peek(rt) is { } ui && ui.IsOverUi(p);
+        // "tap @Name" in input scripts lands on the centre of a UI object.
+        InputScriptPlayer.PointResolversOf(runtime).Add(static go => go.Transform is RectTransform rt && go.GetComponentInParent<Canvas>() is not null ? rt.ScreenCenter : null);
     }
 
     public static UiSystem For(Runtime runtime) => PerRuntime<UiSystem>.Get(runtime, static rt => new UiSystem(rt));

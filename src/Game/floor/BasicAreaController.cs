@@ -22,8 +22,17 @@ public abstract class BasicAreaController : Behaviour, IAreaController, IInstant
     public const string UnlockedEvent = "ironing_area_unlocked";
     public const string HelpRequiredEvent = "GD_HelpRequired";
 
-    /// <summary>1 when the program starts; multiplies every drawn breakdown interval of both basic areas.</summary>
-    public static float BreakFreqMultiplier { get; set; } = 1f;
+    private sealed class GameLocal
+    {
+        public float BreakFreqMultiplier = 1f;
+    }
+
+    /// <summary>1 when a game starts; multiplies every drawn breakdown interval of both basic areas.</summary>
+    public static float BreakFreqMultiplier
+    {
+        get => Runtime.Current.Local<GameLocal>().BreakFreqMultiplier;
+        set => Runtime.Current.Local<GameLocal>().BreakFreqMultiplier = value;
+    }
 
     /// <summary>The waiting lines found among the area's active children when it starts.</summary>
     public QueueManager[] queueManagers = [];

@@ -11,7 +11,13 @@ namespace Dravik.Controllers;
 /// </summary>
 internal static class FloorPanels
 {
-    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+    // The panels the running game has reported missing.
+    private sealed class ReportedPanels : HashSet<string>
+    {
+        public ReportedPanels() : base(StringComparer.Ordinal) { }
+    }
+
+    private static HashSet<string> Reported => Runtime.Current.Local<ReportedPanels>();
 
     /// <summary>A bought area: it becomes the area of the upgrade sheet, which opens for the device class.</summary>
     public static void OpenAreaSheet(IGeneratorBase area)
@@ -34,13 +40,6 @@ internal static class FloorPanels
 
     private static void NotYet(string panel)
     {
-        lock (Reported)
-            if (Reported.Add(panel)) Log.Info($"Floor tap: {panel} is not part of this build; the tap opens nothing.");
-    }
-
-    /// <summary>Forgets what was reported (a new game in the same process).</summary>
-    internal static void Reset()
-    {
-        lock (Reported) Reported.Clear();
+        if (Reported.Add(panel)) Log.Info($"Floor tap: {panel} is not part of this build; the tap opens nothing.");
     }
 }

@@ -1,3 +1,4 @@
+using Dravik.Engine;
 using Dravik.Configs;
 using Dravik.Models.Operators;
 using Dravik.Services;
@@ -12,8 +13,21 @@ namespace Dravik.Models;
 [JsonObject(MemberSerialization.OptIn)]
 public abstract class GeneratorBase : IGeneratorBase
 {
+    // What all areas of the running game share: a new runtime starts with its own.
+    private sealed class GameLocal
+    {
+        public int UpgradeMultiplier = 1;
+        public Action<IGeneratorBase>? Clicked;
+    }
+
+    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
+
     /// <summary>Levels bought by one purchase; always 1.</summary>
-    public static int UpgradeMultiplier = 1;
+    public static int UpgradeMultiplier
+    {
+        get => Local.UpgradeMultiplier;
+        set => Local.UpgradeMultiplier = value;
+    }
 
     [JsonProperty("id")]
     protected int id;
@@ -36,7 +50,11 @@ public abstract class GeneratorBase : IGeneratorBase
     private string guid = "";
 
     /// <summary>An area of the laundry was tapped.</summary>
-    public static event Action<IGeneratorBase>? Clicked;
+    public static event Action<IGeneratorBase>? Clicked
+    {
+        add => Local.Clicked += value;
+        remove => Local.Clicked -= value;
+    }
 
     public int Id => id;
 
@@ -100,7 +118,7 @@ public abstract class GeneratorBase : IGeneratorBase
 
     public virtual void Initialized() => upgradableContainer!.Initialized();
 
-    public virtual void Click() => Clicked?.Invoke(this);
+    public virtual void Click() => Local.Clicked?.Invoke(this);
 
     public virtual void OnPrestige()
     {
@@ -115,6 +133,4 @@ public abstract class GeneratorBase : IGeneratorBase
         if (Parent is null) return;
         ((ISavableUnit)Parent).Save(this);
     }
-
-    internal static void ClearStaticListeners() => Clicked = null;
 }

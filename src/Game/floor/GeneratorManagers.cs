@@ -24,8 +24,6 @@ public sealed class GeneratorManagers : IInitializable, IService
     // The managers this configuration knows; saved ones without a record stay in the file, out of play.
     private readonly List<GeneratorManager> managers = new();
     private GeneratorManagersConfig? config;
-    private static string? rcManagerConfig;
-    private static RCManagerData? rcManagerData;
 
     /// <summary>Every manager of the roster, in configuration order (later records appended).</summary>
     public IReadOnlyList<GeneratorManager> Managers => managers;
@@ -47,21 +45,10 @@ public sealed class GeneratorManagers : IInitializable, IService
     /// <summary>The remote price text {"managerConfigs": [price, ...]} in roster order.</summary>
     public static string? RCManagerConfig
     {
-        get => rcManagerConfig;
-        set
-        {
-            rcManagerConfig = value;
-            GeneratorManagers roster;
-            try
-            {
-                roster = Verfices.Request<GeneratorManagers>();
-            }
-            catch (InvalidOperationException)
-            {
-                return; // no roster yet: its initialisation reads the text
-            }
-            if (roster.config is not null) roster.SetRCConfigs();
-        }
+        get => RemoteConfigTexts.Current.ManagerConfig;
+        set => RemoteConfigTexts.Apply(t => t.ManagerConfig = value,
+            static () => Verfices.Request<GeneratorManagers>(),
+            static roster => { if (roster.config is not null) roster.SetRCConfigs(); });
     }
 
     public void Initialize(ConfigAsset config, bool isLoaded = false)
@@ -109,15 +96,16 @@ public sealed class GeneratorManagers : IInitializable, IService
 
     public void SetRCConfigs()
     {
-        if (string.IsNullOrEmpty(rcManagerConfig)) return;
-        var data = RemoteConfigReader.Read<RCManagerData>(rcManagerConfig, "managerConfig");
+        var texts = RemoteConfigTexts.Current;
+        if (string.IsNullOrEmpty(texts.ManagerConfig)) return;
+        var data = RemoteConfigReader.Read<RCManagerData>(texts.ManagerConfig, "managerConfig");
         if (data is null) return;
         if (data.managerConfigs is not { } prices)
         {
             Log.Error("Remote configuration \"managerConfig\" has no \"managerConfigs\" list; the configured prices stay.");
             return;
         }
-        rcManagerData = data;
+        texts.ManagerData = data;
         var records = config!.ManagerConfigs;
         for (int i = 0; i < prices.Length && i < records.Length; i++)
         {
@@ -143,14 +131,8 @@ public sealed class GeneratorManagers : IInitializable, IService
         ManagersUnlocked?.Invoke();
     }
 
-    internal static void ClearRemote()
-    {
-        rcManagerConfig = null;
-        rcManagerData = null;
-    }
-
     /// <summary>The parsed remote prices.</summary>
-    internal static RCManagerData? LastRemoteData => rcManagerData;
+    internal static RCManagerData? LastRemoteData => RemoteConfigTexts.Current.ManagerData;
 }
 
 /// <summary>The remote manager prices, in roster order.</summary>
@@ -170,9 +152,8 @@ public enum ManagerType
 /// <summary>Makes the manager kinds by name.</summary>
 public sealed class ManagerFactory : IFactory<GeneratorManager?>
 {
-    private static ManagerFactory? instance;
-
-    public static ManagerFactory Instance => instance ??= new ManagerFactory();
+    // Keeps nothing, so one serves every game.
+    public static ManagerFactory Instance { get; } = new();
 
     public GeneratorManager? Create(string type = "")
     {

@@ -411,8 +411,17 @@ public abstract class GeneratorControllerBase : Behaviour, IEndTouchHandler
 {
     protected IGeneratorBase? generatorBase;
 
-    /// <summary>When set, a tap on any machine calls it with that machine (nothing in the game sets it).</summary>
-    public static Action<GeneratorControllerBase>? Clicked;
+    private sealed class GameLocal
+    {
+        public Action<GeneratorControllerBase>? Clicked;
+    }
+
+    /// <summary>When set, a tap on any machine of the running game calls it with that machine (nothing in the game sets it).</summary>
+    public static Action<GeneratorControllerBase>? Clicked
+    {
+        get => PerRuntime<GameLocal>.PeekCurrent()?.Clicked;
+        set => Runtime.Current.Local<GameLocal>().Clicked = value;
+    }
 
     public IGeneratorBase? GeneratorBase => generatorBase;
 

@@ -23,7 +23,20 @@ public sealed class L10n
     public const string FallbackLanguage = "english";
     private const string FileName = "l10n.json";
 
-    private static L10n? instance;
+    // The running game's service and listeners.
+    private sealed class GameLocal
+    {
+        public L10n? Instance;
+        public Action? LanguageChanged;
+    }
+
+    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
+
+    private static L10n? instance
+    {
+        get => Local.Instance;
+        set => Local.Instance = value;
+    }
 
     [JsonProperty("language")]
     private string language = FallbackLanguage;
@@ -37,18 +50,23 @@ public sealed class L10n
 
     private L10n() => InitializeL10n();
 
-    /// <summary>The process-wide service, made on first use.</summary>
+    /// <summary>The running game's service, made on first use.</summary>
     public static L10n t
     {
         get
         {
-            if (instance is null) Initialize();
-            return instance!;
+            var local = Local;
+            if (local.Instance is null) Initialize();
+            return local.Instance!;
         }
     }
 
     /// <summary>Raised after every language set, once the new texts are in place.</summary>
-    public static event Action? LanguageChanged;
+    public static event Action? LanguageChanged
+    {
+        add => Local.LanguageChanged += value;
+        remove => Local.LanguageChanged -= value;
+    }
 
     /// <summary>The folder of the saved choice under the data folder.</summary>
     public static string L10nDirectoryPath => Path.Combine(DataFolder, TranslationResourcesPath);
@@ -66,7 +84,7 @@ public sealed class L10n
         set
         {
             t.LoadLanguageResources(value);
-            LanguageChanged?.Invoke();
+            Local.LanguageChanged?.Invoke();
         }
     }
 
@@ -188,11 +206,4 @@ public sealed class L10n
     }
 
     private static string DataFolder => Runtime.CurrentOrNull?.Application.PersistentDataPath ?? Path.GetTempPath();
-
-    /// <summary>Forgets the service (between games in one process).</summary>
-    internal static void Reset()
-    {
-        instance = null;
-        LanguageChanged = null;
-    }
 }

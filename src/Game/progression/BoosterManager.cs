@@ -1,3 +1,4 @@
+using Dravik.Engine;
 using Dravik.Services;
 using Newtonsoft.Json;
 
@@ -41,12 +42,20 @@ public delegate void BoosterHandler(string type, BoosterState state);
 [JsonObject(MemberSerialization.OptIn)]
 public abstract class BoosterBase
 {
-    /// <summary>Raised by every booster after its own state event.</summary>
-    public static event BoosterHandler? AnyStateChanged;
+    private sealed class GameLocal
+    {
+        public BoosterHandler? AnyStateChanged;
+    }
+
+    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
+
+    /// <summary>Raised by every booster of the running game after its own state event.</summary>
+    public static event BoosterHandler? AnyStateChanged
+    {
+        add => Local.AnyStateChanged += value;
+        remove => Local.AnyStateChanged -= value;
+    }
 
     /// <summary>Tells every listener that the booster of <paramref name="type"/> is now in <paramref name="state"/>.</summary>
-    protected static void RaiseAnyStateChanged(string type, BoosterState state) => AnyStateChanged?.Invoke(type, state);
-
-    /// <summary>Drops the listeners (between games in one process).</summary>
-    internal static void ClearStaticListeners() => AnyStateChanged = null;
+    protected static void RaiseAnyStateChanged(string type, BoosterState state) => Local.AnyStateChanged?.Invoke(type, state);
 }

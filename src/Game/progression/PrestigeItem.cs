@@ -59,7 +59,7 @@ public abstract class PrestigeItem : ISavableUnit, IInitializable, IIdentifiable
 
     private ICurrencyBase<double> PrestigeCurrency => prestigeManager.PrestigeCurrency;
 
-    /// <summary>Kinds whose effect lives in static state apply it again at every start while bought.</summary>
+    /// <summary>Kinds whose effect lives in a factor the whole game shares apply it again at every start while bought.</summary>
     protected virtual bool AppliesAtEveryStart => false;
 
     public virtual void Initialize(ConfigAsset config, bool isLoaded = false)
@@ -150,9 +150,8 @@ public sealed class MachineBreakTimePrestigeItem : PrestigeItem
 /// <summary>Makes the prestige item kinds by name.</summary>
 public sealed class PrestigeItemFactory : IFactory<PrestigeItem?>
 {
-    private static PrestigeItemFactory? instance;
-
-    public static PrestigeItemFactory Instance => instance ??= new PrestigeItemFactory();
+    // Keeps nothing, so one serves every game.
+    public static PrestigeItemFactory Instance { get; } = new();
 
     public PrestigeItem? Create(string type = "")
     {

@@ -83,8 +83,6 @@ public sealed class PrestigeManager : PrestigeManagerBase, ILevelConstraintable
     private readonly List<PrestigeItem> prestigeItems = new();
     private PrestigeManagerConfig config = null!;
     private IConstraintBase? levelConstraint;
-    private static string? rcPrestigeConfig;
-    private static RCPrestigeDataContainer? rcPrestigeDataContainer;
 
     public IReadOnlyList<PrestigeItem> PrestigeItems => prestigeItems;
 
@@ -112,25 +110,14 @@ public sealed class PrestigeManager : PrestigeManagerBase, ILevelConstraintable
     /// </summary>
     public static string? RCPrestigeConfig
     {
-        get => rcPrestigeConfig;
-        set
-        {
-            rcPrestigeConfig = value;
-            PrestigeManager? manager;
-            try
-            {
-                manager = Verfices.Request<ReferenceContainerBase>().PrestigeManager as PrestigeManager;
-            }
-            catch (InvalidOperationException)
-            {
-                return; // no laundry yet: its initialisation reads the text
-            }
-            if (manager?.config is not null) manager.SetRCConfigs();
-        }
+        get => RemoteConfigTexts.Current.PrestigeConfig;
+        set => RemoteConfigTexts.Apply(t => t.PrestigeConfig = value,
+            static () => Verfices.Request<ReferenceContainerBase>().PrestigeManager as PrestigeManager,
+            static manager => { if (manager.config is not null) manager.SetRCConfigs(); });
     }
 
     /// <summary>The last readable remote record, or none.</summary>
-    public static RCPrestigeDataContainer? RCPrestigeData => rcPrestigeDataContainer;
+    public static RCPrestigeDataContainer? RCPrestigeData => RemoteConfigTexts.Current.PrestigeData;
 
     public override void Initialize(ConfigAsset config, bool isLoaded = false)
     {
@@ -166,7 +153,7 @@ public sealed class PrestigeManager : PrestigeManagerBase, ILevelConstraintable
     {
         base.ApplyPrestige();
         // An empty or missing start-money list leaves the configured start amount.
-        if (rcPrestigeDataContainer?.prestigeStartMoneyConfigs is { Length: > 0 } startMoney)
+        if (RemoteConfigTexts.Current.PrestigeData?.prestigeStartMoneyConfigs is { Length: > 0 } startMoney)
         {
             int i = Math.Min(currPrestigeIndex - 1, startMoney.Length - 1);
             Container!.Currency!.SetAmount(startMoney[i]);
@@ -185,9 +172,10 @@ public sealed class PrestigeManager : PrestigeManagerBase, ILevelConstraintable
 
     public void SetRCConfigs()
     {
-        if (string.IsNullOrEmpty(rcPrestigeConfig)) return;
-        rcPrestigeDataContainer = RemoteConfigReader.Read<RCPrestigeDataContainer>(rcPrestigeConfig, "prestigeConfig");
-        if (rcPrestigeDataContainer?.prestigeItemConfigs is not { } costs) return;
+        var texts = RemoteConfigTexts.Current;
+        if (string.IsNullOrEmpty(texts.PrestigeConfig)) return;
+        texts.PrestigeData = RemoteConfigReader.Read<RCPrestigeDataContainer>(texts.PrestigeConfig, "prestigeConfig");
+        if (texts.PrestigeData?.prestigeItemConfigs is not { } costs) return;
         var items = config.PrestigeItems;
         for (int i = 0; i < costs.Length && i < items.Length; i++)
         {
@@ -201,12 +189,6 @@ public sealed class PrestigeManager : PrestigeManagerBase, ILevelConstraintable
     }
 
     private void OnLeveledUp(int level) => levelConstraint?.Check();
-
-    internal static void ClearRemote()
-    {
-        rcPrestigeConfig = null;
-        rcPrestigeDataContainer = null;
-    }
 }
 
 /// <summary>The parsed remote renovation settings.</summary>
@@ -219,9 +201,8 @@ public sealed class RCPrestigeDataContainer
 /// <summary>Belongs to the factory family; the laundry makes its prestige manager itself.</summary>
 public sealed class PrestigeFactory : IFactory<IPrestigeManagerBase?>
 {
-    private static PrestigeFactory? instance;
-
-    public static PrestigeFactory Instance => instance ??= new PrestigeFactory();
+    // Keeps nothing, so one serves every game.
+    public static PrestigeFactory Instance { get; } = new();
 
     public IPrestigeManagerBase? Create(string type = "") => null;
 }

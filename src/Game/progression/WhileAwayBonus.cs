@@ -1,3 +1,4 @@
+using Dravik.Engine;
 namespace Dravik.Models;
 
 /// <summary>
@@ -6,6 +7,15 @@ namespace Dravik.Models;
 /// </summary>
 public class WhileAwayBonus
 {
-    /// <summary>1 when the program starts; every bought while-away item adds its effect.</summary>
-    public static float PrestigeItemMultiplier { get; set; } = 1f;
+    private sealed class GameLocal
+    {
+        public float PrestigeItemMultiplier = 1f;
+    }
+
+    /// <summary>1 when a game starts; every bought while-away item adds its effect.</summary>
+    public static float PrestigeItemMultiplier
+    {
+        get => Runtime.Current.Local<GameLocal>().PrestigeItemMultiplier;
+        set => Runtime.Current.Local<GameLocal>().PrestigeItemMultiplier = value;
+    }
 }

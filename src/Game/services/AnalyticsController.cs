@@ -1,3 +1,4 @@
+using Dravik.Engine;
 using System.Globalization;
 using System.Text;
 using Dravik.Models;
@@ -31,13 +32,22 @@ public static class AnalyticsController
     public const string UPMarketing = "Marketing";
     public const string UPLocker = "Locker";
 
-    private static readonly Dictionary<string, string> userProperties = new();
+    // The running game's log and user properties.
+    private sealed class GameLocal
+    {
+        public readonly Dictionary<string, string> UserProperties = new();
+        public readonly LocalServiceLog EventLog = new("analytics");
+    }
+
+    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
+
+    private static Dictionary<string, string> userProperties => Local.UserProperties;
 
     /// <summary>The analytics service's standard purchase event name.</summary>
-    public static string FirebaseEventPurchased = "purchase";
+    public static readonly string FirebaseEventPurchased = "purchase";
 
-    /// <summary>The local analytics log.</summary>
-    public static LocalServiceLog EventLog { get; } = new("analytics");
+    /// <summary>The running game's local analytics log.</summary>
+    public static LocalServiceLog EventLog => Local.EventLog;
 
     /// <summary>The user properties of the last rebuild.</summary>
     public static IReadOnlyDictionary<string, string> UserProperties => userProperties;

@@ -9,8 +9,13 @@ namespace Dravik.Wrappers.Quenvor;
 /// </summary>
 public static class QuenvorWrapper
 {
-    /// <summary>The local attribution log ("analytics/attribution.jsonl").</summary>
-    public static LocalServiceLog AttributionLog { get; } = new("attribution");
+    private sealed class GameLocal
+    {
+        public readonly LocalServiceLog AttributionLog = new("attribution");
+    }
+
+    /// <summary>The running game's local attribution log ("analytics/attribution.jsonl").</summary>
+    public static LocalServiceLog AttributionLog => Runtime.Current.Local<GameLocal>().AttributionLog;
 
     /// <summary>
     /// Asks for a rewarded ad for <paramref name="placement"/>; true when one is shown and its result will

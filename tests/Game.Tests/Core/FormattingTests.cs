@@ -184,7 +184,7 @@ public sealed class FormattingTests
     [Fact]
     public void Random_doubles_lie_between_the_bounds()
     {
-        Rng.Seed(3);
+        using var runtime = new Runtime(new RuntimeOptions { WriteLogFile = false, RandomSeed = 3 });
         for (int i = 0; i < 200; i++)
         {
             double r = Extensions.RandomDouble(-2, 5);

@@ -51,17 +51,27 @@ public sealed class CsvReaderTests
 
 public sealed class HelperEngineTests : StaticStateTest
 {
+    /// <summary>A platform whose interface covers what the test says.</summary>
+    private sealed class CoveredPlatform(Func<Vector2, bool> covered) : HeadlessPlatform
+    {
+        public override bool IsOverUi(Runtime runtime, Vector2 screenPoint) => covered(screenPoint);
+    }
+
     [Fact]
     public void The_pointer_test_asks_the_ui_hit_test_at_the_point()
     {
         Assert.False(InputHelper.IsPointerOverUIObject(new Vector2(10, 10)));
 
         var asked = new List<Vector2>();
-        UiHitTest.Provider = p =>
+        using var runtime = new Runtime(new RuntimeOptions
         {
-            asked.Add(p);
-            return p.Y < 100;
-        };
+            WriteLogFile = false,
+            Platform = new CoveredPlatform(p =>
+            {
+                asked.Add(p);
+                return p.Y < 100;
+            }),
+        });
 
         Assert.True(InputHelper.IsPointerOverUIObject(new Vector2(10, 50)));
         Assert.False(InputHelper.IsPointerOverUIObject(new Vector2(10, 500)));

@@ -1,29 +1,32 @@
 using Dravik.Engine;
-using Dravik.Services;
 
 namespace Laundry.Tests.Core;
 
-/// <summary>Tests that touch process-wide state (the registry, the UI hit-test hook, a running engine) run one at a time.</summary>
+/// <summary>Tests that run a game's state (the registry, a running engine) run one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class StaticStateCollection
 {
     public const string Name = "Static game state";
 }
 
-/// <summary>Every test of the collection starts and ends with an empty registry.</summary>
+/// <summary>
+/// Every test of the collection starts with a runtime of its own, so with an empty registry and no hooks
+/// (a test that makes its runtime itself passes false); disposing it forgets everything the test left.
+/// </summary>
 [Collection(StaticStateCollection.Name)]
 public abstract class StaticStateTest : IDisposable
 {
-    protected StaticStateTest()
+    private readonly Runtime? _own;
+
+    protected StaticStateTest(bool withRuntime = true)
     {
-        Verfices.ClearAll();
-        UiHitTest.Provider = null;
+        Log.ToConsole = false;
+        if (withRuntime) _own = new Runtime(new RuntimeOptions { WriteLogFile = false, RethrowCallbackExceptions = true, RandomSeed = 1 });
     }
 
     public virtual void Dispose()
     {
-        Verfices.ClearAll();
-        UiHitTest.Provider = null;
+        _own?.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -17,31 +17,23 @@ namespace Laundry.Tests.Floor;
 public abstract class FloorGameTest : GameFolderTest
 {
     protected const float Dt = 1f / 30;
-    private readonly int _thread = Environment.CurrentManagedThreadId;
     private readonly List<LogEntry> _problems = new();
 
-    protected FloorGameTest()
+    /// <summary>Each runtime of the test (a restart makes another) reports its errors here.</summary>
+    protected override Runtime NewRuntime()
     {
-        Log.Written += OnLog;
+        var runtime = base.NewRuntime();
+        runtime.Log.Written += OnLog;
+        return runtime;
     }
 
     private void OnLog(LogEntry e)
     {
-        if (e.Level >= LogLevel.Error && Environment.CurrentManagedThreadId == _thread)
-            lock (_problems) _problems.Add(e);
+        if (e.Level >= LogLevel.Error) _problems.Add(e);
     }
 
-    /// <summary>Errors logged on this test's thread.</summary>
-    protected IReadOnlyList<LogEntry> Problems
-    {
-        get { lock (_problems) return _problems.ToArray(); }
-    }
-
-    public override void Dispose()
-    {
-        Log.Written -= OnLog;
-        base.Dispose();
-    }
+    /// <summary>Errors the test's game logged.</summary>
+    protected IReadOnlyList<LogEntry> Problems => _problems.ToArray();
 
     protected static GameController Controller => Verfices.Request<GameController>();
     protected static AgentSpawnerController Spawner => Verfices.Request<AgentSpawnerController>();

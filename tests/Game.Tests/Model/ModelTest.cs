@@ -9,26 +9,39 @@ namespace Laundry.Tests.Model;
 
 /// <summary>
 /// A whole game model over the game's own configuration, on a headless engine with the tutorial store
-/// in place. Static game state is reset before and after every test.
+/// in place. Each test's game lives in a runtime of its own.
 /// </summary>
 public abstract class ModelTest : StaticStateTest
 {
-    protected readonly Runtime Runtime;
-    protected readonly TutorialSaveManager Tutorials;
+    private readonly bool _mainTutorialDone;
 
-    protected ModelTest(bool mainTutorialDone = true)
+    protected Runtime Runtime { get; private set; }
+    protected TutorialSaveManager Tutorials { get; private set; }
+
+    protected ModelTest(bool mainTutorialDone = true) : base(withRuntime: false)
     {
-        GameStaticState.Reset();
-        Log.ToConsole = false;
-        Runtime = new Runtime(new RuntimeOptions { RethrowCallbackExceptions = true, RandomSeed = 1, WriteLogFile = false });
-        if (mainTutorialDone) Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
-        Tutorials = new GameObject("Tutorials").AddComponent<TutorialSaveManager>();
-        Tutorials.Initialize();
+        _mainTutorialDone = mainTutorialDone;
+        (Runtime, Tutorials) = StartRun();
+    }
+
+    /// <summary>A new run of the program: the game's state gone with the old runtime, the tutorial store in place again.</summary>
+    protected void NewRun()
+    {
+        Runtime.Dispose();
+        (Runtime, Tutorials) = StartRun();
+    }
+
+    private (Runtime, TutorialSaveManager) StartRun()
+    {
+        var runtime = new Runtime(new RuntimeOptions { RethrowCallbackExceptions = true, RandomSeed = 1, WriteLogFile = false });
+        if (_mainTutorialDone) Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
+        var tutorials = new GameObject("Tutorials").AddComponent<TutorialSaveManager>();
+        tutorials.Initialize();
+        return (runtime, tutorials);
     }
 
     public override void Dispose()
     {
-        GameStaticState.Reset();
         Runtime.Dispose();
         base.Dispose();
     }

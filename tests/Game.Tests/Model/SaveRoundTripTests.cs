@@ -25,12 +25,11 @@ public sealed class SaveRoundTripTests : ModelTest
         return JsonConvert.SerializeObject(game, typeof(IGameBase), Settings);
     }
 
-    /// <summary>A new run of the program: static state gone, the save read, the tree built with the loaded flag.</summary>
+    /// <summary>A new run of the program: a fresh runtime, the save read, the tree built with the loaded flag.</summary>
     private Game Load(string json, int savedVersion = SaveVersionInfo.Version, GameConfig? config = null)
     {
-        GameStaticState.Reset();
+        NewRun();
         Dravik.Engine.Prefs.SetInt("Version", savedVersion);
-        Tutorials.Initialize();
         var game = (Game)JsonConvert.DeserializeObject<IGameBase>(json, Settings)!;
         game.Initialize(config ?? GameConfigLoader.Load(), true);
         game.Initialized();

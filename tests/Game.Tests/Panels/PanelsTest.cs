@@ -36,12 +36,6 @@ public abstract class PanelsTest : GameFolderTest
         Verfices.Request<AgentSpawnerController>().stopSpawning = true;
     }
 
-    public override void Dispose()
-    {
-        DeviceTypeChecker.Override = null;
-        base.Dispose();
-    }
-
     protected static Game Model => Verfices.Request<Game>();
     protected static DecideUpgradeUIController Chooser => Verfices.Request<DecideUpgradeUIController>();
     protected static UpgradeUIPanelController Sheet => Chooser.ActiveSheet!;

@@ -19,46 +19,39 @@ public abstract class PresentationTest : StaticStateTest
     protected readonly string DataDir = Path.Combine(Path.GetTempPath(), "laundry-presentation-" + Guid.NewGuid().ToString("N"));
     protected Runtime Runtime { get; private set; }
 
-    protected PresentationTest()
+    protected PresentationTest() : base(withRuntime: false)
     {
-        ResetStatics();
-        Log.ToConsole = false;
-        UiIcons.Install();
-        GameSounds.Install();
-        PresentationArt.Install();
         Runtime = NewRuntime();
     }
 
-    protected Runtime NewRuntime() => new(new RuntimeOptions
+    /// <summary>A runtime over the test's data folder with the presentation's art and sounds installed.</summary>
+    protected Runtime NewRuntime()
     {
-        DataPath = DataDir,
-        RethrowCallbackExceptions = true,
-        WriteLogFile = false,
-        RandomSeed = 3,
-    });
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            DataPath = DataDir,
+            RethrowCallbackExceptions = true,
+            WriteLogFile = false,
+            RandomSeed = 3,
+        });
+        UiIcons.Install();
+        GameSounds.Install();
+        PresentationArt.Install();
+        return runtime;
+    }
 
     /// <summary>Ends the running engine and starts another on the same data folder (a restart of the game).</summary>
     protected void Restart()
     {
         Runtime.Dispose();
-        ResetStatics();
         Runtime = NewRuntime();
     }
 
     public override void Dispose()
     {
-        ResetStatics();
         Runtime.Dispose();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         base.Dispose();
-    }
-
-    private static void ResetStatics()
-    {
-        GameStaticState.Reset();
-        SimplePool.Reset();
-        SpriteLoader.Reset();
-        ResourceLoader.ClearForTests();
     }
 
     protected void Step(int frames = 1, float dt = 1f / 60f)

@@ -13,9 +13,10 @@ public sealed class LocalServiceLogTests : StaticStateTest
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "laundry-tests", Guid.NewGuid().ToString("N"));
 
+    public LocalServiceLogTests() : base(withRuntime: false) { }
+
     public override void Dispose()
     {
-        GameStaticState.Reset();
         Runtime.CurrentOrNull?.Dispose();
         try { Directory.Delete(_dir, true); }
         catch (IOException) { }
@@ -25,8 +26,6 @@ public sealed class LocalServiceLogTests : StaticStateTest
 
     private Game StartGame()
     {
-        GameStaticState.Reset();
-        Log.ToConsole = false;
         new Runtime(new RuntimeOptions { DataPath = _dir, WriteLogFile = false });
         Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
         new GameObject("Tutorials").AddComponent<TutorialSaveManager>().Initialize();
@@ -72,6 +71,7 @@ public sealed class LocalServiceLogTests : StaticStateTest
     [Fact]
     public void An_attribution_event_without_a_token_is_logged_and_not_sent()
     {
+        new Runtime(new RuntimeOptions { WriteLogFile = false });
         using var log = new LogCapture("EVENT TOKEN IS EMPTY");
 
         QuenvorWrapper.SendAppTrackingAnalyticEvent("", false, [("k", "v")]);

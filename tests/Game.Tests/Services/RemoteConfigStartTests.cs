@@ -105,7 +105,6 @@ public sealed class RemoteConfigStartTests : ServicesTest
         Start();
         Step(3);
         Runtime.Dispose();
-        GameStaticState.Reset();
         Results.Clear();
         PreloadBuilds = 0;
         File.Delete(Path.Combine(DataDir, RemoteConfigService.ServerFileName));

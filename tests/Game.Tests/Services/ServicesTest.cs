@@ -20,22 +20,38 @@ public abstract class ServicesTest : StaticStateTest
     protected readonly string DataDir = Path.Combine(Path.GetTempPath(), "laundry-tests", Guid.NewGuid().ToString("N"));
     protected readonly FakeHttp Http = new();
     protected readonly ManualClock Clock = new(new DateTimeOffset(2025, 3, 5, 10, 0, 0, TimeSpan.Zero));
-    protected Runtime Runtime = null!;
+    private Runtime? _runtime;
+    private bool _started;
     protected int PreloadBuilds;
     protected int FallbackBuilds;
     /// <summary>Every <see cref="RCManager.FetchingCompleted"/> with the real time it was raised at.</summary>
     protected readonly List<(bool Success, double At)> Results = new();
 
-    protected ServicesTest()
+    protected ServicesTest() : base(withRuntime: false)
     {
-        GameStaticState.Reset();
-        Log.ToConsole = false;
         Directory.CreateDirectory(DataDir);
+        Runtime = NewEngine();
     }
+
+    /// <summary>
+    /// The test's engine, made with the test so that log captures and listeners can be in place before
+    /// <see cref="Start"/>; a test that sets another ends the one before.
+    /// </summary>
+    protected Runtime Runtime
+    {
+        get => _runtime!;
+        set
+        {
+            if (_runtime != value) _runtime?.Dispose();
+            _runtime = value;
+            _started = false;
+        }
+    }
+
+    private Runtime NewEngine() => new(new RuntimeOptions { DataPath = DataDir, WriteLogFile = false, RethrowCallbackExceptions = true });
 
     public override void Dispose()
     {
-        GameStaticState.Reset();
         Runtime?.Dispose();
         try { Directory.Delete(DataDir, true); }
         catch (IOException) { }
@@ -56,7 +72,9 @@ public abstract class ServicesTest : StaticStateTest
     /// <summary>Creates the engine and loads the services' first scene (it wakes in the first frame).</summary>
     protected void Start(Action<StandInSettings>? settings = null, Action<Scene>? preload = null, bool withPreload = true, string? deepLink = null)
     {
-        Runtime = new Runtime(new RuntimeOptions { DataPath = DataDir, WriteLogFile = false, RethrowCallbackExceptions = true });
+        // A second start (after the test ended the first engine) runs on a new engine.
+        if (_started || Runtime.IsDisposed) Runtime = NewEngine();
+        _started = true;
         Runtime.Time.Clock = Clock;
         if (deepLink is not null) Runtime.Application.AbsoluteUrl = deepLink;
         var s = TestSettings();

@@ -18,32 +18,33 @@ public abstract class GameFolderTest : StaticStateTest
     protected Runtime Runtime;
     protected readonly JsonSerializerSettings Settings = JsonSubTypeConverter.CreateSettings();
 
-    protected GameFolderTest()
+    protected GameFolderTest() : base(withRuntime: false)
     {
-        GameStaticState.Reset();
-        Log.ToConsole = false;
-        Runtime = NewRuntime();
-        Serializer.FileName = GameControllerBase.SaveFileName;
-        StandIns.Bind();
+        Runtime = StartRuntime();
     }
 
     protected virtual Runtime NewRuntime()
         => new(new RuntimeOptions { DataPath = DataDir, RethrowCallbackExceptions = true, WriteLogFile = false, RandomSeed = 1 });
 
+    /// <summary>A new runtime with the save's file name and the test's stand-in classes in place.</summary>
+    private Runtime StartRuntime()
+    {
+        var runtime = NewRuntime();
+        Serializer.FileName = GameControllerBase.SaveFileName;
+        StandIns.Bind();
+        return runtime;
+    }
+
     /// <summary>The program ends (without its quit writes) and starts again over the same folder.</summary>
     protected void Restart()
     {
         Runtime.Dispose();
-        GameStaticState.Reset();
-        Runtime = NewRuntime();
+        Runtime = StartRuntime();
     }
 
     public override void Dispose()
     {
-        DurableFile.BeforeRename = null;
-        SubTypeFamilies.ClearStandIns();
         Runtime.Dispose();
-        GameStaticState.Reset();
         try { Directory.Delete(DataDir, true); }
         catch (IOException) { }
         base.Dispose();

@@ -11,10 +11,10 @@ public class PoolAndLoaderTests : StaticStateTest
     private readonly Runtime _rt = new(new RuntimeOptions { RethrowCallbackExceptions = true });
     private readonly Template _emoji = new("Emoji", () => new GameObject("Emoji"));
 
+    public PoolAndLoaderTests() : base(withRuntime: false) { }
+
     public override void Dispose()
     {
-        SimplePool.Reset();
-        ResourceLoader.ClearForTests();
         _rt.Dispose();
         base.Dispose();
     }
@@ -109,7 +109,6 @@ public class PoolAndLoaderTests : StaticStateTest
     public void Template_spawner_loads_once_and_releases_after_the_last_instance()
     {
         Resources.RegisterTemplate("Prefabs/Test/Puff", () => new GameObject("Puff"));
-        TemplateSpawner.ResetForTests();
         var made = new List<GameObject>();
         TemplateSpawner.Instance.Spawn("Prefabs/Test/Puff", new Vector3(1, 2, 3), OnInstantiated: made.Add);
         TemplateSpawner.Instance.Spawn("Prefabs/Test/Puff", OnInstantiated: made.Add);
@@ -124,6 +123,5 @@ public class PoolAndLoaderTests : StaticStateTest
         GameObject.Destroy(made[1]);
         _rt.Step(0.016f);
         Assert.False(TemplateSpawner.Instance.HasHandle("Prefabs/Test/Puff"));
-        Resources.Reset();
     }
 }

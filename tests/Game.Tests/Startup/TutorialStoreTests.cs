@@ -10,7 +10,7 @@ public class TutorialStoreTests : StaticStateTest
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "laundry-tests", Guid.NewGuid().ToString("N"));
     private Runtime _rt;
 
-    public TutorialStoreTests() => _rt = NewRuntime();
+    public TutorialStoreTests() : base(withRuntime: false) => _rt = NewRuntime();
 
     private Runtime NewRuntime() => new(new RuntimeOptions { DataPath = _dir, RethrowCallbackExceptions = true, WriteLogFile = false });
 
@@ -70,7 +70,6 @@ public class TutorialStoreTests : StaticStateTest
 
         // The next run: a fresh engine reads the same data folder.
         _rt.Dispose();
-        Verfices.ClearAll();
         _rt = NewRuntime();
         var again = Store();
         Assert.True(again.IsTutorialCompleted("MainTutorial"));

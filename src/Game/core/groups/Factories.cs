@@ -3,9 +3,8 @@ namespace Dravik.Models;
 /// <summary>"Base" gives the root container, "Laundry" a laundry; any other name is an error.</summary>
 public sealed class GroupContainerFactory : IFactory<IGroupContainerBase>
 {
-    private static GroupContainerFactory? instance;
-
-    public static GroupContainerFactory Instance => instance ??= new GroupContainerFactory();
+    // Keeps nothing, so one serves every game.
+    public static GroupContainerFactory Instance { get; } = new();
 
     public IGroupContainerBase Create(string type = "") => type switch
     {
@@ -17,9 +16,8 @@ public sealed class GroupContainerFactory : IFactory<IGroupContainerBase>
 
 public sealed class GroupFactory : IFactory<IGroupBase>
 {
-    private static GroupFactory? instance;
-
-    public static GroupFactory Instance => instance ??= new GroupFactory();
+    // Keeps nothing, so one serves every game.
+    public static GroupFactory Instance { get; } = new();
 
     public IGroupBase Create(string type = "") => new Group();
 }
@@ -27,18 +25,16 @@ public sealed class GroupFactory : IFactory<IGroupBase>
 /// <summary>Every entity of a group is an area.</summary>
 public sealed class EntityFactory : IFactory<IEntity>
 {
-    private static EntityFactory? instance;
-
-    public static EntityFactory Instance => instance ??= new EntityFactory();
+    // Keeps nothing, so one serves every game.
+    public static EntityFactory Instance { get; } = new();
 
     public IEntity Create(string type = "") => new Generator();
 }
 
 public sealed class GeneratorFactory : IFactory<IGeneratorBase>
 {
-    private static GeneratorFactory? instance;
-
-    public static GeneratorFactory Instance => instance ??= new GeneratorFactory();
+    // Keeps nothing, so one serves every game.
+    public static GeneratorFactory Instance { get; } = new();
 
     public IGeneratorBase Create(string type = "") => new Generator();
 }

@@ -10,30 +10,16 @@ namespace Dravik.Models;
 [JsonObject(MemberSerialization.OptIn)]
 public sealed class Group : GroupBase
 {
-    private static string? rcCostConfig;
-    private static RCGeneratorDataContainer? rcGeneratorDataContainer;
-
     /// <summary>
     /// The remote build-cost text {"buildCosts": [...]}: the n-th price is the n-th buyable area's.
     /// Setting it applies it at once to the running laundry, if there is one.
     /// </summary>
     public static string? RCCostConfig
     {
-        get => rcCostConfig;
-        set
-        {
-            rcCostConfig = value;
-            Group? group;
-            try
-            {
-                group = Verfices.Request<LaundryContainer>().GroupBase as Group;
-            }
-            catch (InvalidOperationException)
-            {
-                return; // no laundry yet: the next build reads the text
-            }
-            if (group is not null && group.entities.Count > 0) group.SetRCConfigs();
-        }
+        get => RemoteConfigTexts.Current.BuildConfig;
+        set => RemoteConfigTexts.Apply(t => t.BuildConfig = value,
+            static () => Verfices.Request<LaundryContainer>().GroupBase as Group,
+            static group => { if (group.entities.Count > 0) group.SetRCConfigs(); });
     }
 
     public override void Initialize(ConfigAsset config, bool isLoaded = false)
@@ -45,15 +31,16 @@ public sealed class Group : GroupBase
 
     public void SetRCConfigs()
     {
-        if (string.IsNullOrEmpty(rcCostConfig)) return;
-        var data = RemoteConfigReader.Read<RCGeneratorDataContainer>(rcCostConfig, "buildConfig");
+        var texts = RemoteConfigTexts.Current;
+        if (string.IsNullOrEmpty(texts.BuildConfig)) return;
+        var data = RemoteConfigReader.Read<RCGeneratorDataContainer>(texts.BuildConfig, "buildConfig");
         if (data is null) return;
         if (data.buildCosts is not { } costs)
         {
             Log.Error("Remote configuration \"buildConfig\" has no \"buildCosts\" list; the configured prices stay.");
             return;
         }
-        rcGeneratorDataContainer = data;
+        texts.BuildData = data;
         for (int k = 1; k - 1 < costs.Length && k < entities.Count; k++)
         {
             double cost = costs[k - 1];
@@ -64,12 +51,6 @@ public sealed class Group : GroupBase
             }
             ((Generator)entities[k]).Config.BuyCost = cost;
         }
-    }
-
-    internal static void ClearRemote()
-    {
-        rcCostConfig = null;
-        rcGeneratorDataContainer = null;
     }
 }
 

@@ -39,7 +39,6 @@ public class LevelManager : IInitializable, IUpdatable, IService
     private bool isPaused;
     private LevelManagerConfig? levelManagerConfig;
     private double bonusAmount;
-    private static string? rcLevelConfig;
     private RCLevelConfigDataContainer? rcConfigLevelDataContainer;
 
     public int Level { get => level; internal set => level = value; }
@@ -71,21 +70,10 @@ public class LevelManager : IInitializable, IUpdatable, IService
     /// </summary>
     public static string? RCLevelConfig
     {
-        get => rcLevelConfig;
-        set
-        {
-            rcLevelConfig = value;
-            LevelManager manager;
-            try
-            {
-                manager = Verfices.Request<LevelManager>();
-            }
-            catch (InvalidOperationException)
-            {
-                return; // no game yet: the next build reads the text
-            }
-            if (manager.levelManagerConfig is not null) manager.SetRCLevelConfigs();
-        }
+        get => RemoteConfigTexts.Current.LevelConfig;
+        set => RemoteConfigTexts.Apply(t => t.LevelConfig = value,
+            static () => Verfices.Request<LevelManager>(),
+            static manager => { if (manager.levelManagerConfig is not null) manager.SetRCLevelConfigs(); });
     }
 
     public virtual void Initialize(ConfigAsset config, bool isLoaded = false)
@@ -158,8 +146,9 @@ public class LevelManager : IInitializable, IUpdatable, IService
 
     public void SetRCLevelConfigs()
     {
-        if (string.IsNullOrEmpty(rcLevelConfig)) return;
-        var data = RemoteConfigReader.Read<RCLevelConfigDataContainer>(rcLevelConfig, "levelConfig");
+        var text = RemoteConfigTexts.Current.LevelConfig;
+        if (string.IsNullOrEmpty(text)) return;
+        var data = RemoteConfigReader.Read<RCLevelConfigDataContainer>(text, "levelConfig");
         if (data is null) return;
         if (data.levelConfigs is not { } remote)
         {
@@ -208,8 +197,6 @@ public class LevelManager : IInitializable, IUpdatable, IService
     {
         if (tutorialKey == MainTutorialKey) isPaused = false;
     }
-
-    internal static void ClearRemote() => rcLevelConfig = null;
 }
 
 /// <summary>The parsed remote level curve.</summary>

@@ -37,8 +37,19 @@ public abstract class GameControllerBase : Behaviour, IService
     protected JsonSerializerSettings? jsonSerializerSettings;
     protected IFactory<IGameBase>? gameFactory;
 
+    private sealed class GameLocal
+    {
+        public Action<bool>? AppPaused;
+    }
+
+    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
+
     /// <summary>True with a pause, false with the resume; only once the game is ready.</summary>
-    public static event Action<bool>? AppPaused;
+    public static event Action<bool>? AppPaused
+    {
+        add => Local.AppPaused += value;
+        remove => Local.AppPaused -= value;
+    }
 
     public IGameBase? GameBase => gameBase;
 
@@ -129,7 +140,7 @@ public abstract class GameControllerBase : Behaviour, IService
             if (WriteAll()) Log.Info("Serializer worked");
             gameBase.IsFirstSessionEnded = true;
         }
-        AppPaused?.Invoke(paused);
+        Local.AppPaused?.Invoke(paused);
     }
 
     protected override void OnApplicationQuit()
@@ -165,5 +176,4 @@ public abstract class GameControllerBase : Behaviour, IService
         => jsonData.Replace(LegacyDecorationType, "\"" + JsonSubTypeConverter.DiscriminatorProperty + "\": 0", StringComparison.Ordinal);
 
     /// <summary>Drops the pause listeners (between games in one process).</summary>
-    internal static void ClearStaticListeners() => AppPaused = null;
 }

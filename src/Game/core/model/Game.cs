@@ -36,9 +36,8 @@ public sealed class Game : GameBase
 /// <summary>Makes the game model; every type name gives a <see cref="Game"/>.</summary>
 public sealed class GameFactory : IFactory<IGameBase>
 {
-    private static GameFactory? instance;
-
-    public static GameFactory Instance => instance ??= new GameFactory();
+    // Keeps nothing, so one serves every game.
+    public static GameFactory Instance { get; } = new();
 
     public IGameBase Create(string type = "") => new Game();
 }

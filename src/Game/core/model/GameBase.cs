@@ -1,3 +1,4 @@
+using Dravik.Engine;
 using Dravik.Configs;
 using Dravik.Models.CurrencyManagement;
 using Dravik.Models.Operators;
@@ -40,11 +41,27 @@ public abstract class GameBase : IGameBase
     /// <summary>The save time read at start; none in a new game.</summary>
     public DateTime? LoadedLastSavedTime { get; private set; }
 
+    // The one-shot events belong to the running game: a new runtime starts without listeners.
+    private sealed class GameLocal
+    {
+        public Action? GameLoaded, GameReady;
+    }
+
+    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
+
     /// <summary>Raised once, when the interface has loaded; later handlers are never called.</summary>
-    public static event Action? GameLoaded;
+    public static event Action? GameLoaded
+    {
+        add => Local.GameLoaded += value;
+        remove => Local.GameLoaded -= value;
+    }
 
     /// <summary>Raised once, right after <see cref="GameLoaded"/>.</summary>
-    public static event Action? GameReady;
+    public static event Action? GameReady
+    {
+        add => Local.GameReady += value;
+        remove => Local.GameReady -= value;
+    }
 
     public ICurrencyContainer<double> MainCurrencyContainer => mainCurrencyContainer;
 
@@ -115,25 +132,20 @@ public abstract class GameBase : IGameBase
 
     public void OnGameLoaded()
     {
-        var handlers = GameLoaded;
-        GameLoaded = null;
+        var events = Local;
+        var handlers = events.GameLoaded;
+        events.GameLoaded = null;
         handlers?.Invoke();
     }
 
     public void OnGameReady()
     {
-        var handlers = GameReady;
-        GameReady = null;
+        var events = Local;
+        var handlers = events.GameReady;
+        events.GameReady = null;
         handlers?.Invoke();
         IsGameReady = true;
     }
 
     private void OnSerializing() => LastSavedDateTime = DateTime.Now;
-
-    /// <summary>Drops the one-shot events' listeners (between games in one process).</summary>
-    internal static void ClearStaticListeners()
-    {
-        GameLoaded = null;
-        GameReady = null;
-    }
 }

@@ -9,8 +9,17 @@ public enum DravikDeviceType
 /// <summary>Phone or tablet, from the screen's shape and physical size; panels pick their layout by it.</summary>
 public static class DeviceTypeChecker
 {
-    /// <summary>Set from the command line to force a layout; null decides by the screen.</summary>
-    public static DravikDeviceType? Override { get; set; }
+    private sealed class GameLocal
+    {
+        public DravikDeviceType? Override;
+    }
+
+    /// <summary>The running game's forced layout (the host's device option); null decides by the screen.</summary>
+    public static DravikDeviceType? Override
+    {
+        get => PerRuntime<GameLocal>.PeekCurrent()?.Override;
+        set => Runtime.Current.Local<GameLocal>().Override = value;
+    }
 
     public static DravikDeviceType GetDeviceType()
     {

@@ -10,13 +10,16 @@ public interface IPoolNotifiable
 /// <summary>
 /// Object pools, one per template: customers, labels, effects and widgets are taken from here and
 /// given back instead of being created and destroyed. A reused copy comes back inactive, with the
-/// parent it had; the caller places, parents and activates it.
+/// parent it had; the caller places, parents and activates it. The pools belong to the current runtime:
+/// a new game never gets a copy made by another.
 /// </summary>
 public static class SimplePool
 {
     public const int DefaultPoolSize = 3;
 
-    private static Dictionary<Template, Pool>? _pools;
+    private sealed class Pools : Dictionary<Template, Pool>;
+
+    private static Dictionary<Template, Pool> AllPools => Runtime.Current.Local<Pools>();
 
     private sealed class Pool
     {
@@ -78,14 +81,15 @@ public static class SimplePool
 
     public static void Init(Template? template = null, int quantity = DefaultPoolSize)
     {
-        _pools ??= new Dictionary<Template, Pool>();
-        if (template is not null && !_pools.ContainsKey(template)) _pools[template] = new Pool(template, quantity);
+        var pools = AllPools;
+        if (template is not null && !pools.ContainsKey(template)) pools[template] = new Pool(template, quantity);
     }
 
     public static GameObject Spawn(Template template, Vector3 pos, Quaternion rot)
     {
-        Init(template, DefaultPoolSize);
-        return _pools![template].Spawn(pos, rot);
+        var pools = AllPools;
+        if (!pools.TryGetValue(template, out var pool)) pools[template] = pool = new Pool(template, DefaultPoolSize);
+        return pool.Spawn(pos, rot);
     }
 
     public static void Despawn(GameObject obj)
@@ -112,7 +116,7 @@ public static class SimplePool
     public static void SpawnPreLoaded(Template template, GameObject go)
     {
         Init(template);
-        _pools![template].Adopt(go);
+        AllPools[template].Adopt(go);
     }
 
     public static void Preload(Template template, int quantity = 1)
@@ -123,8 +127,5 @@ public static class SimplePool
         foreach (var m in made) Despawn(m);
     }
 
-    internal static int InactiveCount(Template template) => _pools is not null && _pools.TryGetValue(template, out var p) ? p.InactiveCount : 0;
-
-    /// <summary>Forgets every pool (a new game in the same process).</summary>
-    internal static void Reset() => _pools = null;
+    internal static int InactiveCount(Template template) => PerRuntime<Pools>.PeekCurrent() is { } pools && pools.TryGetValue(template, out var p) ? p.InactiveCount : 0;
 }

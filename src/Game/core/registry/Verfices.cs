@@ -4,51 +4,53 @@ using Dravik.Engine;
 namespace Dravik.Services;
 
 /// <summary>
-/// The process-wide directory of shared objects. Each type argument has its own list: an object is found
-/// only under the exact type it was registered as, and the first one registered is the one requests return.
+/// The directory of shared objects of the current game: a facade over the current runtime's
+/// <see cref="VerficesRegistry"/>, so a new runtime starts with an empty directory. Each type argument has
+/// its own list: an object is found only under the exact type it was registered as, and the first one
+/// registered is the one requests return.
 /// </summary>
 public static class Verfices
 {
-    private static readonly List<IList> AllLists = new();
+    private static VerficesRegistry Registry => VerficesRegistry.Current;
 
     public static void Register<T>(T service) where T : class, IService
     {
-        var list = VerficesInternal<T>.services;
+        var list = Registry.ListOf<T>();
         if (list.Contains(service))
             throw new RegistrationException("[Vervices]: Service instance: `" + (service?.ToString() ?? "") + "` has already registered!");
         list.Add(service);
     }
 
-    public static void Unregister<T>(T service) where T : class, IService => VerficesInternal<T>.services.Remove(service);
+    public static void Unregister<T>(T service) where T : class, IService => Registry.ListOf<T>().Remove(service);
 
     public static T Request<T>() where T : class, IService => RequestAt<T>(0);
 
     public static T RequestAt<T>(int index) where T : class, IService
     {
-        var list = VerficesInternal<T>.services;
+        var list = Registry.ListOf<T>();
         if (list.Count == 0)
             throw new InvalidOperationException("No registered services of type `" + typeof(T).Name + "`");
         return list[index];
     }
 
     /// <summary>The live list of everything registered under <typeparamref name="T"/>, in registration order.</summary>
-    public static IReadOnlyList<T> RequestAll<T>() where T : class, IService => VerficesInternal<T>.services;
+    public static IReadOnlyList<T> RequestAll<T>() where T : class, IService => Registry.ListOf<T>();
 
     /// <summary>A new list of the first <paramref name="count"/> services registered under <typeparamref name="T"/>.</summary>
     public static List<T> RequestMany<T>(int count) where T : class, IService
     {
-        var list = VerficesInternal<T>.services;
+        var list = Registry.ListOf<T>();
         if (list.Count < count)
             throw new InvalidOperationException(string.Format(System.Globalization.CultureInfo.InvariantCulture,
                 "There's only {0} services of type {1}, yet requesting {2}", list.Count, typeof(T).Name, count));
         return list.GetRange(0, count);
     }
 
-    public static bool HasRegistered<T>(T service) where T : class, IService => VerficesInternal<T>.services.Contains(service);
+    public static bool HasRegistered<T>(T service) where T : class, IService => Registry.ListOf<T>().Contains(service);
 
-    public static int GetServicesCount<T>() where T : class, IService => VerficesInternal<T>.services.Count;
+    public static int GetServicesCount<T>() where T : class, IService => Registry.ListOf<T>().Count;
 
-    public static void RemoveServiceType<T>() where T : class, IService => VerficesInternal<T>.services.Clear();
+    public static void RemoveServiceType<T>() where T : class, IService => Registry.ListOf<T>().Clear();
 
     /// <summary>
     /// Makes a <typeparamref name="T"/> without registering it: a component type gets a new scene object
@@ -64,23 +66,30 @@ public static class Verfices
         }
         return Activator.CreateInstance(type) as T;
     }
+}
 
-    /// <summary>Empties every type's list, so each test starts from an empty registry.</summary>
-    internal static void ClearAll()
+/// <summary>
+/// One runtime's directory of shared objects: a list per type, found by the type's slot number, so a
+/// request costs an array index. It goes with its runtime.
+/// </summary>
+public sealed class VerficesRegistry
+{
+    private static int _typeCount;
+    private IList?[] _lists = new IList?[64];
+
+    public static VerficesRegistry Current => Runtime.Current.Local<VerficesRegistry>();
+
+    /// <summary>The list of everything registered under <typeparamref name="T"/> (made empty on first use).</summary>
+    public List<T> ListOf<T>() where T : class, IService
     {
-        lock (AllLists)
-            foreach (var list in AllLists) list.Clear();
+        int slot = TypeSlot<T>.Index;
+        if (slot >= _lists.Length) Array.Resize(ref _lists, Math.Max(slot + 1, _lists.Length * 2));
+        return (List<T>?)_lists[slot] ?? (List<T>)(_lists[slot] = new List<T>());
     }
 
-    private static class VerficesInternal<T> where T : class, IService
+    // A number per registered type, the same for the whole process.
+    private static class TypeSlot<T>
     {
-        // One list per type argument, made empty on first use and kept for the whole process.
-        internal static readonly List<T> services = Track(new List<T>());
-
-        private static List<T> Track(List<T> list)
-        {
-            lock (AllLists) AllLists.Add(list);
-            return list;
-        }
+        public static readonly int Index = Interlocked.Increment(ref _typeCount) - 1;
     }
 }

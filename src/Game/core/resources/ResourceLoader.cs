@@ -3,18 +3,31 @@ using Dravik.Engine;
 namespace Dravik.Helpers;
 
 /// <summary>
-/// A process-wide cache in front of the engine's resources: each path is asked of the engine once,
+/// The running game's cache in front of the engine's resources: each path is asked of the engine once,
 /// misses included, until it is unloaded.
 /// </summary>
 public static class ResourceLoader
 {
-    private static readonly Dictionary<string, object?> ResourceDict = new(StringComparer.Ordinal);
+    private sealed class GameLocal
+    {
+        public readonly Dictionary<string, object?> Cache = new(StringComparer.Ordinal);
+        public int EngineLoads;
+        public Func<Type, string, object?> EngineLoad = DefaultEngineLoad;
+    }
+
+    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
+
+    private static Dictionary<string, object?> ResourceDict => Local.Cache;
 
     /// <summary>How often the engine was asked (tests check the cache with it).</summary>
-    internal static int EngineLoads { get; private set; }
+    internal static int EngineLoads => Local.EngineLoads;
 
     /// <summary>Hook for tests: the engine loader to use.</summary>
-    internal static Func<Type, string, object?> EngineLoad { get; set; } = DefaultEngineLoad;
+    internal static Func<Type, string, object?> EngineLoad
+    {
+        get => Local.EngineLoad;
+        set => Local.EngineLoad = value ?? DefaultEngineLoad;
+    }
 
     public static T? Load<T>(string path) where T : class
     {
@@ -24,8 +37,9 @@ public static class ResourceLoader
             // A path cached as another kind fails the request, as the engine's typed load would.
             return cached as T ?? throw new InvalidCastException($"Resource \"{path}\" is a {cached.GetType().Name}, not a {typeof(T).Name}.");
         }
-        EngineLoads++;
-        var loaded = EngineLoad(typeof(T), path) as T;
+        var local = Local;
+        local.EngineLoads++;
+        var loaded = local.EngineLoad(typeof(T), path) as T;
         ResourceDict[path] = loaded;
         return loaded;
     }
@@ -38,9 +52,10 @@ public static class ResourceLoader
 
     internal static void ClearForTests()
     {
-        ResourceDict.Clear();
-        EngineLoads = 0;
-        EngineLoad = DefaultEngineLoad;
+        var local = Local;
+        local.Cache.Clear();
+        local.EngineLoads = 0;
+        local.EngineLoad = DefaultEngineLoad;
     }
 
     private static object? DefaultEngineLoad(Type t, string path)

@@ -10,8 +10,8 @@ namespace Dravik.Helpers;
 /// </summary>
 public sealed class TemplateSpawner
 {
-    private static TemplateSpawner? _instance;
-    public static TemplateSpawner Instance => _instance ??= new TemplateSpawner();
+    /// <summary>The running game's spawner.</summary>
+    public static TemplateSpawner Instance => Runtime.Current.Local<TemplateSpawner>();
 
     public sealed class SpawnedObjectData
     {
@@ -33,8 +33,15 @@ public sealed class TemplateSpawner
     private readonly Dictionary<string, LoadHandle> _asyncOperationHandles = new();
 
     /// <summary>The asset locations of a key: the key itself when a template is registered under it.</summary>
-    public static Func<string, IReadOnlyList<string>> LocateKey { get; set; } =
-        key => Resources.HasTemplate(key) ? [key] : [];
+    public static Func<string, IReadOnlyList<string>> LocateKey
+    {
+        get => Instance._locateKey;
+        set => Instance._locateKey = value ?? DefaultLocate;
+    }
+
+    private Func<string, IReadOnlyList<string>> _locateKey = DefaultLocate;
+
+    private static IReadOnlyList<string> DefaultLocate(string key) => Resources.HasTemplate(key) ? [key] : [];
 
     public void Spawn(string key, Vector3 position = default, Quaternion? quaternion = null, Transform? parent = null, Action<GameObject>? OnInstantiated = null)
     {
@@ -103,7 +110,6 @@ public sealed class TemplateSpawner
         }
     }
 
-    internal static void ResetForTests() => _instance = null;
     internal int LiveCount(string location) => _spawnedObjects.TryGetValue(location, out var l) ? l.Count : 0;
     internal bool HasHandle(string location) => _asyncOperationHandles.ContainsKey(location);
 }

@@ -14,13 +14,18 @@ namespace Dravik.Models;
 /// </summary>
 public static class SaveRepairs
 {
-    private static ConditionalWeakTable<object, HashSet<string>> replaced = new();
+    // What the running game's loads mended, by object.
+    private sealed class Mends
+    {
+        public readonly ConditionalWeakTable<object, HashSet<string>> Table = new();
+    }
 
     /// <summary>Whether the last load replaced <paramref name="member"/> (its saved name) of <paramref name="owner"/>.</summary>
     public static bool Replaced(object owner, string member)
-        => replaced.TryGetValue(owner, out var members) && members.Contains(member);
+        => PerRuntime<Mends>.PeekCurrent() is { } mends && mends.Table.TryGetValue(owner, out var members) && members.Contains(member);
 
-    internal static void Clear() => replaced = new ConditionalWeakTable<object, HashSet<string>>();
+    /// <summary>Forgets what the previous load mended (each load starts afresh).</summary>
+    internal static void Clear() => PerRuntime<Mends>.PeekCurrent()?.Table.Clear();
 
     /// <summary>Whether a document's text can hold a non-finite number at all (a cheap check before the walk).</summary>
     internal static bool MayHoldNonFinite(string text)
@@ -102,6 +107,7 @@ public static class SaveRepairs
 
     private static void Remember(object owner, string member)
     {
+        var replaced = Runtime.Current.Local<Mends>().Table;
         if (!replaced.TryGetValue(owner, out var members))
         {
             members = new HashSet<string>(StringComparer.Ordinal);

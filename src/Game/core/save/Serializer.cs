@@ -27,23 +27,40 @@ public static class Serializer
     private static readonly UTF8Encoding Utf8NoBom = new(false);
     private static readonly JsonSerializerSettings NoSettings = new();
     private static readonly ConditionalWeakTable<JsonSerializerSettings, JsonSerializer> Serializers = new();
-    private static string fileName = "";
+
+    // The running game's file name and listeners; a new runtime starts without them.
+    private sealed class GameLocal
+    {
+        public string FileName = "";
+        public Action? Serializing, Deserialized;
+    }
+
+    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
 
     /// <summary>Raised at the start of every write, save or backup.</summary>
-    public static event Action? Serializing;
+    public static event Action? Serializing
+    {
+        add => Local.Serializing += value;
+        remove => Local.Serializing -= value;
+    }
 
     /// <summary>Raised after a successful load.</summary>
-    public static event Action? Deserialized;
+    public static event Action? Deserialized
+    {
+        add => Local.Deserialized += value;
+        remove => Local.Deserialized -= value;
+    }
 
     /// <summary>The files' base name ("gameDataV1.6"); the game controller sets it.</summary>
     public static string FileName
     {
         get
         {
-            if (string.IsNullOrEmpty(fileName)) Log.Error("You forgot to assign file name");
-            return fileName;
+            var name = Local.FileName;
+            if (string.IsNullOrEmpty(name)) Log.Error("You forgot to assign file name");
+            return name;
         }
-        set => fileName = value ?? "";
+        set => Local.FileName = value ?? "";
     }
 
     public static string DirectoryPath => Path.Combine(Application.PersistentDataPath, DirectoryName);
@@ -84,7 +101,7 @@ public static class Serializer
 
         SaveRepairs.Clear();
         if (SaveRepairs.MayHoldNonFinite(text)) SaveRepairs.ReplaceNonFinite(result, SaveContractResolver.Instance);
-        Deserialized?.Invoke();
+        Local.Deserialized?.Invoke();
         return result;
     }
 
@@ -110,7 +127,7 @@ public static class Serializer
     private static bool Write(object obj, JsonSerializerSettings? settings, string path, string digestKey)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        Serializing?.Invoke();
+        Local.Serializing?.Invoke();
         string name = Path.GetFileName(path);
         string text;
         try
@@ -242,12 +259,5 @@ public static class Serializer
     }
 
     /// <summary>What the writer calls first, before it serialises the model.</summary>
-    internal static void NotifySerializing() => Serializing?.Invoke();
-
-    /// <summary>Drops every listener (between games in one process).</summary>
-    internal static void ClearListeners()
-    {
-        Serializing = null;
-        Deserialized = null;
-    }
+    internal static void NotifySerializing() => Local.Serializing?.Invoke();
 }

@@ -1,3 +1,4 @@
+using Dravik.Engine;
 using Dravik.Models.Constraint;
 using Dravik.Models.CurrencyManagement;
 using Dravik.Models.Operators;
@@ -44,8 +45,22 @@ public static class SubTypeFamilies
             C(0, "MachineSpeedBoost"), C(1, "EarningMultiplierBoost"), C(2, "InstantGateBoost"), C(3, "InstantMachineBoost")),
     ];
 
-    private static Dictionary<Type, (SubTypeFamily Family, int Code)>? codeByClass;
+    // The program's classes by code and the families of declared types: the same for every game.
+    private static readonly Lazy<Dictionary<Type, (SubTypeFamily Family, int Code)>> codeByClass = new(() => BuildIndex(standIns: false));
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, SubTypeFamily?> familyByDeclared = new();
+
+    /// <summary>The stand-in classes a test bound in the running game, with the lookups they change.</summary>
+    private sealed class StandInTable
+    {
+        public readonly Dictionary<SubTypeFamily.Entry, Type> ByEntry = new();
+        public Dictionary<Type, (SubTypeFamily Family, int Code)>? Index;
+        public readonly Dictionary<Type, SubTypeFamily?> FamilyByDeclared = new();
+    }
+
+    private static StandInTable? ActiveStandIns => PerRuntime<StandInTable>.PeekCurrent() is { ByEntry.Count: > 0 } t ? t : null;
+
+    internal static Type? StandInOf(SubTypeFamily.Entry entry)
+        => ActiveStandIns is { } t && t.ByEntry.TryGetValue(entry, out var s) ? s : null;
 
     /// <summary>Every family, in table order.</summary>
     public static IReadOnlyList<SubTypeFamily> All => families;
@@ -53,7 +68,7 @@ public static class SubTypeFamilies
     /// <summary>The family and code an object of <paramref name="type"/> is written with; false for a class outside the table.</summary>
     public static bool TryGetCode(Type type, out SubTypeFamily family, out int code)
     {
-        var map = codeByClass ??= BuildIndex();
+        var map = ActiveStandIns is { } t ? t.Index ??= BuildIndex(standIns: true) : codeByClass.Value;
         if (map.TryGetValue(type, out var found))
         {
             (family, code) = found;
@@ -65,7 +80,12 @@ public static class SubTypeFamilies
     }
 
     /// <summary>The family a member declared as <paramref name="declared"/> is read in; null when the type is in none.</summary>
-    public static SubTypeFamily? ForDeclaredType(Type declared) => familyByDeclared.GetOrAdd(declared, FindFamily);
+    public static SubTypeFamily? ForDeclaredType(Type declared)
+    {
+        if (ActiveStandIns is not { } t) return familyByDeclared.GetOrAdd(declared, FindFamily);
+        if (!t.FamilyByDeclared.TryGetValue(declared, out var family)) t.FamilyByDeclared[declared] = family = FindFamily(declared);
+        return family;
+    }
 
     private static SubTypeFamily? FindFamily(Type declared)
     {
@@ -80,30 +100,35 @@ public static class SubTypeFamilies
         return null;
     }
 
-    /// <summary>Puts a stand-in class under a code of a family whose classes the game lacks (tests); null removes it.</summary>
+    /// <summary>
+    /// Puts a stand-in class under a code of a family whose classes the game lacks, in the running game
+    /// (tests); null removes it.
+    /// </summary>
     internal static void BindStandIn(Type baseType, int code, Type? standIn)
     {
         var family = families.First(f => f.BaseType == baseType);
         var entry = family.EntryOf(code) ?? throw new ArgumentOutOfRangeException(nameof(code), code, $"{family} has no code {code}.");
-        entry.Bind(standIn);
-        codeByClass = null;
-        familyByDeclared.Clear();
+        var table = Runtime.Current.Local<StandInTable>();
+        if (standIn is null) table.ByEntry.Remove(entry);
+        else table.ByEntry[entry] = standIn;
+        table.Index = null;
+        table.FamilyByDeclared.Clear();
     }
 
     internal static void ClearStandIns()
     {
-        foreach (var f in families)
-            foreach (var e in f.Entries) e.Bind(null);
-        codeByClass = null;
-        familyByDeclared.Clear();
+        if (PerRuntime<StandInTable>.PeekCurrent() is not { } table) return;
+        table.ByEntry.Clear();
+        table.Index = null;
+        table.FamilyByDeclared.Clear();
     }
 
-    private static Dictionary<Type, (SubTypeFamily, int)> BuildIndex()
+    private static Dictionary<Type, (SubTypeFamily, int)> BuildIndex(bool standIns)
     {
         var map = new Dictionary<Type, (SubTypeFamily, int)>();
         foreach (var f in families)
             foreach (var e in f.Entries)
-                if (e.Class is { } c) map.TryAdd(c, (f, e.Code));
+                if ((standIns ? e.Class : e.GameClass) is { } c) map.TryAdd(c, (f, e.Code));
         return map;
     }
 

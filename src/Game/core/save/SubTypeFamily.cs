@@ -60,7 +60,6 @@ public sealed class SubTypeFamily
         private readonly string? pendingName;
         private Type? type;
         private bool looked;
-        private Type? standIn;
 
         internal Entry(int code, Type type)
         {
@@ -84,12 +83,14 @@ public sealed class SubTypeFamily
 
         internal SubTypeFamily Family { get; set; } = null!;
 
-        /// <summary>The class, or null while the game has none of that name.</summary>
-        public Type? Class
+        /// <summary>The class (a test's stand-in in the running game first), or null while the game has none of that name.</summary>
+        public Type? Class => SubTypeFamilies.StandInOf(this) ?? GameClass;
+
+        /// <summary>The game's own class under this code, or null while it has none of that name.</summary>
+        internal Type? GameClass
         {
             get
             {
-                if (standIn is not null) return standIn;
                 if (!looked)
                 {
                     type = SaveTypeNames.FindInGame(pendingName!, Family.BaseType);
@@ -100,16 +101,17 @@ public sealed class SubTypeFamily
         }
 
         public bool IsPending => Class is null;
-
-        /// <summary>Puts a stand-in class under this code (tests, before the real class exists); null removes it.</summary>
-        internal void Bind(Type? standInClass) => standIn = standInClass;
     }
 }
 
 /// <summary>Readable names of the save's classes, and the lookup of classes named before they exist.</summary>
 internal static class SaveTypeNames
 {
-    private static Dictionary<string, List<Type>>? byName;
+    // The game's classes by name: the program's own types, the same for every game.
+    private static readonly Lazy<Dictionary<string, List<Type>>> byName = new(() => typeof(SaveTypeNames).Assembly.GetTypes()
+        .Where(t => t is { IsClass: true, IsAbstract: false })
+        .GroupBy(t => t.Name)
+        .ToDictionary(g => g.Key, g => g.ToList()));
 
     public static string Of(Type t)
     {
@@ -121,11 +123,7 @@ internal static class SaveTypeNames
     /// <summary>The one concrete class of the game with that name that stands in the family, or null.</summary>
     public static Type? FindInGame(string name, Type baseType)
     {
-        byName ??= typeof(SaveTypeNames).Assembly.GetTypes()
-            .Where(t => t is { IsClass: true, IsAbstract: false })
-            .GroupBy(t => t.Name)
-            .ToDictionary(g => g.Key, g => g.ToList());
-        if (!byName.TryGetValue(name, out var candidates)) return null;
+        if (!byName.Value.TryGetValue(name, out var candidates)) return null;
         var fits = candidates.Where(baseType.IsAssignableFrom).ToList();
         return fits.Count == 1 ? fits[0] : null;
     }

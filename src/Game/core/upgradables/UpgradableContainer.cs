@@ -84,9 +84,8 @@ public class UpgradableContainer : IUpgradableContainer
 /// <summary>Makes the upgradable kinds from their type keys.</summary>
 public sealed class UpgradableFactory : IFactory<IUpgradable?>
 {
-    private static UpgradableFactory? instance;
-
-    public static UpgradableFactory Instance => instance ??= new UpgradableFactory();
+    // Keeps nothing, so one serves every game.
+    public static UpgradableFactory Instance { get; } = new();
 
     public IUpgradable? Create(string type = "")
     {

@@ -9,7 +9,10 @@ namespace Dravik.Controllers;
 /// <summary>The floating earning labels every machine kind shows, from one pool; each label's controller is looked up once.</summary>
 public static class EarningInfoPoolManager
 {
-    private static readonly Dictionary<int, EarningInfoController> earningInfoDict = new();
+    // The running game's labels by object id.
+    private sealed class LabelTable : Dictionary<int, EarningInfoController>;
+
+    private static Dictionary<int, EarningInfoController> EarningInfos => Runtime.Current.Local<LabelTable>();
 
     /// <summary>A label showing <paramref name="value"/> at <paramref name="pos"/>, with a one-time collect button when an action is given.</summary>
     public static EarningInfoController? SpawnEarningInfo(double value, Vector3 pos, Action? buttonAction = null)
@@ -17,11 +20,12 @@ public static class EarningInfoPoolManager
         var config = (GameConfig)Verfices.Request<IGameBase>().Config;
         if (config.EarningInfoTemplate is not Template template) return null;
         var go = SimplePool.Spawn(template, Vector3.Zero, Quaternion.Identity);
-        if (!earningInfoDict.TryGetValue(go.InstanceId, out var info))
+        var labels = EarningInfos;
+        if (!labels.TryGetValue(go.InstanceId, out var info))
         {
             info = go.GetComponent<EarningInfoController>()
                 ?? throw new InvalidOperationException($"The earning label template {template.Name} has no EarningInfoController.");
-            earningInfoDict[go.InstanceId] = info;
+            labels[go.InstanceId] = info;
         }
         if (go.Transform.Parent is null && FloorServices.Find<GameController>()?.EarningInfoContainerTransform is { } parent)
             go.Transform.SetParent(parent, false);
@@ -30,7 +34,4 @@ public static class EarningInfoPoolManager
         go.SetActive(true);
         return info.Setup(value).WithButton(buttonAction);
     }
-
-    /// <summary>Forgets the labels (a new game in the same process).</summary>
-    internal static void Reset() => earningInfoDict.Clear();
 }

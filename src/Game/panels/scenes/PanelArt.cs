@@ -11,21 +11,12 @@ public static class PanelArt
     public const string CoinIcon = "Images/UI/Rewards/MainCurrency-0";
     public const string PrestigeIcon = "Images/UI/Rewards/PrestigeCurrency-0";
 
-    private static readonly object Gate = new();
-    private static bool _painted;
-
     /// <summary>Paints the icons once and makes them loadable by path (safe to call again).</summary>
     public static void Install()
     {
-        lock (Gate)
-        {
-            if (!_painted)
-            {
-                BuiltinSprites.Atlas.Add(LockIcon, 128, 128, Padlock);
-                BuiltinSprites.Atlas.Add(VideoIcon, 128, 128, VideoCamera);
-                _painted = true;
-            }
-        }
+        // The atlas paints a path once per process and hands the same sprite back after that.
+        BuiltinSprites.Atlas.Add(LockIcon, 128, 128, Padlock);
+        BuiltinSprites.Atlas.Add(VideoIcon, 128, 128, VideoCamera);
         foreach (var path in new[] { LockIcon, VideoIcon })
             if (BuiltinSprites.Atlas.Find(path) is { } s) Resources.RegisterSprite(path, s);
     }

@@ -24,22 +24,13 @@ public static class PresentationArt
     public const string ButtonClick = "Prefabs/UIAnimations/ButtonClickAnimation";
     public const string EarningLabel = "Prefabs/UI/EarningInfo";
 
-    private static readonly object Gate = new();
-    private static bool _painted;
-
     /// <summary>Paints the icons and registers the templates (safe to call again).</summary>
     public static void Install()
     {
-        lock (Gate)
-        {
-            if (!_painted)
-            {
-                Paint(GearIcon, Gear);
-                Paint(PerformanceIcon, Bolt);
-                Paint(BatteryIcon, Battery);
-                _painted = true;
-            }
-        }
+        // The atlas paints a path once per process and hands the same sprite back after that.
+        Paint(GearIcon, Gear);
+        Paint(PerformanceIcon, Bolt);
+        Paint(BatteryIcon, Battery);
         foreach (var path in new[] { GearIcon, PerformanceIcon, BatteryIcon })
             if (BuiltinSprites.Atlas.Find(path) is { } s) Resources.RegisterSprite(path, s);
 

@@ -13,8 +13,6 @@ namespace Dravik.Presentation.Assets;
 public static class UiIcons
 {
     public const int Size = 128;
-    private static readonly object Gate = new();
-    private static bool _painted;
 
     /// <summary>Folders where a missing sprite must stay missing: the panels show or hide by it.</summary>
     public static readonly string[] ExactFolders = ["Images/UI/UpgradeIcons/EffectIcon/", "Images/UI/Manager_Room/"];
@@ -42,19 +40,12 @@ public static class UiIcons
             yield return "Images/UI/_Common/Settings/Languages/" + l;
     }
 
-    /// <summary>Paints the known icons and answers sprite loads under "Images/UI/" (idempotent).</summary>
+    /// <summary>Paints the known icons and answers the running game's sprite loads under "Images/UI/" (idempotent).</summary>
     public static void Install()
     {
-        lock (Gate)
-        {
-            if (!_painted)
-            {
-                foreach (var p in KnownPaths()) Paint(p);
-                _painted = true;
-            }
-        }
-        var previous = Resources.SpriteFallback;
-        Resources.SpriteFallback = path => Get(path) ?? previous?.Invoke(path);
+        // The atlas paints a path once per process and hands the same sprite back after that.
+        foreach (var p in KnownPaths()) Paint(p);
+        Runtime.Current.Platform.AddSpriteSource(Get);
     }
 
     /// <summary>The sprite for a path: painted before, painted now, or null outside "Images/UI/" and for missing exact ones.</summary>
@@ -65,7 +56,7 @@ public static class UiIcons
         if (atlas.Find(path) is { } s) return s;
         foreach (var f in ExactFolders)
             if (path.StartsWith(f, StringComparison.Ordinal)) return null;
-        lock (Gate) return Paint(path);
+        return Paint(path);
     }
 
     private static Sprite? Paint(string path) => BuiltinSprites.Atlas.Add(path, Size, Size, c => Draw(c, path));

@@ -1,5 +1,6 @@
 using Dravik.Engine;
 using Dravik.Engine.Audio;
+using Dravik.Services;
 
 namespace Dravik.Services.Audio;
 
@@ -18,37 +19,21 @@ public sealed class AudioEntityCollection
 /// is stopped or played again. Nothing new plays while <see cref="IsSoundOn"/> is off (the settings
 /// panel sets it when it starts); what already plays goes on.
 /// </summary>
-public class AudioController : Behaviour
+public class AudioController : SingletonBehaviour<AudioController>
 {
-    /// <summary>The live sound service.</summary>
-    public static AudioController? Instance { get; private set; }
-
     public AudioEntityCollection? audioEntityCollection;
     public AudioPooler? audioPooler;
     public AudioSourceElement? oneshotPlayer;
     private readonly Dictionary<string, List<AudioEntity>> audioEntitiesBySoundType = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioSourceElement> audioSourceElementsBySoundType = new(StringComparer.Ordinal);
 
-    // A service of an ended run does not stand in the way of the next one.
-    static AudioController() => Runtime.Disposed += () => Instance = null;
-
     /// <summary>Whether sounds may play; off until the settings panel applies the saved setting.</summary>
     public bool IsSoundOn { get; set; }
 
     protected override void Awake()
     {
-        if (Instance is { IsDestroyed: false } live && live != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        MapEntitiesToSoundTypes();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
+        base.Awake();
+        if (IsInstance) MapEntitiesToSoundTypes();
     }
 
     private void MapEntitiesToSoundTypes()

@@ -8,8 +8,13 @@ namespace Dravik.Helpers;
 /// </summary>
 public static class Vibration
 {
-    /// <summary>Requests since the program started.</summary>
-    public static int RequestCount { get; private set; }
+    private sealed class Requests
+    {
+        public int Count;
+    }
+
+    /// <summary>Requests since the game started.</summary>
+    public static int RequestCount => PerRuntime<Requests>.PeekCurrent()?.Count ?? 0;
 
     public static void Vibrate(long milliseconds) => Record($"vibrate {milliseconds} ms");
 
@@ -23,7 +28,7 @@ public static class Vibration
 
     private static void Record(string what)
     {
-        RequestCount++;
+        Runtime.Current.Local<Requests>().Count++;
         Log.Info("Vibration: " + what);
     }
 }

@@ -1,4 +1,5 @@
 using Dravik.Engine;
+using Dravik.Services;
 
 namespace Dravik.Controllers;
 
@@ -6,33 +7,19 @@ namespace Dravik.Controllers;
 /// The platform's in-app review. The desktop has none: a request is written to the log
 /// ("In-app review requested"). The rating prompt that counts down to it comes with the publisher's services.
 /// </summary>
-public sealed class AndroidInAppReviewHelper : Behaviour
+public sealed class AndroidInAppReviewHelper : SingletonBehaviour<AndroidInAppReviewHelper>
 {
-    public static AndroidInAppReviewHelper? Instance { get; private set; }
-
-    static AndroidInAppReviewHelper() => Runtime.Disposed += () => Instance = null;
-
-    /// <summary>Requests since the program started.</summary>
-    public static int RequestCount { get; private set; }
-
-    protected override void Awake()
+    private sealed class Requests
     {
-        if (Instance is { IsDestroyed: false } live && live != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
+        public int Count;
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    /// <summary>Requests since the game started.</summary>
+    public static int RequestCount => PerRuntime<Requests>.PeekCurrent()?.Count ?? 0;
 
     public void ShowInAppReview()
     {
-        RequestCount++;
+        Runtime.Current.Local<Requests>().Count++;
         Log.Info("In-app review requested");
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Dravik.Engine;
 
 namespace Dravik.Controllers;
@@ -60,8 +59,6 @@ public sealed class ScreenTransformGesture
 /// </summary>
 public sealed class TouchGestures
 {
-    private static readonly ConditionalWeakTable<Runtime, TouchGestures> All = new();
-
     private readonly Runtime _runtime;
     private readonly List<GesturePointer> _pressed = new();
     private readonly List<GesturePointer> _released = new();
@@ -78,21 +75,12 @@ public sealed class TouchGestures
     }
 
     /// <summary>The gestures of a runtime, made on first use.</summary>
-    public static TouchGestures For(Runtime runtime)
-    {
-        lock (All)
-        {
-            if (All.TryGetValue(runtime, out var g)) return g;
-            g = new TouchGestures(runtime);
-            All.Add(runtime, g);
-            return g;
-        }
-    }
+    public static TouchGestures For(Runtime runtime) => PerRuntime<TouchGestures>.Get(runtime, static rt => new TouchGestures(rt));
 
     public static TouchGestures Current => For(Runtime.Current);
 
     /// <summary>Whether the current runtime has gestures at all (subscribers leaving late check it).</summary>
-    public static bool Exists => Runtime.CurrentOrNull is { } rt && All.TryGetValue(rt, out _);
+    public static bool Exists => PerRuntime<TouchGestures>.PeekCurrent() is not null;
 
     /// <summary>Viewport distance a finger must travel from its press before the drag gesture begins.</summary>
     public float DragStartViewport { get; set; } = 0.02f;

@@ -4,22 +4,33 @@ using Dravik.Helpers;
 
 namespace Dravik.Controllers;
 
-/// <summary>Puts sprites on images by path; every sprite found is kept for the whole run.</summary>
+/// <summary>Puts sprites on images by path; every sprite found is kept for the whole game.</summary>
 public sealed class SpriteLoader : Behaviour
 {
-    private static readonly Dictionary<string, Sprite> resourcesSpriteDict = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Sprite> localSpriteDict = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Sprite> addressableSpriteDict = new(StringComparer.Ordinal);
+    // The running game's sprites by path.
+    private sealed class GameLocal
+    {
+        public readonly Dictionary<string, Sprite> Resources = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Sprite> Local = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Sprite> Addressable = new(StringComparer.Ordinal);
+        public int ResourceLoads;
+    }
+
+    private static GameLocal Kept => Runtime.Current.Local<GameLocal>();
+
+    private static Dictionary<string, Sprite> resourcesSpriteDict => Kept.Resources;
+    private static Dictionary<string, Sprite> localSpriteDict => Kept.Local;
+    private static Dictionary<string, Sprite> addressableSpriteDict => Kept.Addressable;
 
     /// <summary>How often the resources were asked (a path is asked once).</summary>
-    internal static int ResourceLoads { get; private set; }
+    internal static int ResourceLoads => PerRuntime<GameLocal>.PeekCurrent()?.ResourceLoads ?? 0;
 
     /// <summary>Sets the sprite at <paramref name="filePath"/> on the image; false (image unchanged) when there is none.</summary>
     public static bool LoadSpriteResource(string filePath, Image? image)
     {
         if (!resourcesSpriteDict.TryGetValue(filePath, out var sprite))
         {
-            ResourceLoads++;
+            Kept.ResourceLoads++;
             sprite = ResourceLoader.Load<Sprite>(filePath);
             if (sprite is null) return false;
             resourcesSpriteDict[filePath] = sprite;
@@ -66,14 +77,5 @@ public sealed class SpriteLoader : Behaviour
         }
         addressableSpriteDict.TryAdd(address, sprite);
         if (image is { IsDestroyed: false }) image.Sprite = addressableSpriteDict[address];
-    }
-
-    /// <summary>Forgets the cached sprites (between games in one process).</summary>
-    internal static void Reset()
-    {
-        resourcesSpriteDict.Clear();
-        localSpriteDict.Clear();
-        addressableSpriteDict.Clear();
-        ResourceLoads = 0;
     }
 }

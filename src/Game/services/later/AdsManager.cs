@@ -12,8 +12,17 @@ public sealed class AdsManager : Behaviour, IService
 {
     private bool _registered;
 
-    /// <summary>True while a rewarded ad asked for by a rewarded button is under way.</summary>
-    public static bool IsRewardedWatched { get; set; }
+    private sealed class GameLocal
+    {
+        public bool IsRewardedWatched;
+    }
+
+    /// <summary>True while a rewarded ad asked for by a rewarded button of the running game is under way.</summary>
+    public static bool IsRewardedWatched
+    {
+        get => PerRuntime<GameLocal>.PeekCurrent()?.IsRewardedWatched ?? false;
+        set => Runtime.Current.Local<GameLocal>().IsRewardedWatched = value;
+    }
 
     /// <summary>The player removed ads: rewarded-upgrade offers stay hidden.</summary>
     public bool IsAdsRemoved { get; set; }

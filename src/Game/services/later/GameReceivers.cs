@@ -1,3 +1,5 @@
+using Dravik.Helpers;
+
 namespace Dravik.Controllers;
 
 /// <summary>
@@ -7,10 +9,14 @@ namespace Dravik.Controllers;
 public static class InterstitialsManager
 {
     /// <summary>Seconds the game itself requires between interstitials.</summary>
-    public static float WaitingTimeForInterstitial { get; set; } = 120f;
+    public static float WaitingTimeForInterstitial
+    {
+        get => RemoteConfigTexts.Current.InterstitialWait;
+        set => RemoteConfigTexts.Current.InterstitialWait = value;
+    }
 
     /// <summary>How often a panel offered the rules an opportunity (opening, closing, a bought level).</summary>
-    public static int Opportunities { get; private set; }
+    public static int Opportunities => RemoteConfigTexts.Current.InterstitialOpportunities;
 
     /// <summary>
     /// Panels call this when they open and close and after a bought level; true when an interstitial was
@@ -18,21 +24,17 @@ public static class InterstitialsManager
     /// </summary>
     public static bool Try2ShowInterstitialAd()
     {
-        Opportunities++;
+        RemoteConfigTexts.Current.InterstitialOpportunities++;
         return false;
-    }
-
-    internal static void ClearRemote()
-    {
-        WaitingTimeForInterstitial = 120f;
-        Opportunities = 0;
     }
 }
 
 /// <summary>The side-column rewards. For now only the remote text of their data ("rewardConfig"), kept for when they exist.</summary>
 public static class SideRewardManager
 {
-    public static string? RCRewardConfig { get; set; }
-
-    internal static void ClearRemote() => RCRewardConfig = null;
+    public static string? RCRewardConfig
+    {
+        get => RemoteConfigTexts.Current.RewardConfig;
+        set => RemoteConfigTexts.Current.RewardConfig = value;
+    }
 }

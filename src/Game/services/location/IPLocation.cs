@@ -23,34 +23,45 @@ public sealed class IPLocationData(IPLocationData.StatusType status, string coun
 /// <summary>
 /// Finds the device's country from its public address by asking a list of public services one after the other
 /// (the addresses are settings). Each request has a time-out; a service that fails, times out or answers with
-/// anything but a two-letter code passes the question to the next. One lookup per process; nothing is stored.
+/// anything but a two-letter code passes the question to the next. One lookup per game; nothing is stored.
 /// </summary>
 public static class IPLocation
 {
-    private static Routine? _runningRequest;
-    private static Behaviour? _host;
-    private static int _position;
-    private static Action<string>? _onSuccess;
-    private static Action? _onFailure;
+    // The running game's state: a new runtime starts with its own.
+    private sealed class GameLocal
+    {
+        public Routine? _runningRequest;
+        public Behaviour? _host;
+        public int _position;
+        public Action<string>? _onSuccess;
+        public Action? _onFailure;
+        public Action<IPLocationData>? LocationObtained;
+        public IPLocationData Data = new(IPLocationData.StatusType.NotFetched, "-");
+        public IHttpGet Http = HttpClientGet.Shared;
+    }
 
-    public static event Action<IPLocationData>? LocationObtained;
+    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
 
-    public static IPLocationData Data { get; set; } = new(IPLocationData.StatusType.NotFetched, "-");
+    private static Routine? _runningRequest { get => Local._runningRequest; set => Local._runningRequest = value; }
+
+    private static Behaviour? _host { get => Local._host; set => Local._host = value; }
+
+    private static int _position { get => Local._position; set => Local._position = value; }
+
+    private static Action<string>? _onSuccess { get => Local._onSuccess; set => Local._onSuccess = value; }
+
+    private static Action? _onFailure { get => Local._onFailure; set => Local._onFailure = value; }
+
+    public static event Action<IPLocationData>? LocationObtained
+    {
+        add => Local.LocationObtained += value;
+        remove => Local.LocationObtained -= value;
+    }
+
+    public static IPLocationData Data { get => Local.Data; set => Local.Data = value; }
 
     /// <summary>Where the requests go; tests replace it.</summary>
-    public static IHttpGet Http { get; set; } = HttpClientGet.Shared;
-
-    internal static void Reset()
-    {
-        LocationObtained = null;
-        Data = new IPLocationData(IPLocationData.StatusType.NotFetched, "-");
-        Http = HttpClientGet.Shared;
-        _runningRequest = null;
-        _host = null;
-        _position = 0;
-        _onSuccess = null;
-        _onFailure = null;
-    }
+    public static IHttpGet Http { get => Local.Http; set => Local.Http = value; }
 
     private static List<StandInSettings.CountryService> PossibleServices => StandInSettings.Current.CountryLookup.Services;
 
@@ -78,7 +89,7 @@ public static class IPLocation
             if (_runningRequest is not null) _host?.StopRoutine(_runningRequest);
             _runningRequest = null;
             Data = new IPLocationData(IPLocationData.StatusType.Obtained, country);
-            LocationObtained?.Invoke(Data);
+            Local.LocationObtained?.Invoke(Data);
         };
         var first = services[0];
         AskCountry(host, first.Url, first.CountryField, _onSuccess, _onFailure);

@@ -8,28 +8,36 @@ namespace Quenvor.Brivane.Production;
 /// <summary>
 /// The remote-configuration service wrapper: a snapshot of the active values that every getter reads,
 /// fetch-and-activate, and typed getters with defaults. The services root keeps the one instance; the state is
-/// shared by the process.
+/// shared by the game (its runtime).
 /// </summary>
 public sealed class FirebaseRCManager
 {
-    private static Action? _initialized;
-    private static Dictionary<string, ConfigValue> _currentConfig = new(StringComparer.Ordinal);
+    // The running game's state: a new runtime starts with its own.
+    private sealed class GameLocal
+    {
+        public Action? _initialized;
+        public Dictionary<string, ConfigValue> _currentConfig = new(StringComparer.Ordinal);
+        public Action<bool>? FetchCompleted;
+        public bool IsInited;
+        public RemoteConfigService? Instance;
+    }
 
-    public static event Action<bool>? FetchCompleted;
+    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
 
-    public static bool IsInited { get; private set; }
+    private static Action? _initialized { get => Local._initialized; set => Local._initialized = value; }
+
+    private static Dictionary<string, ConfigValue> _currentConfig { get => Local._currentConfig; set => Local._currentConfig = value; }
+
+    public static event Action<bool>? FetchCompleted
+    {
+        add => Local.FetchCompleted += value;
+        remove => Local.FetchCompleted -= value;
+    }
+
+    public static bool IsInited { get => Local.IsInited; private set => Local.IsInited = value; }
 
     /// <summary>The service, once ready.</summary>
-    public static RemoteConfigService? Instance { get; private set; }
-
-    internal static void Reset()
-    {
-        _initialized = null;
-        FetchCompleted = null;
-        IsInited = false;
-        Instance = null;
-        _currentConfig = new Dictionary<string, ConfigValue>(StringComparer.Ordinal);
-    }
+    public static RemoteConfigService? Instance { get => Local.Instance; private set => Local.Instance = value; }
 
     /// <summary>Ready: a handler added once the wrapper is ready runs at once and is not kept.</summary>
     public static event Action Initialized
@@ -70,7 +78,7 @@ public sealed class FirebaseRCManager
         if (!IsInited || Instance is null)
         {
             BrivaneLogger.LogError("FirebaseRCManager is NOT INITIALIZED YET!");
-            FetchCompleted?.Invoke(false);
+            Local.FetchCompleted?.Invoke(false);
             yield break;
         }
         var fetch = Instance.FetchAsync(TimeSpan.Zero);
@@ -80,12 +88,12 @@ public sealed class FirebaseRCManager
         // A fetch that failed is a failure even when the activation after it completes.
         if (!fetch.IsCompletedSuccessfully || !activation.IsCompletedSuccessfully)
         {
-            FetchCompleted?.Invoke(false);
+            Local.FetchCompleted?.Invoke(false);
             BrivaneLogger.LogError("FirebaseRCFetching Failed!");
         }
         else
         {
-            FetchCompleted?.Invoke(true);
+            Local.FetchCompleted?.Invoke(true);
         }
     }
 

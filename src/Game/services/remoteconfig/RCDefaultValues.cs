@@ -20,16 +20,23 @@ public sealed class RCDefaultValues
         public bool IsMopubEnabled = true;
     }
 
-    private static RCDefaultValues? _instance;
-    private static bool _looked;
+    // The running game's state: a new runtime starts with its own.
+    private sealed class GameLocal
+    {
+        public RCDefaultValues? _instance;
+        public bool _looked;
+        // The values made in code when no asset is there; the setter changes this game's copy.
+        public RCDefaultValues Fallback = new();
+    }
+
+    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
+
+    private static RCDefaultValues? _instance { get => Local._instance; set => Local._instance = value; }
+
+    private static bool _looked { get => Local._looked; set => Local._looked = value; }
+
 
     private Data _data = new();
-
-    internal static void Reset()
-    {
-        _instance = null;
-        _looked = false;
-    }
 
     public static RCDefaultValues? Instance
     {
@@ -44,9 +51,7 @@ public sealed class RCDefaultValues
         }
     }
 
-    private static Data Values => (Instance ?? Fallback)._data;
-
-    private static readonly RCDefaultValues Fallback = new();
+    private static Data Values => (Instance ?? Local.Fallback)._data;
 
     public static List<int> InterstitialRequestGaps => Values.InterstitalRequestGaps;
     public static List<int> RewardedRequestGaps => Values.RewardedRequestGaps;

@@ -19,9 +19,28 @@ public sealed class RCManager : Behaviour
     public const string FirstSessionFlagKey = "_BV_RC__FIRST_SESSION_FLAG__";
     public const string NoAdvertisingId = "00000000-0000-0000-0000-000000000000";
 
-    private static bool _isFetchingCompleted;
+    // The running game's state: a new runtime starts with its own.
+    private sealed class GameLocal
+    {
+        public bool _isFetchingCompleted;
+        public Action<bool>? FetchingCompleted;
+        public string? InCacheConfigId;
+        public string? UsingConfigId;
+    }
 
-    public static event Action<bool>? FetchingCompleted;
+    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
+
+    private static bool _isFetchingCompleted { get => Local._isFetchingCompleted; set => Local._isFetchingCompleted = value; }
+
+    public static event Action<bool>? FetchingCompleted
+    {
+        add => Local.FetchingCompleted += value;
+        remove => Local.FetchingCompleted -= value;
+    }
+
+    public static string? InCacheConfigId { get => Local.InCacheConfigId; set => Local.InCacheConfigId = value; }
+
+    public static string? UsingConfigId { get => Local.UsingConfigId; set => Local.UsingConfigId = value; }
 
     public int _tryFetchingAgainOnFailCount = 5;
     public float _acceptableDelayTimeForFetchingConfig = 2.0f;
@@ -41,11 +60,9 @@ public sealed class RCManager : Behaviour
     private RCClientSetup? _clientSetup;
     private Routine? _deadline;
 
-    public static string? InCacheConfigId { get; set; }
-    public static string? UsingConfigId { get; set; }
     public static bool IsFetchingCompleted => _isFetchingCompleted;
 
-    /// <summary>Fetch retries spent in this process (never reset).</summary>
+    /// <summary>Fetch retries spent in this game (never reset).</summary>
     public int TryCount => _tryCount;
 
     /// <summary>True once the start-up deadline passed without a result; later results then change nothing.</summary>
@@ -55,14 +72,6 @@ public sealed class RCManager : Behaviour
 
     /// <summary>The real time at which the start-up deadline started counting.</summary>
     public float DeadlineStart => _delayTrackingStartTime;
-
-    internal static void Reset()
-    {
-        _isFetchingCompleted = false;
-        FetchingCompleted = null;
-        InCacheConfigId = null;
-        UsingConfigId = null;
-    }
 
     /// <summary>Starts the start-up deadline; the services root does this as it starts remote configuration.</summary>
     public void StartDeadline()
@@ -185,7 +194,7 @@ public sealed class RCManager : Behaviour
     private static void RaiseFetchingCompleted(bool success)
     {
         _isFetchingCompleted = true;
-        FetchingCompleted?.Invoke(success);
+        Local.FetchingCompleted?.Invoke(success);
     }
 
     private void ReportResponseTime(bool successful)

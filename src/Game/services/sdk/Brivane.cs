@@ -12,7 +12,7 @@ using IPLocationData = Quenvor.Brivane.IPLocation.IPLocationData;
 namespace Quenvor.Brivane;
 
 /// <summary>
-/// The services root: one instance per process, kept across scene loads. It owns the services, starts them,
+/// The services root: one instance per game (its runtime), kept across scene loads. It owns the services, starts them,
 /// relays pause and resume, turns every new session after the start into a remote-configuration fetch, hands
 /// the consent decision on once the advertising mediation is ready and reports the country once.
 /// </summary>
@@ -20,30 +20,66 @@ namespace Quenvor.Brivane;
 [ScriptOrder(-1000)]
 public sealed class Brivane : Behaviour
 {
-    private static Brivane? _instance;
+    /// <summary>The services of one game and the root's state, in their order of creation (the game's first use of the root).</summary>
+    private sealed class GameLocal
+    {
+        public Brivane? Instance;
+        public readonly IAdManager AdManager = new AdManager();
+        public readonly AnalyticManager AnalyticManager = new();
+        public readonly AppTrackingManager AppTrackingManager = new();
+        public readonly ConversionValuesManager ConversionValuesManager = new();
+        public readonly CrashReportManager CrashReportManager = new();
+        public readonly FirestoreManager FirestoreManager = new();
+        public readonly FirebaseRCManager FirebaseRCManager = new();
+        public readonly FirebaseAuthManager FirebaseAuthManager = new();
+        public readonly NotificationManager NotificationManager = new();
+        public readonly FCMManager FCMManager = new();
+        public readonly SocialPlatformManager SocialPlatformManager = new();
+        public readonly IGDPRManager GDPRManager = new GDPRManager();
+        public bool Initialized, Started;
+        public IRatingSystem? RatingSystem;
+        public AdManagerConfig? AdManagerConfig;
+        public Action? AppStoreClosedEvent;
+        public Action<bool>? ApplicationPauseStatusChanged;
+    }
 
-    static Brivane() => CreateServices();
+    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
 
-    public static IAdManager AdManager { get; private set; } = null!;
-    public static AnalyticManager AnalyticManager { get; private set; } = null!;
-    public static AppTrackingManager AppTrackingManager { get; private set; } = null!;
-    public static ConversionValuesManager ConversionValuesManager { get; private set; } = null!;
-    public static CrashReportManager CrashReportManager { get; private set; } = null!;
-    public static FirestoreManager FirestoreManager { get; private set; } = null!;
-    public static FirebaseRCManager FirebaseRCManager { get; private set; } = null!;
-    public static FirebaseAuthManager FirebaseAuthManager { get; private set; } = null!;
-    public static NotificationManager NotificationManager { get; private set; } = null!;
-    public static FCMManager FCMManager { get; private set; } = null!;
-    public static SocialPlatformManager SocialPlatformManager { get; private set; } = null!;
-    public static IGDPRManager GDPRManager { get; private set; } = null!;
+    private static Brivane? _instance
+    {
+        get => PerRuntime<GameLocal>.PeekCurrent()?.Instance;
+        set => Local.Instance = value;
+    }
 
-    public static bool Initialized { get; private set; }
-    public static bool Started { get; private set; }
-    public static IRatingSystem? RatingSystem { get; private set; }
-    public static AdManagerConfig? AdManagerConfig { get; private set; }
+    public static IAdManager AdManager => Local.AdManager;
+    public static AnalyticManager AnalyticManager => Local.AnalyticManager;
+    public static AppTrackingManager AppTrackingManager => Local.AppTrackingManager;
+    public static ConversionValuesManager ConversionValuesManager => Local.ConversionValuesManager;
+    public static CrashReportManager CrashReportManager => Local.CrashReportManager;
+    public static FirestoreManager FirestoreManager => Local.FirestoreManager;
+    public static FirebaseRCManager FirebaseRCManager => Local.FirebaseRCManager;
+    public static FirebaseAuthManager FirebaseAuthManager => Local.FirebaseAuthManager;
+    public static NotificationManager NotificationManager => Local.NotificationManager;
+    public static FCMManager FCMManager => Local.FCMManager;
+    public static SocialPlatformManager SocialPlatformManager => Local.SocialPlatformManager;
+    public static IGDPRManager GDPRManager => Local.GDPRManager;
 
-    public static event Action? AppStoreClosedEvent;
-    public static event Action<bool>? ApplicationPauseStatusChanged;
+    public static bool Initialized { get => Local.Initialized; private set => Local.Initialized = value; }
+    public static bool Started { get => Local.Started; private set => Local.Started = value; }
+    public static IRatingSystem? RatingSystem { get => Local.RatingSystem; private set => Local.RatingSystem = value; }
+    public static AdManagerConfig? AdManagerConfig { get => Local.AdManagerConfig; private set => Local.AdManagerConfig = value; }
+
+    public static event Action? AppStoreClosedEvent
+    {
+        add => Local.AppStoreClosedEvent += value;
+        remove => Local.AppStoreClosedEvent -= value;
+    }
+
+    public static event Action<bool>? ApplicationPauseStatusChanged
+    {
+        add => Local.ApplicationPauseStatusChanged += value;
+        remove => Local.ApplicationPauseStatusChanged -= value;
+    }
 
     // Set by the first scene from the services' configuration.
     public Color BannerBackgroundColor = Color.White;
@@ -61,35 +97,6 @@ public sealed class Brivane : Behaviour
     private bool _startUpSessionChange = true;
     internal EditorRetrievedData? _editorRetrievedData;
     private readonly List<GameObject> _taskRunners = new();
-
-    /// <summary>The services in their order of creation (the process's first use of the root).</summary>
-    internal static void CreateServices()
-    {
-        AdManager = new AdManager();
-        AnalyticManager = new AnalyticManager();
-        AppTrackingManager = new AppTrackingManager();
-        ConversionValuesManager = new ConversionValuesManager();
-        CrashReportManager = new CrashReportManager();
-        FirestoreManager = new FirestoreManager();
-        FirebaseRCManager = new FirebaseRCManager();
-        FirebaseAuthManager = new FirebaseAuthManager();
-        NotificationManager = new NotificationManager();
-        FCMManager = new FCMManager();
-        SocialPlatformManager = new SocialPlatformManager();
-        GDPRManager = new GDPRManager();
-    }
-
-    internal static void Reset()
-    {
-        _instance = null;
-        Initialized = false;
-        Started = false;
-        RatingSystem = null;
-        AdManagerConfig = null;
-        AppStoreClosedEvent = null;
-        ApplicationPauseStatusChanged = null;
-        CreateServices();
-    }
 
     /// <summary>The root; asked before the root woke, it is looked for among the active scene's objects.</summary>
     public static Brivane? Instance
@@ -151,7 +158,7 @@ public sealed class Brivane : Behaviour
         SocialPlatformManager.OnApplicationPause(paused);
         SessionCounter.OnApplicationPause(paused);
         AnalyticManager.OnApplicationPause(paused);
-        ApplicationPauseStatusChanged?.Invoke(paused);
+        Local.ApplicationPauseStatusChanged?.Invoke(paused);
     }
 
     /// <summary>Starts the root's services; the start-up driver calls it once.</summary>
@@ -216,7 +223,7 @@ public sealed class Brivane : Behaviour
             ? root.StartRoutine(task)
             : Runtime.Current.Routines.Start(task);
 
-    public static void AppStoreClosed() => AppStoreClosedEvent?.Invoke();
+    public static void AppStoreClosed() => Local.AppStoreClosedEvent?.Invoke();
 
     private static void OnLocationObtained(IPLocationData data)
     {

@@ -15,8 +15,18 @@ namespace BrivaneModule.Scripts;
 /// </summary>
 public sealed class BrivaneInitializer : Behaviour
 {
-    private static Action? _mainSceneLoaded;
-    private static bool _isMainSceneLoaded;
+    // The running game's state: a new runtime starts with its own.
+    private sealed class GameLocal
+    {
+        public Action? _mainSceneLoaded;
+        public bool _isMainSceneLoaded;
+    }
+
+    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
+
+    private static Action? _mainSceneLoaded { get => Local._mainSceneLoaded; set => Local._mainSceneLoaded = value; }
+
+    private static bool _isMainSceneLoaded { get => Local._isMainSceneLoaded; set => Local._isMainSceneLoaded = value; }
 
     /// <summary>The game's loading scene.</summary>
     internal string _mainSceneName = "Preload";
@@ -44,12 +54,6 @@ public sealed class BrivaneInitializer : Behaviour
 
     /// <summary>The scene the driver handed over to, once it did.</summary>
     public string? HandedOverTo => _awaitedScene;
-
-    internal static void Reset()
-    {
-        _mainSceneLoaded = null;
-        _isMainSceneLoaded = false;
-    }
 
     protected override void Awake()
     {

@@ -12,24 +12,31 @@ public enum FirebaseInitializeStatus
     InitializeError = 3,
 }
 
-/// <summary>Runs the analytics and remote-configuration platform's dependency check once per process.</summary>
+/// <summary>Runs the analytics and remote-configuration platform's dependency check once per game.</summary>
 public static class FirebaseManager
 {
-    private static FirebaseInitializeStatus initializeStatus = FirebaseInitializeStatus.None;
+    // The running game's state: a new runtime starts with its own.
+    private sealed class GameLocal
+    {
+        public FirebaseInitializeStatus initializeStatus = FirebaseInitializeStatus.None;
+        public Action<FirebaseInitializeStatus>? OnInitializeFinish;
+        public int LogLevel;
+    }
 
-    public static event Action<FirebaseInitializeStatus>? OnInitializeFinish;
+    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
 
-    public static FirebaseInitializeStatus InitializeStatus => initializeStatus;
+    private static FirebaseInitializeStatus initializeStatus { get => Local.initializeStatus; set => Local.initializeStatus = value; }
+
+    public static event Action<FirebaseInitializeStatus>? OnInitializeFinish
+    {
+        add => Local.OnInitializeFinish += value;
+        remove => Local.OnInitializeFinish -= value;
+    }
 
     /// <summary>The platform's own log level, passed through.</summary>
-    public static int LogLevel { get; set; }
+    public static int LogLevel { get => Local.LogLevel; set => Local.LogLevel = value; }
 
-    internal static void Reset()
-    {
-        initializeStatus = FirebaseInitializeStatus.None;
-        OnInitializeFinish = null;
-        LogLevel = 0;
-    }
+    public static FirebaseInitializeStatus InitializeStatus => initializeStatus;
 
     public static void Initialize()
     {
@@ -53,6 +60,6 @@ public static class FirebaseManager
         {
             initializeStatus = FirebaseInitializeStatus.Initialized;
         }
-        OnInitializeFinish?.Invoke(initializeStatus);
+        Local.OnInitializeFinish?.Invoke(initializeStatus);
     }
 }

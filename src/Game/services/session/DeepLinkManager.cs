@@ -6,8 +6,18 @@ using Dravik.Engine;
 /// </summary>
 public sealed class DeepLinkManager
 {
-    private static Dictionary<string, string>? _deepLinkParameters;
-    private static bool _inited;
+    // The running game's state: a new runtime starts with its own.
+    private sealed class GameLocal
+    {
+        public Dictionary<string, string>? _deepLinkParameters;
+        public bool _inited;
+    }
+
+    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
+
+    private static Dictionary<string, string>? _deepLinkParameters { get => Local._deepLinkParameters; set => Local._deepLinkParameters = value; }
+
+    private static bool _inited { get => Local._inited; set => Local._inited = value; }
 
     public DeepLinkManager()
     {
@@ -17,13 +27,6 @@ public sealed class DeepLinkManager
         var url = Application.AbsoluteUrl;
         if (string.IsNullOrEmpty(url)) Application.DeepLinkActivated += OnDeepLinkActivated;
         else OnDeepLinkActivated(url);
-    }
-
-    internal static void Reset()
-    {
-        if (_inited && Runtime.CurrentOrNull is not null) Application.DeepLinkActivated -= OnDeepLinkActivated;
-        _deepLinkParameters = null;
-        _inited = false;
     }
 
     /// <summary>The parsed pairs (empty before a link was read).</summary>

@@ -15,16 +15,24 @@ public static class SessionCounter
     public const string DateFormat = "MM/dd/yyyy HH:mm:ss";
     public const double NewSessionSeconds = 60.0;
 
-    private static DateTime pauseTime = DateTime.MinValue;
-    private static bool started;
-
-    public static event Action? OnSessionCountChanged;
-
-    internal static void Reset()
+    // The running game's state: a new runtime starts with its own.
+    private sealed class GameLocal
     {
-        OnSessionCountChanged = null;
-        pauseTime = DateTime.MinValue;
-        started = false;
+        public DateTime pauseTime = DateTime.MinValue;
+        public bool started;
+        public Action? OnSessionCountChanged;
+    }
+
+    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
+
+    private static DateTime pauseTime { get => Local.pauseTime; set => Local.pauseTime = value; }
+
+    private static bool started { get => Local.started; set => Local.started = value; }
+
+    public static event Action? OnSessionCountChanged
+    {
+        add => Local.OnSessionCountChanged += value;
+        remove => Local.OnSessionCountChanged -= value;
     }
 
     public static int SessionCount
@@ -34,7 +42,7 @@ public static class SessionCounter
         {
             Prefs.SetInt(SessionCountKey, value);
             DayCountCalculation();
-            OnSessionCountChanged?.Invoke();
+            Local.OnSessionCountChanged?.Invoke();
         }
     }
 

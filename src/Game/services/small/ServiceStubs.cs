@@ -71,7 +71,16 @@ namespace Quenvor.Brivane.Production
     /// <summary>Authentication: only started.</summary>
     public sealed class FirebaseAuthManager
     {
-        public static bool IsInited { get; private set; }
+        private sealed class GameLocal
+        {
+            public bool IsInited;
+        }
+
+        public static bool IsInited
+        {
+            get => PerRuntime<GameLocal>.PeekCurrent()?.IsInited ?? false;
+            private set => Runtime.Current.Local<GameLocal>().IsInited = value;
+        }
 
         /// <summary>Raised with the user when an authentication ends; nothing authenticates on this platform.</summary>
         public static event Action<object?>? AuthenticationResulted
@@ -82,23 +91,24 @@ namespace Quenvor.Brivane.Production
 
         public static object? User => null;
 
-        internal static void Reset() => IsInited = false;
-
         public void Initialize() => IsInited = true;
     }
 
     /// <summary>The notification readiness flag; handlers subscribed after it is set run at once and stay subscribed.</summary>
     public sealed class NotificationManager
     {
-        private static Action? _initialized;
-
-        public static bool IsInitialized { get; private set; }
-
-        internal static void Reset()
+        // The running game's flag and handlers.
+        private sealed class GameLocal
         {
-            _initialized = null;
-            IsInitialized = false;
+            public Action? Initialized;
+            public bool IsInitialized;
         }
+
+        private static GameLocal Local => Runtime.Current.Local<GameLocal>();
+
+        private static Action? _initialized { get => Local.Initialized; set => Local.Initialized = value; }
+
+        public static bool IsInitialized { get => Local.IsInitialized; private set => Local.IsInitialized = value; }
 
         public event Action Initialized
         {

@@ -28,9 +28,15 @@ public static class FirebaseApp
 /// <summary>The attribution service on this machine: it starts, and reads the advertising id the settings give.</summary>
 public static class AttributionService
 {
-    public static bool IsStarted { get; private set; }
+    // The running game's state: a new runtime starts with its own.
+    private sealed class GameLocal
+    {
+        public bool IsStarted;
+    }
 
-    internal static void Reset() => IsStarted = false;
+    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
+
+    public static bool IsStarted { get => Local.IsStarted; private set => Local.IsStarted = value; }
 
     /// <summary>Starts the service; the app token stays out of every log.</summary>
     public static void Start(string appToken)
@@ -59,26 +65,41 @@ public sealed record SdkConfiguration(ConsentDialogState ConsentDialogState, str
 /// </summary>
 public static class MediationService
 {
-    private static bool _hasUserConsent;
-    private static bool _dialogShowing;
-    private static string _sdkKey = "";
-
-    public static event Action<SdkConfiguration>? Initialized;
-    public static event Action? ConsentDialogDismissed;
-
-    public static bool IsInitialized { get; private set; }
-    public static SdkConfiguration? Configuration { get; private set; }
-
-    internal static void Reset()
+    // The running game's state: a new runtime starts with its own.
+    private sealed class GameLocal
     {
-        Initialized = null;
-        ConsentDialogDismissed = null;
-        IsInitialized = false;
-        Configuration = null;
-        _hasUserConsent = false;
-        _dialogShowing = false;
-        _sdkKey = "";
+        public bool _hasUserConsent;
+        public bool _dialogShowing;
+        public string _sdkKey = "";
+        public Action<SdkConfiguration>? Initialized;
+        public Action? ConsentDialogDismissed;
+        public bool IsInitialized;
+        public SdkConfiguration? Configuration;
     }
+
+    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
+
+    private static bool _hasUserConsent { get => Local._hasUserConsent; set => Local._hasUserConsent = value; }
+
+    private static bool _dialogShowing { get => Local._dialogShowing; set => Local._dialogShowing = value; }
+
+    private static string _sdkKey { get => Local._sdkKey; set => Local._sdkKey = value; }
+
+    public static event Action<SdkConfiguration>? Initialized
+    {
+        add => Local.Initialized += value;
+        remove => Local.Initialized -= value;
+    }
+
+    public static event Action? ConsentDialogDismissed
+    {
+        add => Local.ConsentDialogDismissed += value;
+        remove => Local.ConsentDialogDismissed -= value;
+    }
+
+    public static bool IsInitialized { get => Local.IsInitialized; private set => Local.IsInitialized = value; }
+
+    public static SdkConfiguration? Configuration { get => Local.Configuration; private set => Local.Configuration = value; }
 
     /// <summary>Keeps the SDK key; it is never logged.</summary>
     public static void SetSdkKey(string key) => _sdkKey = key ?? "";
@@ -92,7 +113,7 @@ public static class MediationService
             IsInitialized = true;
             Configuration = new SdkConfiguration(s.ConsentDialogApplies ? ConsentDialogState.Applies : ConsentDialogState.DoesNotApply,
                 s.CountryCode ?? "");
-            Initialized?.Invoke(Configuration);
+            Local.Initialized?.Invoke(Configuration);
         });
     }
 
@@ -109,7 +130,7 @@ public static class MediationService
             _dialogShowing = false;
             _hasUserConsent = StandInSettings.Current.Mediation.UserConsent;
             BrivaneLogger.Log("Mediation", _hasUserConsent ? "consent dialog dismissed: consent given" : "consent dialog dismissed: no consent");
-            ConsentDialogDismissed?.Invoke();
+            Local.ConsentDialogDismissed?.Invoke();
         });
     }
 }
@@ -145,9 +166,15 @@ public sealed class ReviewService
 /// <summary>The platform's social-game services on this machine: logins answer as the settings say; the rest is recorded.</summary>
 public static class SocialService
 {
-    public static bool IsAuthenticated { get; private set; }
+    // The running game's state: a new runtime starts with its own.
+    private sealed class GameLocal
+    {
+        public bool IsAuthenticated;
+    }
 
-    internal static void Reset() => IsAuthenticated = false;
+    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
+
+    public static bool IsAuthenticated { get => Local.IsAuthenticated; private set => Local.IsAuthenticated = value; }
 
     public static void Authenticate(Action<bool> callback)
     {
@@ -180,7 +207,15 @@ public static class SocialService
 /// <summary>Crash reporting on this machine: everything asked of it goes to the log; the user id does not.</summary>
 public static class CrashReporting
 {
-    public static bool IsCrashlyticsCollectionEnabled { get; set; } = true;
+    // The running game's state: a new runtime starts with its own.
+    private sealed class GameLocal
+    {
+        public bool IsCrashlyticsCollectionEnabled = true;
+    }
+
+    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
+
+    public static bool IsCrashlyticsCollectionEnabled { get => Local.IsCrashlyticsCollectionEnabled; set => Local.IsCrashlyticsCollectionEnabled = value; }
 
     public static void Log(string message) => BrivaneLogger.Log("CrashReports", message);
 

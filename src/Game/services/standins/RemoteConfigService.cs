@@ -42,8 +42,6 @@ public sealed class RemoteConfigService
     public const string ActiveFileName = "remote-config-active.json";
     public const string DefaultsType = "RemoteConfigDefaults";
 
-    private static RemoteConfigService? _defaultInstance;
-
     private readonly Dictionary<string, string> _defaults;
     private Dictionary<string, string> _active;
     private (ServiceTask<bool> Task, Dictionary<string, string> Values)? _lastFetch;
@@ -54,9 +52,20 @@ public sealed class RemoteConfigService
         _active = LoadActive();
     }
 
-    public static RemoteConfigService DefaultInstance => _defaultInstance ??= new RemoteConfigService();
+    private sealed class GameLocal
+    {
+        public RemoteConfigService? DefaultInstance;
+    }
 
-    internal static void Reset() => _defaultInstance = null;
+    /// <summary>The running game's service (its defaults and active values read at first use).</summary>
+    public static RemoteConfigService DefaultInstance
+    {
+        get
+        {
+            var local = Runtime.Current.Local<GameLocal>();
+            return local.DefaultInstance ??= new RemoteConfigService();
+        }
+    }
 
     /// <summary>Fetches asked for so far (diagnostics and tests).</summary>
     public int FetchCount { get; private set; }

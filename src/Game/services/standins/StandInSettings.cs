@@ -14,16 +14,21 @@ public sealed class StandInSettings
 {
     public const string OverrideFileName = "services.json";
 
-    private static StandInSettings? _current;
-
-    /// <summary>The settings in force; tests may replace them.</summary>
-    public static StandInSettings Current
+    private sealed class GameLocal
     {
-        get => _current ??= Load();
-        set => _current = value;
+        public StandInSettings? Current;
     }
 
-    internal static void Reset() => _current = null;
+    /// <summary>The settings in force in the running game (read at first use); tests may replace them.</summary>
+    public static StandInSettings Current
+    {
+        get
+        {
+            var local = Runtime.Current.Local<GameLocal>();
+            return local.Current ??= Load();
+        }
+        set => Runtime.Current.Local<GameLocal>().Current = value;
+    }
 
     public FirebaseSettings Firebase { get; set; } = new();
     public RemoteConfigSettings RemoteConfig { get; set; } = new();

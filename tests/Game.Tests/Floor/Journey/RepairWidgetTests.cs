@@ -9,9 +9,8 @@ public sealed class RepairWidgetTests : StaticStateTest
 {
     private readonly Runtime _rt;
 
-    public RepairWidgetTests()
+    public RepairWidgetTests() : base(withRuntime: false)
     {
-        Log.ToConsole = false;
         _rt = new Runtime(new RuntimeOptions { RethrowCallbackExceptions = true, WriteLogFile = false });
     }
 

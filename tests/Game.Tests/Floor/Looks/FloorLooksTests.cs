@@ -13,27 +13,23 @@ namespace Laundry.Tests.Floor.Looks;
 public sealed class FloorLooksTests : StaticStateTest
 {
     private readonly Runtime _rt;
-    private readonly int _thread = Environment.CurrentManagedThreadId;
-    // Other collections log in parallel: keep only what this test's thread wrote.
+    // The runtime's own log: what other tests write in parallel never reaches it.
     private readonly List<LogEntry> _problems = new();
 
-    public FloorLooksTests()
+    public FloorLooksTests() : base(withRuntime: false)
     {
-        Log.ToConsole = false;
-        Log.Written += OnLog;
         _rt = new Runtime(new RuntimeOptions { RethrowCallbackExceptions = true, RandomSeed = 3, WriteLogFile = false });
+        _rt.Log.Written += OnLog;
         FloorLooks.Install();
     }
 
     private void OnLog(LogEntry e)
     {
-        if (e.Level >= LogLevel.Warning && Environment.CurrentManagedThreadId == _thread)
-            lock (_problems) _problems.Add(e);
+        if (e.Level >= LogLevel.Warning) _problems.Add(e);
     }
 
     public override void Dispose()
     {
-        Log.Written -= OnLog;
         _rt.Dispose();
         base.Dispose();
     }

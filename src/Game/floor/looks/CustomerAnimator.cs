@@ -36,9 +36,10 @@ public static class CustomerAnimator
     /// <summary>Above this "idleRandom" an idle loop is followed by its variant (looking around, tapping a foot).</summary>
     public const float VariantThreshold = 0.6f;
 
-    private static AnimatorController? _controller;
+    // A definition, built once and shared by every customer of every game.
+    private static readonly Lazy<AnimatorController> _controller = new(Make);
 
-    public static AnimatorController Controller => _controller ??= Make();
+    public static AnimatorController Controller => _controller.Value;
 
     private static AnimatorCondition If(string p) => new(p, ConditionMode.If);
     private static AnimatorCondition IfNot(string p) => new(p, ConditionMode.IfNot);

@@ -34,10 +34,10 @@ public static class IroningLooks
     public const string IroningStarted = "ironingStarted", IroningFinished = "ironingFinished";
     public const float StrokeLength = 1.1f, FinishLength = 0.6f;
 
-    private static AnimatorController? _controller;
+    private static readonly Lazy<AnimatorController> _controller = new(MakeController);
 
-    /// <summary>Shared by every iron: rests on "Entry", strokes in "Ironing", lifts back in "Finished".</summary>
-    public static AnimatorController Controller => _controller ??= MakeController();
+    /// <summary>Shared by every iron of every game (a definition): rests on "Entry", strokes in "Ironing", lifts back in "Finished".</summary>
+    public static AnimatorController Controller => _controller.Value;
 
     private static AnimatorController MakeController()
     {

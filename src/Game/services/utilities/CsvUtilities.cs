@@ -7,7 +7,7 @@ namespace ABTRConfig;
 public static class Utilities
 {
     /// <summary>The separator of quoted text lists: quote, comma, quote.</summary>
-    public static readonly List<string> STRINGSEPERATOR = ["\",\""];
+    public static readonly IReadOnlyList<string> STRINGSEPERATOR = ["\",\""];
 
     public static List<int> CSVToIntegerArray(string commaSeparatedValues)
         => Parse(commaSeparatedValues, "CSVToIntegerArray",

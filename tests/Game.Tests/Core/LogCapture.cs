@@ -3,7 +3,10 @@ using Dravik.Engine;
 
 namespace Laundry.Tests.Core;
 
-/// <summary>Collects the log lines that contain a marker while it lives (tests log in parallel).</summary>
+/// <summary>
+/// Collects the lines of the current runtime's log (of the detached log outside any runtime) that contain a
+/// marker, while it lives.
+/// </summary>
 public sealed class LogCapture : IDisposable
 {
     private readonly string _marker;

@@ -32,12 +32,6 @@ public sealed class L10n
 
     private static GameLocal Local => Runtime.Current.Local<GameLocal>();
 
-    private static L10n? instance
-    {
-        get => Local.Instance;
-        set => Local.Instance = value;
-    }
-
     [JsonProperty("language")]
     private string language = FallbackLanguage;
 
@@ -109,14 +103,14 @@ public sealed class L10n
     public static void Serialize()
     {
         Directory.CreateDirectory(L10nDirectoryPath);
-        string json = JsonConvert.SerializeObject(instance);
+        string json = JsonConvert.SerializeObject(Local.Instance);
         Prefs.SetString(HashPreferenceKey, ComputeSHA1Hash(json));
         DurableFile.WriteAllText(L10nFilePath, json + "\n");
     }
 
     private static void Initialize()
     {
-        instance = Deserialize() ?? new L10n();
+        Local.Instance = Deserialize() ?? new L10n();
     }
 
     private void InitializeL10n(string? language = null)

@@ -41,8 +41,6 @@ public static class AnalyticsController
 
     private static GameLocal Local => Runtime.Current.Local<GameLocal>();
 
-    private static Dictionary<string, string> userProperties => Local.UserProperties;
-
     /// <summary>The analytics service's standard purchase event name.</summary>
     public static readonly string FirebaseEventPurchased = "purchase";
 
@@ -50,13 +48,13 @@ public static class AnalyticsController
     public static LocalServiceLog EventLog => Local.EventLog;
 
     /// <summary>The user properties of the last rebuild.</summary>
-    public static IReadOnlyDictionary<string, string> UserProperties => userProperties;
+    public static IReadOnlyDictionary<string, string> UserProperties => Local.UserProperties;
 
     public static void SendEvent(string eventName, bool alsoSetUserProperties = true)
     {
         string name = FixString(eventName);
         if (alsoSetUserProperties) SetUserProperties();
-        EventLog.Append(name, null, alsoSetUserProperties ? userProperties : null);
+        EventLog.Append(name, null, alsoSetUserProperties ? Local.UserProperties : null);
     }
 
     public static void SendEventWithParam(string eventName, params (string Key, object Value)[] value)
@@ -65,31 +63,31 @@ public static class AnalyticsController
         foreach (var (key, v) in value) parameters[key] = FixString(ToText(v));
         string name = FixString(eventName);
         SetUserProperties();
-        EventLog.Append(name, parameters, userProperties);
+        EventLog.Append(name, parameters, Local.UserProperties);
     }
 
     /// <summary>Rebuilds the user properties from the registered laundry.</summary>
     /// <exception cref="InvalidOperationException">No laundry is registered.</exception>
     public static void SetUserProperties()
     {
-        userProperties.Clear();
+        Local.UserProperties.Clear();
         var laundry = Verfices.Request<LaundryContainer>();
-        userProperties[UPLevel] = Int(laundry.LevelManager.Level);
-        userProperties[UPCurrentMoney] = ToText(laundry.MainCurrency.Amount);
-        userProperties[UPRenovation] = Int(laundry.PrestigeManager.CurrPrestigeIndex);
+        Local.UserProperties[UPLevel] = Int(laundry.LevelManager.Level);
+        Local.UserProperties[UPCurrentMoney] = ToText(laundry.MainCurrency.Amount);
+        Local.UserProperties[UPRenovation] = Int(laundry.PrestigeManager.CurrPrestigeIndex);
 
         var entrance = new StringBuilder(Int(laundry.Entry.GateCountUpgradable.Level));
         foreach (var gate in laundry.Entry.Gates)
             entrance.Append('_').Append(Int(gate.IsActive ? gate.GateTimeUpgradable.Level : 0));
-        userProperties[UPEntrance] = entrance.ToString();
+        Local.UserProperties[UPEntrance] = entrance.ToString();
 
         var areas = laundry.GroupBase!.Entities;
         bool expressBought = areas.Count > 3 && areas[3] is Generator { IsActive: true };
-        userProperties[UPMarketing] = Int(laundry.Marketing.AgentSpawnUpgradable.Level) + "_"
+        Local.UserProperties[UPMarketing] = Int(laundry.Marketing.AgentSpawnUpgradable.Level) + "_"
             + Int(expressBought ? laundry.Marketing.ExpressAgentSpawnUpgradable.Level : 0);
 
         var locker = laundry.LockerRoom;
-        userProperties[UPLocker] = locker.IsActive && locker.UpgradableContainer.HasUpgradable(UpgradableType.Count)
+        Local.UserProperties[UPLocker] = locker.IsActive && locker.UpgradableContainer.HasUpgradable(UpgradableType.Count)
             ? Int(locker.UpgradableContainer.GetUpgradable(UpgradableType.Count)!.Level)
             : "0";
 
@@ -100,7 +98,7 @@ public static class AnalyticsController
             foreach (var upgradable in area.UpgradableContainer.Upgradables)
                 sb.Append(Int(area.IsActive ? upgradable.Level : 0)).Append('_');
             sb.Append(Int(area.AssignedManagerId));
-            userProperties[FixString(area.Name)] = sb.ToString();
+            Local.UserProperties[FixString(area.Name)] = sb.ToString();
         }
     }
 

@@ -18,22 +18,18 @@ public sealed class SpriteLoader : Behaviour
 
     private static GameLocal Kept => Runtime.Current.Local<GameLocal>();
 
-    private static Dictionary<string, Sprite> resourcesSpriteDict => Kept.Resources;
-    private static Dictionary<string, Sprite> localSpriteDict => Kept.Local;
-    private static Dictionary<string, Sprite> addressableSpriteDict => Kept.Addressable;
-
     /// <summary>How often the resources were asked (a path is asked once).</summary>
     internal static int ResourceLoads => PerRuntime<GameLocal>.PeekCurrent()?.ResourceLoads ?? 0;
 
     /// <summary>Sets the sprite at <paramref name="filePath"/> on the image; false (image unchanged) when there is none.</summary>
     public static bool LoadSpriteResource(string filePath, Image? image)
     {
-        if (!resourcesSpriteDict.TryGetValue(filePath, out var sprite))
+        if (!Kept.Resources.TryGetValue(filePath, out var sprite))
         {
             Kept.ResourceLoads++;
             sprite = ResourceLoader.Load<Sprite>(filePath);
             if (sprite is null) return false;
-            resourcesSpriteDict[filePath] = sprite;
+            Kept.Resources[filePath] = sprite;
         }
         if (image is not null) image.Sprite = sprite;
         return true;
@@ -42,7 +38,7 @@ public sealed class SpriteLoader : Behaviour
     /// <summary>A sprite from an image file on disk, made once and kept; a file that gives none leaves the image as it is.</summary>
     public static void LoadLocalSprite(string filePath, Image image)
     {
-        if (!localSpriteDict.TryGetValue(filePath, out var sprite))
+        if (!Kept.Local.TryGetValue(filePath, out var sprite))
         {
             sprite = FileLoaderFromLocal.LoadSpriteFromLocal(filePath, new Rect(0, 0, 512, 512), new System.Numerics.Vector2(0.5f, 0.5f), 100f);
             if (sprite is null)
@@ -50,7 +46,7 @@ public sealed class SpriteLoader : Behaviour
                 Log.Error("Sprite not found in path: " + filePath);
                 return;
             }
-            localSpriteDict[filePath] = sprite;
+            Kept.Local[filePath] = sprite;
         }
         image.Sprite = sprite;
     }
@@ -64,7 +60,7 @@ public sealed class SpriteLoader : Behaviour
     /// </summary>
     public static void LoadAddressableSprite(string address, Image? image)
     {
-        if (addressableSpriteDict.TryGetValue(address, out var cached))
+        if (Kept.Addressable.TryGetValue(address, out var cached))
         {
             if (image is { IsDestroyed: false }) image.Sprite = cached;
             return;
@@ -72,10 +68,10 @@ public sealed class SpriteLoader : Behaviour
         var sprite = ResourceLoader.Load<Sprite>(address);
         if (sprite is null)
         {
-            if (image is { IsDestroyed: false } && addressableSpriteDict.TryGetValue(DefaultImageAddress, out var fallback)) image.Sprite = fallback;
+            if (image is { IsDestroyed: false } && Kept.Addressable.TryGetValue(DefaultImageAddress, out var fallback)) image.Sprite = fallback;
             return;
         }
-        addressableSpriteDict.TryAdd(address, sprite);
-        if (image is { IsDestroyed: false }) image.Sprite = addressableSpriteDict[address];
+        Kept.Addressable.TryAdd(address, sprite);
+        if (image is { IsDestroyed: false }) image.Sprite = Kept.Addressable[address];
     }
 }

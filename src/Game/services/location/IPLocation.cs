@@ -30,28 +30,17 @@ public static class IPLocation
     // The running game's state: a new runtime starts with its own.
     private sealed class GameLocal
     {
-        public Routine? _runningRequest;
-        public Behaviour? _host;
-        public int _position;
-        public Action<string>? _onSuccess;
-        public Action? _onFailure;
+        public Routine? RunningRequest;
+        public Behaviour? Host;
+        public int Position;
+        public Action<string>? OnSuccess;
+        public Action? OnFailure;
         public Action<IPLocationData>? LocationObtained;
         public IPLocationData Data = new(IPLocationData.StatusType.NotFetched, "-");
         public IHttpGet Http = HttpClientGet.Shared;
     }
 
     private static GameLocal Local => Runtime.Current.Local<GameLocal>();
-
-    private static Routine? _runningRequest { get => Local._runningRequest; set => Local._runningRequest = value; }
-
-    private static Behaviour? _host { get => Local._host; set => Local._host = value; }
-
-    private static int _position { get => Local._position; set => Local._position = value; }
-
-    private static Action<string>? _onSuccess { get => Local._onSuccess; set => Local._onSuccess = value; }
-
-    private static Action? _onFailure { get => Local._onFailure; set => Local._onFailure = value; }
-
     public static event Action<IPLocationData>? LocationObtained
     {
         add => Local.LocationObtained += value;
@@ -70,33 +59,33 @@ public static class IPLocation
     {
         var services = PossibleServices;
         if (services.Count == 0) return;
-        _host = host;
-        _position = 0;
-        _onFailure = () =>
+        Local.Host = host;
+        Local.Position = 0;
+        Local.OnFailure = () =>
         {
-            _position++;
-            if (_position >= PossibleServices.Count)
+            Local.Position++;
+            if (Local.Position >= PossibleServices.Count)
             {
                 Data = new IPLocationData(IPLocationData.StatusType.Failed, "-");
                 BrivaneLogger.Log("IPLocation", "the country is not known");
                 return;
             }
-            var next = PossibleServices[_position];
-            AskCountry(_host!, next.Url, next.CountryField, _onSuccess!, _onFailure!);
+            var next = PossibleServices[Local.Position];
+            AskCountry(Local.Host!, next.Url, next.CountryField, Local.OnSuccess!, Local.OnFailure!);
         };
-        _onSuccess = country =>
+        Local.OnSuccess = country =>
         {
-            if (_runningRequest is not null) _host?.StopRoutine(_runningRequest);
-            _runningRequest = null;
+            if (Local.RunningRequest is not null) Local.Host?.StopRoutine(Local.RunningRequest);
+            Local.RunningRequest = null;
             Data = new IPLocationData(IPLocationData.StatusType.Obtained, country);
             Local.LocationObtained?.Invoke(Data);
         };
         var first = services[0];
-        AskCountry(host, first.Url, first.CountryField, _onSuccess, _onFailure);
+        AskCountry(host, first.Url, first.CountryField, Local.OnSuccess, Local.OnFailure);
     }
 
     public static void AskCountry(Behaviour host, string service, string countryFieldName, Action<string> onSuccess, Action onFailure)
-        => _runningRequest = host.StartRoutine(AskCountryRoutine(service, countryFieldName, onSuccess, onFailure));
+        => Local.RunningRequest = host.StartRoutine(AskCountryRoutine(service, countryFieldName, onSuccess, onFailure));
 
     public static IEnumerator AskCountryRoutine(string service, string countryFieldName, Action<string> onSuccess, Action onFailure)
     {
@@ -111,7 +100,7 @@ public static class IPLocation
                 cancel.Cancel();
                 // Being offline is ordinary on a desktop: a warning, and the game goes on.
                 Log.Warning($"Country lookup: {service} did not answer within {timeout:0.##} s");
-                _runningRequest = null;
+                Local.RunningRequest = null;
                 onFailure();
                 yield break;
             }
@@ -122,13 +111,13 @@ public static class IPLocation
         if (!result.Ok)
         {
             Log.Warning($"Country lookup: {service}: {result.Error}");
-            _runningRequest = null;
+            Local.RunningRequest = null;
             onFailure();
             yield break;
         }
         var value = string.IsNullOrEmpty(countryFieldName) ? result.Text : ReadField(result.Text, countryFieldName);
         value = value?.Trim();
-        _runningRequest = null;
+        Local.RunningRequest = null;
         // Only a code goes on to analytics: a portal page or an error text answered with success is no country.
         if (!IsCountryCode(value)) onFailure();
         else onSuccess(value!);

@@ -15,19 +15,14 @@ public sealed class FirebaseRCManager
     // The running game's state: a new runtime starts with its own.
     private sealed class GameLocal
     {
-        public Action? _initialized;
-        public Dictionary<string, ConfigValue> _currentConfig = new(StringComparer.Ordinal);
+        public Action? Initialized;
+        public Dictionary<string, ConfigValue> CurrentConfig = new(StringComparer.Ordinal);
         public Action<bool>? FetchCompleted;
         public bool IsInited;
         public RemoteConfigService? Instance;
     }
 
     private static GameLocal Local => Runtime.Current.Local<GameLocal>();
-
-    private static Action? _initialized { get => Local._initialized; set => Local._initialized = value; }
-
-    private static Dictionary<string, ConfigValue> _currentConfig { get => Local._currentConfig; set => Local._currentConfig = value; }
-
     public static event Action<bool>? FetchCompleted
     {
         add => Local.FetchCompleted += value;
@@ -45,9 +40,9 @@ public sealed class FirebaseRCManager
         add
         {
             if (IsInited) value();
-            else _initialized += value;
+            else Local.Initialized += value;
         }
-        remove => _initialized -= value;
+        remove => Local.Initialized -= value;
     }
 
     /// <summary>Waits for the platform to be ready, then takes the values activated in an earlier run.</summary>
@@ -64,8 +59,8 @@ public sealed class FirebaseRCManager
         Instance = RemoteConfigService.DefaultInstance;
         UpdateCurrentConfig();
         IsInited = true;
-        var handlers = _initialized;
-        _initialized = null;
+        var handlers = Local.Initialized;
+        Local.Initialized = null;
         handlers?.Invoke();
     }
 
@@ -100,22 +95,22 @@ public sealed class FirebaseRCManager
     /// <summary>The snapshot becomes the service's active values.</summary>
     public static void UpdateCurrentConfig()
     {
-        _currentConfig.Clear();
+        Local.CurrentConfig.Clear();
         if (Instance is null) return;
-        DictionaryUtilities.AddRange(_currentConfig, Instance.AllValues, DictionaryUtilities.ConflictMode.OVERWRITE);
+        DictionaryUtilities.AddRange(Local.CurrentConfig, Instance.AllValues, DictionaryUtilities.ConflictMode.OVERWRITE);
     }
 
     public string? GetStringValue(string key, string? defaultValue)
-        => _currentConfig.TryGetValue(key, out var v) ? v.StringValue : defaultValue;
+        => Local.CurrentConfig.TryGetValue(key, out var v) ? v.StringValue : defaultValue;
 
     public double GetDoubleValue(string key, double defaultValue)
-        => !_currentConfig.TryGetValue(key, out var v) ? defaultValue : v.TryGetDouble(out var d) ? d : Unreadable(key, v, defaultValue);
+        => !Local.CurrentConfig.TryGetValue(key, out var v) ? defaultValue : v.TryGetDouble(out var d) ? d : Unreadable(key, v, defaultValue);
 
     public long GetLongValue(string key, long defaultValue)
-        => !_currentConfig.TryGetValue(key, out var v) ? defaultValue : v.TryGetLong(out var l) ? l : Unreadable(key, v, defaultValue);
+        => !Local.CurrentConfig.TryGetValue(key, out var v) ? defaultValue : v.TryGetLong(out var l) ? l : Unreadable(key, v, defaultValue);
 
     public bool GetBooleanValue(string key, bool defaultValue)
-        => !_currentConfig.TryGetValue(key, out var v) ? defaultValue : v.TryGetBool(out var b) ? b : Unreadable(key, v, defaultValue);
+        => !Local.CurrentConfig.TryGetValue(key, out var v) ? defaultValue : v.TryGetBool(out var b) ? b : Unreadable(key, v, defaultValue);
 
     // A value of the wrong form leaves the setting as it was rather than turning it into zero.
     private static T Unreadable<T>(string key, ConfigValue value, T fallback)
@@ -126,7 +121,7 @@ public sealed class FirebaseRCManager
 
     public string ConfigID => GetStringValue("ConfigID", "FirstTime") ?? "FirstTime";
 
-    public bool HasConfigInCache => _currentConfig.Count > 0;
+    public bool HasConfigInCache => Local.CurrentConfig.Count > 0;
 
-    public string ConfigOrigin => _currentConfig.Count == 0 ? "LocalConfig" : _currentConfig.First().Value.Source.ToString();
+    public string ConfigOrigin => Local.CurrentConfig.Count == 0 ? "LocalConfig" : Local.CurrentConfig.First().Value.Source.ToString();
 }

@@ -23,18 +23,13 @@ public sealed class RCDefaultValues
     // The running game's state: a new runtime starts with its own.
     private sealed class GameLocal
     {
-        public RCDefaultValues? _instance;
-        public bool _looked;
+        public RCDefaultValues? Instance;
+        public bool Looked;
         // The values made in code when no asset is there; the setter changes this game's copy.
         public RCDefaultValues Fallback = new();
     }
 
     private static GameLocal Local => Runtime.Current.Local<GameLocal>();
-
-    private static RCDefaultValues? _instance { get => Local._instance; set => Local._instance = value; }
-
-    private static bool _looked { get => Local._looked; set => Local._looked = value; }
-
 
     private Data _data = new();
 
@@ -42,12 +37,12 @@ public sealed class RCDefaultValues
     {
         get
         {
-            if (!_looked)
+            if (!Local.Looked)
             {
-                _looked = true;
-                _instance = LoadFirst();
+                Local.Looked = true;
+                Local.Instance = LoadFirst();
             }
-            return _instance;
+            return Local.Instance;
         }
     }
 

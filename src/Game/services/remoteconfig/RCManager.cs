@@ -22,16 +22,13 @@ public sealed class RCManager : Behaviour
     // The running game's state: a new runtime starts with its own.
     private sealed class GameLocal
     {
-        public bool _isFetchingCompleted;
+        public bool IsFetchingCompleted;
         public Action<bool>? FetchingCompleted;
         public string? InCacheConfigId;
         public string? UsingConfigId;
     }
 
     private static GameLocal Local => Runtime.Current.Local<GameLocal>();
-
-    private static bool _isFetchingCompleted { get => Local._isFetchingCompleted; set => Local._isFetchingCompleted = value; }
-
     public static event Action<bool>? FetchingCompleted
     {
         add => Local.FetchingCompleted += value;
@@ -60,7 +57,7 @@ public sealed class RCManager : Behaviour
     private RCClientSetup? _clientSetup;
     private Routine? _deadline;
 
-    public static bool IsFetchingCompleted => _isFetchingCompleted;
+    public static bool IsFetchingCompleted => Local.IsFetchingCompleted;
 
     /// <summary>Fetch retries spent in this game (never reset).</summary>
     public int TryCount => _tryCount;
@@ -94,7 +91,7 @@ public sealed class RCManager : Behaviour
             FirebaseRCManager.FetchCompleted += OnFetchCompleted;
             _fetchConfigs = () =>
             {
-                _isFetchingCompleted = false;
+                Local.IsFetchingCompleted = false;
                 Brivane.FirebaseRCManager.FetchConfigAsync();
             };
             StartDeadline();
@@ -167,7 +164,7 @@ public sealed class RCManager : Behaviour
         // The platform failing its dependency check means no answer will ever come: give up at once.
         yield return new WaitUntil(() => Runtime.Current.Time.RealtimeSinceStart >= until - 1e-9
                                          || FirebaseManager.InitializeStatus == FirebaseInitializeStatus.InitializeError);
-        if (_isFetchingCompleted) yield break;
+        if (Local.IsFetchingCompleted) yield break;
         if (FirebaseManager.InitializeStatus == FirebaseInitializeStatus.InitializeError)
             Log.Warning("Brivane -> Remote configuration is not available on this device; the game starts with the default values.");
         else if (_fetchConfigs is null)
@@ -193,7 +190,7 @@ public sealed class RCManager : Behaviour
 
     private static void RaiseFetchingCompleted(bool success)
     {
-        _isFetchingCompleted = true;
+        Local.IsFetchingCompleted = true;
         Local.FetchingCompleted?.Invoke(success);
     }
 

@@ -45,12 +45,6 @@ public sealed class Brivane : Behaviour
 
     private static GameLocal Local => Runtime.Current.Local<GameLocal>();
 
-    private static Brivane? _instance
-    {
-        get => PerRuntime<GameLocal>.PeekCurrent()?.Instance;
-        set => Local.Instance = value;
-    }
-
     public static IAdManager AdManager => Local.AdManager;
     public static AnalyticManager AnalyticManager => Local.AnalyticManager;
     public static AppTrackingManager AppTrackingManager => Local.AppTrackingManager;
@@ -103,7 +97,7 @@ public sealed class Brivane : Behaviour
     {
         get
         {
-            if (_instance is null && Runtime.CurrentOrNull is { } runtime)
+            if (Root is null && Runtime.CurrentOrNull is { } runtime)
             {
                 foreach (var root in runtime.Scenes.Active.Roots)
                 {
@@ -111,36 +105,36 @@ public sealed class Brivane : Behaviour
                     Log.Error(root.Name);
                     Log.Error(found?.ToString() ?? "null");
                     if (found is null) continue;
-                    _instance = found;
+                    Local.Instance = found;
                     break;
                 }
             }
-            return _instance;
+            return Root;
         }
     }
 
     /// <summary>The root once it woke, without the look-up.</summary>
-    internal static Brivane? Root => _instance;
+    internal static Brivane? Root => PerRuntime<GameLocal>.PeekCurrent()?.Instance;
 
     public int TaskRunnerCount => _taskRunners.Count;
 
-    public static EditorRetrievedData EditorRetrievedDataAsset => _instance?._editorRetrievedData ?? new EditorRetrievedData();
+    public static EditorRetrievedData EditorRetrievedDataAsset => Root?._editorRetrievedData ?? new EditorRetrievedData();
 
     protected override void Awake()
     {
-        if (_instance is not null && _instance != this)
+        if (Root is not null && Root != this)
         {
             GameObject.Destroy(GameObject);
             return;
         }
-        _instance = this;
+        Local.Instance = this;
         GameObject.DontDestroyOnLoad(GameObject);
     }
 
     protected override void Start()
     {
         // A second root is on its way out: it starts nothing.
-        if (_instance != this) return;
+        if (Root != this) return;
         Started = true;
         StartRoutine(CountStartUpSession());
     }
@@ -154,7 +148,7 @@ public sealed class Brivane : Behaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (_instance != this) return;
+        if (Root != this) return;
         SocialPlatformManager.OnApplicationPause(paused);
         SessionCounter.OnApplicationPause(paused);
         AnalyticManager.OnApplicationPause(paused);
@@ -164,7 +158,7 @@ public sealed class Brivane : Behaviour
     /// <summary>Starts the root's services; the start-up driver calls it once.</summary>
     public static void Initialize()
     {
-        var root = _instance ?? throw new InvalidOperationException("The services root is not in the scene.");
+        var root = Root ?? throw new InvalidOperationException("The services root is not in the scene.");
         AnalyticBindings.InGameAnalyticsProvider.Initialize();
         root.GameObject.Name = "Brivane";
         AdManagerConfig = root.AndroidAdManagerConfig;
@@ -195,13 +189,13 @@ public sealed class Brivane : Behaviour
         FCMManager.Initialize();
     }
 
-    public static void InitializeAppTrackingManager() => AppTrackingManager.Initialize(_instance?.AppTrackingManagerConfig);
+    public static void InitializeAppTrackingManager() => AppTrackingManager.Initialize(Root?.AppTrackingManagerConfig);
 
-    public static void InitializePixel() => _instance?._pixelWebView?.Initialize();
+    public static void InitializePixel() => Root?._pixelWebView?.Initialize();
 
     public static void InitializeRemoteConfig()
     {
-        var rc = _instance?._rCManager;
+        var rc = Root?._rCManager;
         // The deadline runs from here, whatever the platform and the attribution service do.
         rc?.StartDeadline();
         FirebaseManager.Initialize();
@@ -219,7 +213,7 @@ public sealed class Brivane : Behaviour
 
     /// <summary>A frame-stepped task of the root (of the engine itself while there is no root).</summary>
     internal static Routine StartTask(IEnumerator task)
-        => _instance is { IsDestroyed: false } root && root.GameObject.ActiveInHierarchy
+        => Root is { IsDestroyed: false } root && root.GameObject.ActiveInHierarchy
             ? root.StartRoutine(task)
             : Runtime.Current.Routines.Start(task);
 
@@ -233,7 +227,7 @@ public sealed class Brivane : Behaviour
 
     private static void OnSessionChanged()
     {
-        var root = _instance;
+        var root = Root;
         if (root is null || root._startUpSessionChange) return;
         root._rCManager?.InGameFetch();
     }

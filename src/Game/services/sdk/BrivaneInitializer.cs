@@ -18,16 +18,11 @@ public sealed class BrivaneInitializer : Behaviour
     // The running game's state: a new runtime starts with its own.
     private sealed class GameLocal
     {
-        public Action? _mainSceneLoaded;
-        public bool _isMainSceneLoaded;
+        public Action? MainSceneLoaded;
+        public bool IsMainSceneLoaded;
     }
 
     private static GameLocal Local => Runtime.Current.Local<GameLocal>();
-
-    private static Action? _mainSceneLoaded { get => Local._mainSceneLoaded; set => Local._mainSceneLoaded = value; }
-
-    private static bool _isMainSceneLoaded { get => Local._isMainSceneLoaded; set => Local._isMainSceneLoaded = value; }
-
     /// <summary>The game's loading scene.</summary>
     internal string _mainSceneName = "Preload";
     /// <summary>What starts instead when this build has no scene of that name.</summary>
@@ -41,13 +36,13 @@ public sealed class BrivaneInitializer : Behaviour
     {
         add
         {
-            if (_isMainSceneLoaded) value();
-            else _mainSceneLoaded += value;
+            if (Local.IsMainSceneLoaded) value();
+            else Local.MainSceneLoaded += value;
         }
-        remove => _mainSceneLoaded -= value;
+        remove => Local.MainSceneLoaded -= value;
     }
 
-    public static bool IsMainSceneLoaded => _isMainSceneLoaded;
+    public static bool IsMainSceneLoaded => Local.IsMainSceneLoaded;
 
     /// <summary>How many times this driver asked for the game's scene (once, always).</summary>
     public int HandOffs => _handOffs;
@@ -126,9 +121,9 @@ public sealed class BrivaneInitializer : Behaviour
         var tracker = trackerObject.AddComponent<BehaviourStartTracker>();
         tracker.Started += () =>
         {
-            _isMainSceneLoaded = true;
-            var handlers = _mainSceneLoaded;
-            _mainSceneLoaded = null;
+            Local.IsMainSceneLoaded = true;
+            var handlers = Local.MainSceneLoaded;
+            Local.MainSceneLoaded = null;
             handlers?.Invoke();
             GameObject.Destroy(trackerObject);
         };

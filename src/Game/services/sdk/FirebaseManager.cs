@@ -18,15 +18,12 @@ public static class FirebaseManager
     // The running game's state: a new runtime starts with its own.
     private sealed class GameLocal
     {
-        public FirebaseInitializeStatus initializeStatus = FirebaseInitializeStatus.None;
+        public FirebaseInitializeStatus InitializeStatus = FirebaseInitializeStatus.None;
         public Action<FirebaseInitializeStatus>? OnInitializeFinish;
         public int LogLevel;
     }
 
     private static GameLocal Local => Runtime.Current.Local<GameLocal>();
-
-    private static FirebaseInitializeStatus initializeStatus { get => Local.initializeStatus; set => Local.initializeStatus = value; }
-
     public static event Action<FirebaseInitializeStatus>? OnInitializeFinish
     {
         add => Local.OnInitializeFinish += value;
@@ -36,12 +33,12 @@ public static class FirebaseManager
     /// <summary>The platform's own log level, passed through.</summary>
     public static int LogLevel { get => Local.LogLevel; set => Local.LogLevel = value; }
 
-    public static FirebaseInitializeStatus InitializeStatus => initializeStatus;
+    public static FirebaseInitializeStatus InitializeStatus => Local.InitializeStatus;
 
     public static void Initialize()
     {
-        if (initializeStatus != FirebaseInitializeStatus.None) return;
-        initializeStatus = FirebaseInitializeStatus.Initializing;
+        if (Local.InitializeStatus != FirebaseInitializeStatus.None) return;
+        Local.InitializeStatus = FirebaseInitializeStatus.Initializing;
         var check = FirebaseApp.CheckAndFixDependenciesAsync();
         // The answer is taken up on the main thread, in the first frame it is there.
         Runtime.Current.Routines.Start(Finish(check));
@@ -54,12 +51,12 @@ public static class FirebaseManager
         if (status != DependencyStatus.Available)
         {
             Log.Warning($"FirebaseManager -> Could not resolve all Firebase dependencies: {status}");
-            initializeStatus = FirebaseInitializeStatus.InitializeError;
+            Local.InitializeStatus = FirebaseInitializeStatus.InitializeError;
         }
         else
         {
-            initializeStatus = FirebaseInitializeStatus.Initialized;
+            Local.InitializeStatus = FirebaseInitializeStatus.Initialized;
         }
-        Local.OnInitializeFinish?.Invoke(initializeStatus);
+        Local.OnInitializeFinish?.Invoke(Local.InitializeStatus);
     }
 }

@@ -18,17 +18,12 @@ public static class SessionCounter
     // The running game's state: a new runtime starts with its own.
     private sealed class GameLocal
     {
-        public DateTime pauseTime = DateTime.MinValue;
-        public bool started;
+        public DateTime PauseTime = DateTime.MinValue;
+        public bool Started;
         public Action? OnSessionCountChanged;
     }
 
     private static GameLocal Local => Runtime.Current.Local<GameLocal>();
-
-    private static DateTime pauseTime { get => Local.pauseTime; set => Local.pauseTime = value; }
-
-    private static bool started { get => Local.started; set => Local.started = value; }
-
     public static event Action? OnSessionCountChanged
     {
         add => Local.OnSessionCountChanged += value;
@@ -80,7 +75,7 @@ public static class SessionCounter
 
     public static void Start()
     {
-        started = true;
+        Local.Started = true;
         SessionCount += 1;
     }
 
@@ -88,11 +83,11 @@ public static class SessionCounter
     {
         if (paused)
         {
-            pauseTime = Time.UtcNow;
+            Local.PauseTime = Time.UtcNow;
             return;
         }
-        if (!started) return;
-        if ((Time.UtcNow - pauseTime).TotalSeconds >= NewSessionSeconds) SessionCount += 1;
+        if (!Local.Started) return;
+        if ((Time.UtcNow - Local.PauseTime).TotalSeconds >= NewSessionSeconds) SessionCount += 1;
     }
 
     private static string NowText() => Time.UtcNow.ToString(DateFormat, CultureInfo.InvariantCulture);

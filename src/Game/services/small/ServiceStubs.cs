@@ -106,24 +106,22 @@ namespace Quenvor.Brivane.Production
 
         private static GameLocal Local => Runtime.Current.Local<GameLocal>();
 
-        private static Action? _initialized { get => Local.Initialized; set => Local.Initialized = value; }
-
         public static bool IsInitialized { get => Local.IsInitialized; private set => Local.IsInitialized = value; }
 
         public event Action Initialized
         {
             add
             {
-                _initialized += value;
+                Local.Initialized += value;
                 if (IsInitialized) value();
             }
-            remove => _initialized -= value;
+            remove => Local.Initialized -= value;
         }
 
         public void Initialize()
         {
             IsInitialized = true;
-            _initialized?.Invoke();
+            Local.Initialized?.Invoke();
         }
     }
 }

@@ -68,9 +68,9 @@ public static class MediationService
     // The running game's state: a new runtime starts with its own.
     private sealed class GameLocal
     {
-        public bool _hasUserConsent;
-        public bool _dialogShowing;
-        public string _sdkKey = "";
+        public bool HasUserConsent;
+        public bool DialogShowing;
+        public string SdkKey = "";
         public Action<SdkConfiguration>? Initialized;
         public Action? ConsentDialogDismissed;
         public bool IsInitialized;
@@ -78,13 +78,6 @@ public static class MediationService
     }
 
     private static GameLocal Local => Runtime.Current.Local<GameLocal>();
-
-    private static bool _hasUserConsent { get => Local._hasUserConsent; set => Local._hasUserConsent = value; }
-
-    private static bool _dialogShowing { get => Local._dialogShowing; set => Local._dialogShowing = value; }
-
-    private static string _sdkKey { get => Local._sdkKey; set => Local._sdkKey = value; }
-
     public static event Action<SdkConfiguration>? Initialized
     {
         add => Local.Initialized += value;
@@ -102,12 +95,12 @@ public static class MediationService
     public static SdkConfiguration? Configuration { get => Local.Configuration; private set => Local.Configuration = value; }
 
     /// <summary>Keeps the SDK key; it is never logged.</summary>
-    public static void SetSdkKey(string key) => _sdkKey = key ?? "";
+    public static void SetSdkKey(string key) => Local.SdkKey = key ?? "";
 
     public static void InitializeSdk(string[] adUnitIds)
     {
         var s = StandInSettings.Current.Mediation;
-        BrivaneLogger.Log("Mediation", $"initialising with {adUnitIds.Length} ad units{(_sdkKey.Length == 0 ? " and no SDK key" : "")}");
+        BrivaneLogger.Log("Mediation", $"initialising with {adUnitIds.Length} ad units{(Local.SdkKey.Length == 0 ? " and no SDK key" : "")}");
         StandInClock.After(s.InitSeconds, () =>
         {
             IsInitialized = true;
@@ -117,19 +110,19 @@ public static class MediationService
         });
     }
 
-    public static bool HasUserConsent() => _hasUserConsent;
+    public static bool HasUserConsent() => Local.HasUserConsent;
 
     /// <summary>Shows the consent dialog; a request while it is up is ignored. It answers with the configured choice.</summary>
     public static void ShowConsentDialog()
     {
-        if (_dialogShowing) return;
-        _dialogShowing = true;
+        if (Local.DialogShowing) return;
+        Local.DialogShowing = true;
         BrivaneLogger.Log("Mediation", "consent dialog shown");
         StandInClock.After(0.1f, () =>
         {
-            _dialogShowing = false;
-            _hasUserConsent = StandInSettings.Current.Mediation.UserConsent;
-            BrivaneLogger.Log("Mediation", _hasUserConsent ? "consent dialog dismissed: consent given" : "consent dialog dismissed: no consent");
+            Local.DialogShowing = false;
+            Local.HasUserConsent = StandInSettings.Current.Mediation.UserConsent;
+            BrivaneLogger.Log("Mediation", Local.HasUserConsent ? "consent dialog dismissed: consent given" : "consent dialog dismissed: no consent");
             Local.ConsentDialogDismissed?.Invoke();
         });
     }

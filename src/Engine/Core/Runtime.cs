@@ -25,7 +25,10 @@ public sealed class RuntimeOptions
     public bool RethrowCallbackExceptions { get; init; }
     public int? RandomSeed { get; init; }
     public bool WriteLogFile { get; init; } = true;
-    /// <summary>What the runtime measures text, plays sound and hit-tests through; headless when not given.</summary>
+    /// <summary>
+    /// What the runtime measures text, plays sound and hit-tests through; headless when not given. One per
+    /// runtime: it keeps the sprite sources the runtime's game adds.
+    /// </summary>
     public IPlatform? Platform { get; init; }
 }
 

@@ -19,18 +19,13 @@ public sealed class LoadedTexture
     public SpriteAtlas? Atlas { get; private set; }
 
     /// <summary>
-    /// Decodes an encoded image into the texture, which takes the image's own size. PNG only (8-bit,
-    /// not interlaced); anything else leaves the texture as it was, logs why and gives false.
+    /// Decodes an encoded image (PNG or JPEG) into the texture, which takes the image's own size; a file
+    /// that cannot be read leaves the texture as it was, logs why and gives false.
     /// </summary>
     public bool LoadImage(byte[] data, string source = "image")
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF)
-        {
-            Log.Warning($"{source}: JPEG pictures cannot be read by this build; save it as PNG.");
-            return false;
-        }
-        if (!PngDecoder.TryDecode(data, out int w, out int h, out var rgba, out var error))
+        if (!ImageDecoder.TryDecode(data, out int w, out int h, out var rgba, out var error))
         {
             Log.Warning($"{source}: the picture was not loaded: {error}.");
             return false;

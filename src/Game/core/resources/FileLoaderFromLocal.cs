@@ -19,7 +19,7 @@ public static class FileLoaderFromLocal
 
     /// <summary>
     /// A texture made at the given size and filled from the file's picture, taking the picture's own
-    /// size; null when the file is missing or its picture cannot be read (PNG only: see the engine).
+    /// size; null when the file is missing or its picture cannot be read (PNG or JPEG: see the engine).
     /// </summary>
     public static LoadedTexture? LoadTextureFromLocal(string filePath, int width, int height)
     {

@@ -7,7 +7,7 @@ public static class GameSession
 {
     public static Runtime Create(CommandLine cl, string dataDir, IPlatform platform, bool headless)
     {
-        var runtime = GameEntry.Start(Options(cl, dataDir, headless), platform);
+        var runtime = GameEntry.Start(Options(cl, dataDir, headless), platform, Showcase.ShowcaseScenes.Register);
         runtime.Scenes.SceneLoaded += (scene, _) =>
         {
             if (scene.Name != "Main") return;

@@ -8,10 +8,11 @@ public static class GameEntry
 {
     /// <summary>
     /// Starts a game: a runtime on <paramref name="platform"/> (headless when none is given) with the options
-    /// applied, the game's scenes registered and the first scene asked for. The game's state lives in the
-    /// runtime, so a second game in the same process starts from nothing.
+    /// applied, the game's scenes registered (and the host's own, <paramref name="hostScenes"/>: the desktop's
+    /// showcase) and the first scene asked for. The game's state lives in the runtime, so a second game in the
+    /// same process starts from nothing.
     /// </summary>
-    public static Runtime Start(GameOptions options, IPlatform? platform = null)
+    public static Runtime Start(GameOptions options, IPlatform? platform = null, Action<Runtime>? hostScenes = null)
     {
         var first = options.Scene ?? FirstScene;
         var runtime = new Runtime(new RuntimeOptions
@@ -36,6 +37,7 @@ public static class GameEntry
             // What the tutorial writes when it ends; the game controller reads it before it loads the save.
             if (options.SkipTutorial) runtime.Prefs.SetInt(Controllers.TutorialSaveManagerBase.MainTutorialKey, 1);
             Configure(runtime);
+            hostScenes?.Invoke(runtime);
             if (!runtime.Scenes.HasBuilder(first)) throw new UnknownSceneException(first);
             runtime.Scenes.LoadAsync(first, LoadSceneMode.Single);
             return runtime;
@@ -63,8 +65,6 @@ public static class GameEntry
         MainScene.Register(runtime);
         UiScene.Register(runtime);
         Quenvor.Brivane.BrivaneScene.Register(runtime, LoadingScene);
-        Presentation.PresentationPreviewScene.Register(runtime);
         Floor.Looks.FloorLooks.Install();
-        Floor.Looks.LookBookScene.Register(runtime);
     }
 }

@@ -258,6 +258,6 @@ public static class Serializer
         return serializer;
     }
 
-    /// <summary>What the writer calls first, before it serialises the model.</summary>
-    internal static void NotifySerializing() => Local.Serializing?.Invoke();
+    /// <summary>What the writer calls first, before it serialises the model; a scene that keeps no save raises it itself before it pauses.</summary>
+    public static void NotifySerializing() => Local.Serializing?.Invoke();
 }

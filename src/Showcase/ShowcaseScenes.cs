@@ -1,0 +1,19 @@
+using Dravik.Engine;
+using Dravik.Floor.Looks;
+using Dravik.Presentation;
+
+namespace Dravik.Showcase;
+
+/// <summary>
+/// The developer's scenes, which the desktop host adds to a game it starts: "--scene LookBook" (the floor's
+/// looks at work) and "--scene PresentationPreview" (the camera rig, the settings panel and the effects).
+/// The game itself never loads them.
+/// </summary>
+public static class ShowcaseScenes
+{
+    public static void Register(Runtime runtime)
+    {
+        LookBookScene.Register(runtime);
+        PresentationPreviewScene.Register(runtime);
+    }
+}

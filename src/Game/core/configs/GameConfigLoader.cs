@@ -4,9 +4,6 @@ using Newtonsoft.Json.Linq;
 
 namespace Dravik.Configs;
 
-/// <summary>A configuration asset is missing, unreadable or inconsistent.</summary>
-public sealed class ConfigException(string message, Exception? inner = null) : Exception(message, inner);
-
 /// <summary>
 /// Builds the game's configuration from the text assets under "Configs": one asset per part of the laundry
 /// (areas, entrance, lockers, marketing, managers, levels, renovation, decorations) and "game" for the root,

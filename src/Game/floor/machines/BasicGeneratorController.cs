@@ -10,14 +10,6 @@ using Dravik.Services;
 
 namespace Dravik.Controllers;
 
-/// <summary>What the instant-machine booster switches on a machine or an area.</summary>
-public interface IInstantRewardTarget
-{
-    void DeactivateInstantReward();
-
-    void ActivateInstantReward();
-}
-
 /// <summary>
 /// A machine of a basic area (a washing machine or an ironing board). A customer who reached it starts
 /// it; it runs for the area's production time while its time bar fills, then pays the area's earning per

@@ -1,0 +1,40 @@
+using Dravik.Engine;
+
+namespace Dravik;
+
+/// <summary>
+/// What a host tells the game when it starts one (<see cref="GameEntry.Start"/>): where its data lives, the
+/// screen, the panels' device class, the random seed, the launch link, and where to begin.
+/// </summary>
+public sealed record GameOptions
+{
+    /// <summary>The folder for saves, preferences and logs; null keeps everything in memory.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>True without a window (tests, the headless host).</summary>
+    public bool Headless { get; init; } = true;
+
+    public int ScreenWidth { get; init; } = 540;
+    public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>The panels' layout; null decides by the screen's shape and size, as a device would.</summary>
+    public DravikDeviceType? Device { get; init; }
+
+    /// <summary>Seeds the game's random numbers; null draws a seed.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Start as a player who finished the main tutorial (the saved game is loaded, when there is one).</summary>
+    public bool SkipTutorial { get; init; }
+
+    /// <summary>The link the game was opened with, as a phone would hand it over.</summary>
+    public string? DeepLink { get; init; }
+
+    /// <summary>The registered scene to load first; null is the game's own first scene.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Let exceptions in callbacks escape instead of logging them (tests).</summary>
+    public bool RethrowCallbackExceptions { get; init; }
+
+    /// <summary>Write the log file "logs/game.log" under the data folder.</summary>
+    public bool WriteLogFile { get; init; } = true;
+}

@@ -1,9 +1,5 @@
 using System.Numerics;
-using Dravik.Controllers;
 using Dravik.Engine;
-using Dravik.Engine.Animation;
-using Dravik.Helpers;
-using Dravik.Models;
 
 namespace Dravik.Floor.Looks;
 

@@ -1,9 +1,6 @@
-using System.Numerics;
 using Dravik.Controllers;
 using Dravik.Engine;
 using Dravik.Engine.Animation;
-using Dravik.Helpers;
-using Dravik.Models;
 
 namespace Dravik.Floor.Looks;
 

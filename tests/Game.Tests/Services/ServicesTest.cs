@@ -142,12 +142,14 @@ public abstract class ServicesTest : StaticStateTest
     protected List<JObject> Events(string service, string name) => Events(service).Where(e => (string?)e["event"] == name).ToList();
 }
 
-/// <summary>A wall clock the test moves by hand.</summary>
+/// <summary>A wall clock the test moves by hand; its local time is its universal time, whatever the machine's zone.</summary>
 public sealed class ManualClock(DateTimeOffset start) : TimeProvider
 {
     private DateTimeOffset _now = start;
 
     public override DateTimeOffset GetUtcNow() => _now;
+
+    public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
 
     public void Advance(TimeSpan by) => _now += by;
 

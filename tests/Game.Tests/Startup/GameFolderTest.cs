@@ -16,12 +16,18 @@ public abstract class GameFolderTest : StaticStateTest
 {
     protected readonly string DataDir = Path.Combine(Path.GetTempPath(), "laundry-tests", Guid.NewGuid().ToString("N"));
     protected Runtime Runtime;
+
+    /// <summary>The wall clock of every run of the test (a Monday noon), moved by hand; it survives <see cref="Restart"/>.</summary>
+    protected readonly Services.ManualClock Clock = new(new DateTimeOffset(2025, 3, 3, 12, 0, 0, TimeSpan.Zero));
     protected readonly JsonSerializerSettings Settings = JsonSubTypeConverter.CreateSettings();
 
     protected GameFolderTest() : base(withRuntime: false)
     {
         Runtime = StartRuntime();
     }
+
+    /// <summary>Whether the bus and instant rewards are replaced by stand-ins carrying the families nothing saves.</summary>
+    protected virtual bool RewardCarriers => false;
 
     protected virtual Runtime NewRuntime()
         => new(new RuntimeOptions { DataPath = DataDir, RethrowCallbackExceptions = true, WriteLogFile = false, RandomSeed = 1 });
@@ -30,8 +36,10 @@ public abstract class GameFolderTest : StaticStateTest
     private Runtime StartRuntime()
     {
         var runtime = NewRuntime();
+        runtime.Time.Clock = Clock;
         Serializer.FileName = GameControllerBase.SaveFileName;
         StandIns.Bind();
+        if (RewardCarriers) StandIns.BindRewardCarriers();
         return runtime;
     }
 
@@ -73,9 +81,10 @@ public abstract class GameFolderTest : StaticStateTest
 
     /// <summary>
     /// A game well into its second run: renovated once, every area bought again with upgrades, all
-    /// gates, the locker room, managers hired, prestige items bought, and one of every stand-in.
+    /// gates, the locker room, managers hired, prestige items bought, kept rewards, a booster of every
+    /// kind, and one of every stand-in.
     /// </summary>
-    protected static Game LateGame()
+    protected Game LateGame()
     {
         var game = Build();
         var laundry = Laundry;
@@ -112,7 +121,7 @@ public abstract class GameFolderTest : StaticStateTest
         }
         foreach (var item in Renovation.PrestigeItems.Take(4)) item.Buy();
         laundry.LevelManager.Level = 34;
-        StandIns.AddTo(game, laundry);
+        StandIns.AddTo(game, laundry, RewardCarriers);
         for (int f = 0; f < 90; f++)
         {
             game.UpdatableManager.Update(1f / 3);

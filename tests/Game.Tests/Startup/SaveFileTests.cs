@@ -20,6 +20,8 @@ public sealed class SaveFileTests : GameFolderTest
     private static IEnumerable<string> AnalyticsEvents()
         => Dravik.Controllers.AnalyticsController.EventLog.Recent.Select(l => (string)JObject.Parse(l)["event"]!);
 
+    protected override bool RewardCarriers => true;
+
     private IGameBase? Load() => Serializer.Deserialize<IGameBase>(Settings, GameControllerBase.PreProcessLoadedFile);
 
     [Fact]
@@ -45,9 +47,15 @@ public sealed class SaveFileTests : GameFolderTest
         Assert.Equal(1, (int)laundry["mainCurrency"]!["_T"]!); // declared as its own class, still coded
         Assert.Null(root["groupContainer"]!["savedGroupBase"]);
         Assert.NotNull(laundry["lockerRoom"]!["upgradableContainer"]!["Upgradables"]);
-        var bus = root["rewardInventory"]!["rewardList"]![2]!;
-        Assert.Null(bus["game"]); // the way back to the game is left out
-        Assert.Equal("2031-05-06T07:08:09", (string)root["boosterManager"]!["boosters"]![0]!["endTime"]!);
+        var kept = (JArray)root["rewardInventory"]!["rewardList"]!;
+        Assert.Equal("""{"type":2,"data":"0:30-2","count":2,"_T":0}""", kept[0].ToString(Formatting.None));
+        Assert.Equal("""{"type":3,"data":"1:00","count":3,"_T":1}""", kept[1].ToString(Formatting.None));
+        Assert.Null(kept[2]["game"]); // the way back to the game is left out
+        var boosters = (JArray)root["boosterManager"]!["boosters"]!;
+        Assert.Equal([0, 1, 2, 3], boosters.Select(b => (int)b["_T"]!));
+        Assert.Equal(["MachineSpeed-2", "EarningMultiplier-3", "InstantGate", "InstantMachine"], boosters.Select(b => (string)b["type"]!));
+        Assert.Equal(3, (int)boosters[1]["multiplier"]!);
+        Assert.Equal((int)BoosterState.Using, (int)boosters[1]["state"]!);
 
         Restart();
         var loaded = Assert.IsType<Game>(Load());
@@ -57,17 +65,21 @@ public sealed class SaveFileTests : GameFolderTest
         Assert.Equal(money, Laundry.MainCurrency.Amount);
         Assert.Equal(1, Renovation.CurrPrestigeIndex);
         Assert.Equal(
-            [typeof(EarningMultiplierStandIn), typeof(TimeJumpStandIn), typeof(BusStandIn), typeof(InstantGateStandIn), typeof(InstantMachineStandIn)],
+            [typeof(EarningMultiplierReward), typeof(TimeJumpReward), typeof(BusStandIn), typeof(InstantGateStandIn), typeof(InstantMachineStandIn)],
             again.RewardInventory.RewardList.Select(r => r.GetType()));
-        var earning = (EarningMultiplierStandIn)again.RewardInventory.RewardList[0];
-        Assert.Equal(12, earning.Tickets!.Amount);
-        Assert.IsType<CurrencyContainer<long, Dravik.Models.Operators.LongOperator>>(earning.LongContainer);
-        var jump = (TimeJumpStandIn)again.RewardInventory.RewardList[1];
-        Assert.True(Assert.IsType<StandInConstraint>(jump.Constraint).Satisfied);
-        Assert.IsType<ConstraintContainer>(jump.Constraints);
+        Assert.Equal(("EarningMultiplier-0:30-2", 2), (again.RewardInventory.RewardList[0].Id, again.RewardInventory.RewardList[0].Count));
+        Assert.Equal(("TimeJump-1:00", 3), (again.RewardInventory.RewardList[1].Id, again.RewardInventory.RewardList[1].Count));
+        var carrier = (BusStandIn)again.RewardInventory.RewardList[2];
+        Assert.Equal(12, carrier.Tickets!.Amount);
+        Assert.IsType<CurrencyContainer<long, Dravik.Models.Operators.LongOperator>>(carrier.LongContainer);
+        var gate = (InstantGateStandIn)again.RewardInventory.RewardList[3];
+        Assert.True(Assert.IsType<StandInConstraint>(gate.Constraint).Satisfied);
+        Assert.IsType<ConstraintContainer>(gate.Constraints);
         var decoration = Assert.IsType<StandInDecoration>(Assert.Single(Laundry.ConsumableManager.SavedConsumables));
         Assert.Equal((7, 2), (decoration.Id, decoration.BoughtCount));
-        Assert.Equal(new DateTime(2031, 5, 6, 7, 8, 9), ((StandInBooster)again.BoosterManager!.Boosters[3]).EndTime);
+        Assert.Equal(
+            [typeof(MachineSpeedBoost), typeof(EarningMultiplierBoost), typeof(InstantGateBoost), typeof(InstantMachineBoost)],
+            again.BoosterManager!.Boosters.Select(b => b.GetType()));
     }
 
     [Fact]
@@ -328,17 +340,15 @@ public sealed class SaveFileTests : GameFolderTest
         game.LastSavedDateTime = new DateTime(2020, 1, 2, 3, 4, 5);
         int raised = 0;
         Serializer.Serializing += () => raised++;
-        var before = DateTime.Now.AddSeconds(-1);
+        // The stamp is the game's wall clock, not the machine's.
+        Clock.Set(new DateTimeOffset(2024, 6, 7, 8, 9, 10, TimeSpan.Zero));
 
         Assert.True(Serializer.Serialize(game, Settings));
         Assert.True(Serializer.SerializeBackup(game, Settings));
 
         Assert.Equal(2, raised);
         foreach (var path in new[] { SavePath, BackupPath })
-        {
-            var stamp = DateTime.ParseExact((string)Parse(File.ReadAllText(path))["LastSavedDateTime"]!, "yyyy-MM-ddTHH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
-            Assert.InRange(stamp, before, DateTime.Now);
-        }
+            Assert.Equal("2024-06-07T08:09:10", (string)Parse(File.ReadAllText(path))["LastSavedDateTime"]!);
     }
 
     [Fact]

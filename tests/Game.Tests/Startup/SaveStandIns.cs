@@ -8,46 +8,57 @@ using Newtonsoft.Json;
 
 namespace Laundry.Tests.Startup;
 
-// Stand-ins for the save families whose classes the game does not have yet (rewards, decorations,
-// boosters) and for the families nothing in the model saves (int currencies, currency containers,
-// constraints). Bound to their codes for the length of a test.
+// Stand-ins for the save families whose classes the game does not have yet (decorations) and for
+// the families nothing in the model saves (int currencies, currency containers, constraints). The
+// latter ride on reward codes whose real kinds are never kept (the bus and the instant kinds), bound
+// only for the tests that ask for them, since they hide those real classes.
 
 [JsonObject(MemberSerialization.OptIn)]
 public abstract class StandInReward : IReward
 {
-    [JsonProperty("id")] public string Id = "";
+    [JsonProperty("id")] public string StandInId = "";
     [JsonProperty("quantity")] public double Quantity;
 
-    public string GetIdentifier() => Id;
+    public string Id => StandInId;
+    public string Name => StandInId;
+    public string Description => StandInId;
+    public string ShortDescription => StandInId;
+    public string ShortDescription2 => "";
+    public RewardType Type => RewardType.Bus;
+    public string IconName => "Bus";
+    public int Count { get; set; } = 1;
+    public bool IsInventoryReward => false;
+    public string Color => "#FF00FFFF";
+
+    public string GetIdentifier() => StandInId;
 
     public void Initialize(ConfigAsset config, bool isLoaded = false)
     {
     }
+
+    public void Use(int count = 1)
+    {
+    }
 }
 
-public sealed class EarningMultiplierStandIn : StandInReward
+public sealed class BusStandIn : StandInReward
 {
     /// <summary>An int currency (family 12) and the three currency containers (14 to 16).</summary>
     [JsonProperty("tickets")] public ICurrencyBase<int>? Tickets;
     [JsonProperty("intContainer")] public ICurrencyContainer<int>? IntContainer;
     [JsonProperty("doubleContainer")] public ICurrencyContainer<double>? DoubleContainer;
     [JsonProperty("longContainer")] public ICurrencyContainer<long>? LongContainer;
+
+    /// <summary>Points back to the game being written: left out.</summary>
+    [JsonProperty("game")] public IGameBase? Game;
 }
 
-public sealed class TimeJumpStandIn : StandInReward
+public sealed class InstantGateStandIn : StandInReward
 {
     /// <summary>A constraint (family 9) and a constraint container (family 10).</summary>
     [JsonProperty("constraint")] public IConstraintBase? Constraint;
     [JsonProperty("constraints")] public IConstraintContainer? Constraints;
 }
-
-public sealed class BusStandIn : StandInReward
-{
-    /// <summary>Points back to the game being written: left out.</summary>
-    [JsonProperty("game")] public IGameBase? Game;
-}
-
-public sealed class InstantGateStandIn : StandInReward;
 
 public sealed class InstantMachineStandIn : StandInReward
 {
@@ -100,67 +111,56 @@ public sealed class StandInDecoration : ConsumableBase, ISavableUnit
     }
 }
 
-[JsonObject(MemberSerialization.OptIn)]
-public abstract class StandInBooster : BoosterBase
-{
-    [JsonProperty("key")] public string Key = "";
-    [JsonProperty("remaining")] public float Remaining;
-    [JsonProperty("endTime")] public DateTime EndTime;
-}
-
-public sealed class MachineSpeedStandIn : StandInBooster;
-public sealed class EarningMultiplierBoostStandIn : StandInBooster;
-public sealed class InstantGateBoostStandIn : StandInBooster;
-public sealed class InstantMachineBoostStandIn : StandInBooster;
-
 public static class StandIns
 {
     public static void Bind()
     {
-        SubTypeFamilies.BindStandIn(typeof(IReward), 0, typeof(EarningMultiplierStandIn));
-        SubTypeFamilies.BindStandIn(typeof(IReward), 1, typeof(TimeJumpStandIn));
-        SubTypeFamilies.BindStandIn(typeof(IReward), 2, typeof(BusStandIn));
-        SubTypeFamilies.BindStandIn(typeof(IReward), 3, typeof(InstantGateStandIn));
-        SubTypeFamilies.BindStandIn(typeof(IReward), 4, typeof(InstantMachineStandIn));
         SubTypeFamilies.BindStandIn(typeof(ConsumableBase), 0, typeof(StandInDecoration));
-        SubTypeFamilies.BindStandIn(typeof(BoosterBase), 0, typeof(MachineSpeedStandIn));
-        SubTypeFamilies.BindStandIn(typeof(BoosterBase), 1, typeof(EarningMultiplierBoostStandIn));
-        SubTypeFamilies.BindStandIn(typeof(BoosterBase), 2, typeof(InstantGateBoostStandIn));
-        SubTypeFamilies.BindStandIn(typeof(BoosterBase), 3, typeof(InstantMachineBoostStandIn));
         SubTypeFamilies.BindStandIn(typeof(IConstraintBase), 0, typeof(StandInConstraint));
     }
 
-    /// <summary>Puts one of every stand-in into the game's inventory, boosters and decorations.</summary>
-    public static void AddTo(Game game, LaundryContainer laundry)
+    /// <summary>The carriers of the families nothing saves, in place of the bus and instant rewards.</summary>
+    public static void BindRewardCarriers()
     {
-        var tickets = new CurrencyBase<int, IntOperator>();
-        tickets.Initialize(new Dravik.Configs.CurrencyConfig<int> { CurrencyName = "Tickets", Amount = 12 });
-        var rewards = new List<IReward>
-        {
-            new EarningMultiplierStandIn
-            {
-                Id = "EarningMultiplier-2", Quantity = 2, Tickets = tickets,
-                IntContainer = new CurrencyContainer<int, IntOperator>(),
-                DoubleContainer = new CurrencyContainer<double, DoubleOperator>(),
-                LongContainer = new CurrencyContainer<long, LongOperator>(),
-            },
-            new TimeJumpStandIn { Id = "TimeJump-3600", Quantity = 1, Constraint = new StandInConstraint { SatisfiedValue = true }, Constraints = new ConstraintContainer(laundry) },
-            new BusStandIn { Id = "Bus-1", Quantity = 1, Game = game },
-            new InstantGateStandIn { Id = "InstantGate-30", Quantity = 4 },
-            new InstantMachineStandIn { Id = "InstantMachine-30", Quantity = 5 },
-        };
-        Field<List<IReward>>(game.RewardInventory, "rewardList").AddRange(rewards);
+        SubTypeFamilies.BindStandIn(typeof(IReward), 2, typeof(BusStandIn));
+        SubTypeFamilies.BindStandIn(typeof(IReward), 3, typeof(InstantGateStandIn));
+        SubTypeFamilies.BindStandIn(typeof(IReward), 4, typeof(InstantMachineStandIn));
+    }
 
-        var boosters = Field<List<BoosterBase>>(game.BoosterManager!, "boosters");
-        var end = new DateTime(2031, 5, 6, 7, 8, 9);
-        boosters.Add(new MachineSpeedStandIn { Key = "MachineSpeed", Remaining = 12.5f, EndTime = end });
-        boosters.Add(new EarningMultiplierBoostStandIn { Key = "EarningMultiplier", Remaining = 30f, EndTime = end });
-        boosters.Add(new InstantGateBoostStandIn { Key = "InstantGate", Remaining = 0f, EndTime = end });
-        boosters.Add(new InstantMachineBoostStandIn { Key = "InstantMachine", Remaining = 1f, EndTime = end });
+    /// <summary>
+    /// Kept rewards (an earning multiplier and a time jump), one booster of every kind, a decoration, and
+    /// with the carriers bound one carrier of each.
+    /// </summary>
+    public static void AddTo(Game game, LaundryContainer laundry, bool carriers)
+    {
+        var inventory = game.RewardInventory;
+        foreach (var (kind, data, count) in new[] { (RewardType.EarningMultiplier, "0:30-2", 2), (RewardType.TimeJump, "1:00", 3) })
+            inventory.Add(RewardFactory.Instance.Build(new RewardConfig { RewardType = kind, Data = data, Count = count })!);
+        if (carriers)
+        {
+            var tickets = new CurrencyBase<int, IntOperator>();
+            tickets.Initialize(new Dravik.Configs.CurrencyConfig<int> { CurrencyName = "Tickets", Amount = 12 });
+            var rewards = new List<IReward>
+            {
+                new BusStandIn
+                {
+                    StandInId = "Bus-1", Quantity = 1, Tickets = tickets, Game = game,
+                    IntContainer = new CurrencyContainer<int, IntOperator>(),
+                    DoubleContainer = new CurrencyContainer<double, DoubleOperator>(),
+                    LongContainer = new CurrencyContainer<long, LongOperator>(),
+                },
+                new InstantGateStandIn { StandInId = "InstantGate-0:30", Quantity = 4, Constraint = new StandInConstraint { SatisfiedValue = true }, Constraints = new ConstraintContainer(laundry) },
+                new InstantMachineStandIn { StandInId = "InstantMachine-0:30", Quantity = 5 },
+            };
+            foreach (var r in rewards) inventory.Add(r);
+        }
+
+        var boosters = game.BoosterManager!;
+        boosters.UseBooster("MachineSpeed-2", 2, 600);
+        boosters.UseBooster("EarningMultiplier-3", 3, 900);
+        boosters.UseBooster(BoosterType.InstantGate, 0, 300);
+        boosters.UseBooster(BoosterType.InstantMachine, 0, 120);
 
         laundry.ConsumableManager.Save(new StandInDecoration(7, 2));
     }
-
-    private static T Field<T>(object owner, string name)
-        => (T)owner.GetType().GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(owner)!;
 }

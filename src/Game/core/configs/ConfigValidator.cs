@@ -29,6 +29,7 @@ public static class ConfigValidator
 
         Once(config.SecondCurrencyConfig, "The gems' record");
         Once(config.DailyRewardManagerConfig, "The daily rewards' record");
+        ValidateRewards(config.DailyRewardManagerConfig.RewardConfigs, "The daily calendar", Once);
         var root = config.GroupContainerBaseConfig;
         Once(root, "The root container");
         Id(root.Id, $"container \"{root.ContainerName}\"");
@@ -41,6 +42,21 @@ public static class ConfigValidator
             Once(laundry, $"Laundry \"{laundry.ContainerName}\"");
             Id(laundry.Id, $"container \"{laundry.ContainerName}\"");
             ValidateLaundry(laundry, Once, Id);
+        }
+    }
+
+    /// <summary>Every reward reads: its data fits its kind and its count is a count.</summary>
+    public static void ValidateRewards(RewardInventory.RewardConfig?[] rewards, string owner, Action<object?, string> once)
+    {
+        for (int i = 0; i < rewards.Length; i++)
+        {
+            var reward = rewards[i];
+            string what = $"{owner}'s reward {i + 1}";
+            once(reward, what);
+            if (!RewardInventory.RewardData.IsAcceptable(reward!.RewardType, reward.Data, out var reason))
+                throw new ConfigException($"{what} ({reward.Id}): {reason}.");
+            if (!RewardInventory.RewardData.IsAcceptableCount(reward.Count, out reason))
+                throw new ConfigException($"{what} ({reward.Id}): {reason}.");
         }
     }
 

@@ -71,7 +71,8 @@ public class CurrencyBase<T, O> : ICurrencyBase<T>
     {
         if (!IsAcceptable(increaseAmount, "increased by")) return;
         var result = op.Add(amount, increaseAmount);
-        if (!IsFinite(result))
+        // Whole numbers wrap past their largest value: a sum below what there was is an overflow too.
+        if (!IsFinite(result) || op.LessThan(result, amount))
         {
             Log.Error($"Currency {Name}: increasing {amount} by {increaseAmount} would overflow; refused.");
             return;

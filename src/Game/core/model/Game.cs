@@ -5,7 +5,7 @@ using Newtonsoft.Json;
 
 namespace Dravik.Models;
 
-/// <summary>The game model: the root with the reward inventory.</summary>
+/// <summary>The game model: the root with the reward inventory and the while-away bonus factor.</summary>
 [JsonObject(MemberSerialization.OptIn)]
 public sealed class Game : GameBase
 {
@@ -25,6 +25,7 @@ public sealed class Game : GameBase
         Verfices.Register(this);
         groupContainerFactory = GroupContainerFactory.Instance;
         GroupContainerType = "Base";
+        BonusManager.Factory = BonusFactory.Instance;
         base.Initialize(config, isLoaded);
         rewardInventory.Initialize(null, isLoaded);
         Verfices.Request<ReferenceContainerBase>().PrestigeManager!.Prestiged += OnPrestiged;

@@ -38,8 +38,14 @@ public abstract class GameBase : IGameBase
     private UpdatableManager updatableManager = null!;
     private IPrestigeManagerBase? prestigeManagerBase;
 
-    /// <summary>The save time read at start; none in a new game.</summary>
+    /// <summary>The save time read at start; none in a new game, nor when the save's time did not read.</summary>
     public DateTime? LoadedLastSavedTime { get; private set; }
+
+    /// <summary>The local time this run's model was built: the game runs from here on.</summary>
+    public DateTime StartedAt { get; private set; }
+
+    /// <summary>Whether the game was paused (sent to the background) since this run started.</summary>
+    public bool HasPausedThisRun { get; private set; }
 
     // The one-shot events belong to the running game: a new runtime starts without listeners.
     private sealed class GameLocal
@@ -87,10 +93,12 @@ public abstract class GameBase : IGameBase
         gameBaseConfig = (GameBaseConfig)config;
 
         bool secLoaded = isLoaded, rootLoaded = isLoaded, dailyLoaded = isLoaded;
+        StartedAt = Time.Now;
+        HasPausedThisRun = false;
         if (isLoaded)
         {
             IsFirstSessionEnded = true;
-            LoadedLastSavedTime = LastSavedDateTime;
+            LoadedLastSavedTime = ReadSaveTime(LastSavedDateTime);
             // A save that lost a member (an older format, a member the writer skipped) gets that member
             // fresh instead of failing the start.
             if (secCurrency is null) { secCurrency = new CurrencyBase<long, LongOperator>(); secLoaded = false; }
@@ -112,9 +120,24 @@ public abstract class GameBase : IGameBase
 
         secCurrency.Initialize(gameBaseConfig.SecondCurrencyConfig, secLoaded);
         groupContainer.Initialize(gameBaseConfig.GroupContainerBaseConfig, rootLoaded);
+        dailyRewardManager.RewardFactory = RewardFactory.Instance;
         dailyRewardManager.Initialize(gameBaseConfig.DailyRewardManagerConfig, dailyLoaded);
         boosterManager?.Initialize(isLoaded);
         Serializer.Serializing += OnSerializing;
+        Controllers.GameControllerBase.AppPaused += OnAppPaused;
+    }
+
+    /// <summary>A save time that did not read (left at the default date) counts as never.</summary>
+    private static DateTime? ReadSaveTime(DateTime saved)
+    {
+        if (saved != default) return saved;
+        Log.Error($"The save's time \"{saved.ToString(SaveWriter.DateFormat, System.Globalization.CultureInfo.InvariantCulture)}\" does not read; the game counts as never saved.");
+        return null;
+    }
+
+    private void OnAppPaused(bool paused)
+    {
+        if (paused) HasPausedThisRun = true;
     }
 
     public virtual void Initialized()
@@ -147,5 +170,5 @@ public abstract class GameBase : IGameBase
         IsGameReady = true;
     }
 
-    private void OnSerializing() => LastSavedDateTime = DateTime.Now;
+    private void OnSerializing() => LastSavedDateTime = Time.Now;
 }

@@ -12,16 +12,11 @@ public sealed class AdsManager : Behaviour, IService
 {
     private bool _registered;
 
-    private sealed class GameLocal
-    {
-        public bool IsRewardedWatched;
-    }
-
     /// <summary>True while a rewarded ad asked for by a rewarded button of the running game is under way.</summary>
     public static bool IsRewardedWatched
     {
-        get => PerRuntime<GameLocal>.PeekCurrent()?.IsRewardedWatched ?? false;
-        set => Runtime.Current.Local<GameLocal>().IsRewardedWatched = value;
+        get => RewardedAdState.IsWatching;
+        set => RewardedAdState.IsWatching = value;
     }
 
     /// <summary>The player removed ads: rewarded-upgrade offers stay hidden.</summary>

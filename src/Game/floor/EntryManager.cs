@@ -12,7 +12,7 @@ namespace Dravik.Controllers;
 /// count grows, shows the plus marker on the gate that can be bought next and opens the entrance panel
 /// when tapped.
 /// </summary>
-public sealed class EntryManager : Behaviour, IService, IEndTouchHandler
+public sealed class EntryManager : Behaviour, IService, IEndTouchHandler, IInstantGateTarget
 {
     /// <summary>How far in front of the first gate the camera stops when the entrance is tapped.</summary>
     public static readonly Vector3 TapCameraOffset = new(0, 0, -13);
@@ -38,6 +38,7 @@ public sealed class EntryManager : Behaviour, IService, IEndTouchHandler
     protected override void Awake()
     {
         Verfices.Register(this);
+        Verfices.Register<IInstantGateTarget>(this);
         registered = true;
     }
 
@@ -101,9 +102,19 @@ public sealed class EntryManager : Behaviour, IService, IEndTouchHandler
         EnableCollider(1);
     }
 
+    /// <summary>The instant-gate booster: every gate of the current floor lets its customers through at once, or no longer.</summary>
+    public void SetActiveInstantGate(bool active)
+    {
+        foreach (var gate in GateControllers) gate.SetActiveInstantGate(active);
+    }
+
     protected override void OnDestroy()
     {
-        if (registered) Verfices.Unregister(this);
+        if (registered)
+        {
+            Verfices.Unregister(this);
+            Verfices.Unregister<IInstantGateTarget>(this);
+        }
         if (entry is not null) entry.GateCountUpgradable.Upgraded -= OnUpgraded;
         if (prestigeManager is not null) prestigeManager.Prestiged -= OnPrestiged;
     }

@@ -216,6 +216,19 @@ public sealed class CurrencyTests
     }
 
     [Fact]
+    public void An_increase_that_would_wrap_the_gems_past_their_largest_value_is_refused()
+    {
+        var gems = Currencies.Gems(long.MaxValue - 5);
+        using var log = new LogCapture("would overflow");
+
+        gems.Increase(10);
+        gems.Increase(5);
+
+        Assert.Equal(long.MaxValue, gems.Amount);
+        Assert.Single(log.Entries);
+    }
+
+    [Fact]
     public void A_loaded_currency_keeps_its_amount_and_takes_its_name_from_the_record()
     {
         var config = new DoubleCurrencyConfig { CurrencyName = "Cash", Amount = 10 };

@@ -1,6 +1,7 @@
 using Dravik.Configs;
 using Dravik.Controllers;
 using Dravik.Engine;
+using Dravik.Helpers;
 using Dravik.Models;
 using Dravik.Services;
 using Laundry.Tests.Core;
@@ -128,6 +129,14 @@ public abstract class GameFolderTest : StaticStateTest
             game.LateTick();
         }
         return game;
+    }
+
+    /// <summary>A file with its digest in place, as if the game had written it.</summary>
+    protected static void WriteAsIfSaved(string text, string path, string digestKey)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        Prefs.SetString(digestKey, HashHelper.ComputeSHA1Hash(text));
+        File.WriteAllText(path, text, new System.Text.UTF8Encoding(false));
     }
 
     /// <summary>A document as it is written, dates left as text.</summary>

@@ -364,13 +364,6 @@ public sealed class SaveFileTests : GameFolderTest
     }
 
     /// <summary>A file as an earlier version of the game would have left it: the text and its digest.</summary>
-    private static void WriteAsIfSaved(string text, string path, string digestKey)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        Prefs.SetString(digestKey, HashHelper.ComputeSHA1Hash(text));
-        File.WriteAllText(path, text, new System.Text.UTF8Encoding(false));
-    }
-
     /// <summary>Every object the save writes: through the members marked for saving, lists and dictionaries.</summary>
     private static List<object> Reachable(object root)
     {

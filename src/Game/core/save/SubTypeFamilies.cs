@@ -8,8 +8,8 @@ namespace Dravik.Models;
 
 /// <summary>
 /// The save file's type-code table: every family in the order of the converter list, and within a
-/// family the class of each "_T" code. The reward, decoration and booster classes are named until
-/// they are written; each is picked up by its name as soon as it is in the game.
+/// family the class of each "_T" code. Classes the game does not have yet (the decorations) are named;
+/// each is picked up by its name as soon as it is in the game, as the rewards and boosters were.
 /// </summary>
 public static class SubTypeFamilies
 {

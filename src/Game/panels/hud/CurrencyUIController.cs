@@ -5,6 +5,7 @@ using Dravik.Engine.UI;
 using Dravik.Helpers;
 using Dravik.Models;
 using Dravik.Models.CurrencyManagement;
+using Dravik.RewardInventory;
 using Dravik.Services;
 
 namespace Dravik.Controllers;
@@ -14,7 +15,7 @@ namespace Dravik.Controllers;
 /// first renovation). The texts follow the currencies' batched change events, one a frame at most. It owns
 /// the coin flight that carries every grant of money into the money text.
 /// </summary>
-public sealed class CurrencyUIController : Behaviour, IService
+public sealed class CurrencyUIController : Behaviour, IService, IMainCurrencyGrant
 {
     /// <summary>The player level from which the prestige currency shows.</summary>
     public const int PrestigeButtonUnlockLevel = 3;
@@ -47,6 +48,7 @@ public sealed class CurrencyUIController : Behaviour, IService
     protected override void Start()
     {
         Verfices.Register(this);
+        Verfices.Register<IMainCurrencyGrant>(this);
         _registered = true;
         gameBase = Verfices.Request<IGameBase>();
         prestigeManagerBase = Verfices.Request<ReferenceContainerBase>().PrestigeManager;
@@ -63,7 +65,11 @@ public sealed class CurrencyUIController : Behaviour, IService
 
     protected override void OnDestroy()
     {
-        if (_registered) Verfices.Unregister(this);
+        if (_registered)
+        {
+            Verfices.Unregister(this);
+            Verfices.Unregister<IMainCurrencyGrant>(this);
+        }
         if (prestigeManagerBase is not null)
         {
             prestigeManagerBase.Prestiged -= OnPrestiged;

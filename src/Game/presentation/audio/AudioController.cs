@@ -18,7 +18,7 @@ public sealed class AudioEntityCollection
 /// is stopped or played again. Nothing new plays while <see cref="IsSoundOn"/> is off (the settings
 /// panel sets it when it starts); what already plays goes on.
 /// </summary>
-public class AudioController : SingletonBehaviour<AudioController>
+public class AudioController : SingletonBehaviour<AudioController>, RewardInventory.IRewardSound
 {
     public AudioEntityCollection? audioEntityCollection;
     public AudioPooler? audioPooler;
@@ -32,7 +32,16 @@ public class AudioController : SingletonBehaviour<AudioController>
     protected override void Awake()
     {
         base.Awake();
-        if (IsInstance) MapEntitiesToSoundTypes();
+        if (!IsInstance) return;
+        MapEntitiesToSoundTypes();
+        // Rewards play their sound through it.
+        Verfices.Register<RewardInventory.IRewardSound>(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (IsInstance) Verfices.Unregister<RewardInventory.IRewardSound>(this);
+        base.OnDestroy();
     }
 
     private void MapEntitiesToSoundTypes()

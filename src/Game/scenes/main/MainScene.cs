@@ -23,6 +23,7 @@ public static class MainScene
         new("Camera rig and light", CameraStep.Build),
         new("World canvas", WorldCanvasStep.Build),
         new("Floor controllers", FloorControllersStep.Build),
+        new("Reward bus", RewardBusStep.Build),
     ];
 
     public static void Register(Runtime runtime)

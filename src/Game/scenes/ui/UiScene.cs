@@ -15,6 +15,7 @@ public static class UiScene
         new("Canvas", UiCanvasStep.Build),
         new("Heads-up display", HudStep.Build),
         new("Area sheets", AreaSheetStep.Build),
+        new("Reward panels", RewardPanelsStep.Build),
         // Panels, the dim, the toast and the settings come after the heads-up display so they draw over it.
         new("Presentation", c => Presentation.PresentationUiBuilder.Build(c.Canvas.Transform)),
     ];
@@ -31,4 +32,6 @@ public sealed class UiSceneContext(Scene scene) : SceneContext(scene)
     public Panels.Hud? Hud { get; set; }
 
     public DecideUpgradeUIController? AreaSheets { get; set; }
+
+    public Panels.RewardPanels? Rewards { get; set; }
 }

@@ -363,10 +363,10 @@ public static class PresentationUiBuilder
 
     // ---- shared pieces ----
 
-    private static RectTransform FullScreen(string name, Transform canvas) => UiFactory.CreateRect(name, canvas).Stretch();
+    internal static RectTransform FullScreen(string name, Transform canvas) => UiFactory.CreateRect(name, canvas).Stretch();
 
-    /// <summary>A panel card: a shadow, a cream body and a blue header with a translated title; it carries the canvas group the fades use.</summary>
-    private static RectTransform Card(string name, RectTransform root, Vector2 size, string titleKey, out Label title)
+    /// <summary>A panel card: a shadow, a cream body and a header (blue unless told) with a translated title; it carries the canvas group the fades use.</summary>
+    internal static RectTransform Card(string name, RectTransform root, Vector2 size, string titleKey, out Label title, Color? headerColor = null)
     {
         var card = UiFactory.CreateRect(name, root);
         card.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), size, new Vector2(0, 20));
@@ -376,7 +376,7 @@ public static class PresentationUiBuilder
         shadow.RectTransform.AnchoredPosition = new Vector2(0, -16);
         shadow.RaycastTarget = false;
         UiFactory.CreateImage("Body", card, BuiltinSprites.Rounded, Cream, ImageType.Sliced).RectTransform.Stretch();
-        var header = UiFactory.CreateImage("Header", card, BuiltinSprites.Rounded, Blue, ImageType.Sliced);
+        var header = UiFactory.CreateImage("Header", card, BuiltinSprites.Rounded, headerColor ?? Blue, ImageType.Sliced);
         header.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, 170), Vector2.Zero);
         title = Text("Title", header.Transform, titleKey, 64, Color.White, TextAnchor.MiddleCenter);
         title.Bold = true;
@@ -390,7 +390,7 @@ public static class PresentationUiBuilder
         return card;
     }
 
-    private static Button CloseButton(RectTransform card)
+    internal static Button CloseButton(RectTransform card)
     {
         var header = card.Find("Header")!;
         var close = UiFactory.CreateButton("Close", header, "", Red);
@@ -402,7 +402,7 @@ public static class PresentationUiBuilder
     }
 
     /// <summary>A label bound to a translation key.</summary>
-    private static Label Text(string name, Transform parent, string key, float size, Color color, TextAnchor alignment)
+    internal static Label Text(string name, Transform parent, string key, float size, Color color, TextAnchor alignment)
     {
         var label = UiFactory.CreateLabel(name, parent, L10n.t[key], size, color, alignment);
         label.GameObject.AddComponent<L10nComponent>().key = key;

@@ -11,39 +11,66 @@ namespace Dravik.Models;
 // The four kinds that pay an amount of a currency. They are always built from a record and never
 // kept, so none of them is saved; their Count stays as it is when they are used.
 
-/// <summary>A fixed amount of money, flown into the money text and credited when the coins land.</summary>
-public sealed class MainCurrencyReward : RewardBase, IQuantitativeReward
+/// <summary>Money, flown into the money text and credited when the coins land.</summary>
+public abstract class MoneyReward : RewardBase, IQuantitativeReward
 {
-    public const float LowestIconLog = 3f;
-    public const float HighestIconLog = 11.69897f;
-    private double quantity;
-    private int iconIndex;
-
-    protected override RewardType Kind => RewardType.MainCurrency;
+    protected double quantity;
 
     public double Quantity => quantity;
 
-    /// <summary>The icon by the amount: 0 for a thousand up to 4 for 5 × 10^11, not clamped.</summary>
-    public int IconIndex => iconIndex;
-
     public override string Name => T("oxygen_Name");
-    public override string Description => Text("oxygen_Description", quantity);
     public override string ShortDescription => Text("oxygen_ShortDescription", quantity.FormatCurrency(1));
-    public override string IconName => "MainCurrency-" + iconIndex.ToString(CultureInfo.InvariantCulture);
     public override string Color => "#0000FFFF";
 
-    public void CalculateAmount()
-    {
-    }
+    public abstract void CalculateAmount();
 
     public override void Initialize(ConfigAsset config, bool isLoaded = false)
     {
         var reward = TakeConfig(config);
         if (!RewardData.TryAmount(reward.Data, out quantity, out var reason)) Refuse(reward.Data, reason);
         id = $"{Kind}-{quantity.ToString(CultureInfo.InvariantCulture)}";
-        iconIndex = IconIndexOf(quantity);
+        OnInitialized();
         NewIdentifier();
     }
+
+    protected virtual void OnInitialized()
+    {
+    }
+
+    public override void Use(int count = 1)
+    {
+        if (!CanGrant()) return;
+        RewardDoors.PlayRewardCollected();
+        OnUse();
+        // The amount at the moment of the claim is what lands, whatever the income does meanwhile.
+        RewardDoors.GrantMainCurrency(quantity);
+    }
+
+    protected virtual void OnUse()
+    {
+    }
+}
+
+/// <summary>A fixed amount of money.</summary>
+public sealed class MainCurrencyReward : MoneyReward
+{
+    public const float LowestIconLog = 3f;
+    public const float HighestIconLog = 11.69897f;
+    private int iconIndex;
+
+    protected override RewardType Kind => RewardType.MainCurrency;
+
+    /// <summary>The icon by the amount: 0 for a thousand up to 4 for 5 × 10^11, not clamped.</summary>
+    public int IconIndex => iconIndex;
+
+    public override string Description => Text("oxygen_Description", quantity);
+    public override string IconName => "MainCurrency-" + iconIndex.ToString(CultureInfo.InvariantCulture);
+
+    public override void CalculateAmount()
+    {
+    }
+
+    protected override void OnInitialized() => iconIndex = IconIndexOf(quantity);
 
     /// <summary>log10 of the amount mapped from [3, 11.69897] onto [0, 4], halves to the even neighbour.</summary>
     public static int IconIndexOf(double quantity)
@@ -53,41 +80,19 @@ public sealed class MainCurrencyReward : RewardBase, IQuantitativeReward
         float v = Normalization.MinMax(LowestIconLog, HighestIconLog, 0f, 4f, l);
         return (int)MathF.Round(v, MidpointRounding.ToEven);
     }
-
-    public override void Use(int count = 1)
-    {
-        if (!CanGrant()) return;
-        RewardDoors.PlayRewardCollected();
-        double amount = quantity;
-        RewardDoors.GrantMainCurrency(amount);
-    }
 }
 
 /// <summary>Money that follows the income: the income of 30 to 59 seconds times the laundry's earning factors.</summary>
-public sealed class DynamicMainCurrencyReward : RewardBase, IQuantitativeReward
+public sealed class DynamicMainCurrencyReward : MoneyReward
 {
     public const string BubbleRewardEvent = "REW_BubbleReward";
-    private double quantity;
 
     protected override RewardType Kind => RewardType.DynamicMainCurrency;
 
-    public double Quantity => quantity;
-
-    public override string Name => T("oxygen_Name");
     public override string Description => Text("oxygen_Description", quantity.FormatCurrency(1));
-    public override string ShortDescription => Text("oxygen_ShortDescription", quantity.FormatCurrency(1));
     public override string IconName => "MainCurrency-4";
-    public override string Color => "#0000FFFF";
 
-    public override void Initialize(ConfigAsset config, bool isLoaded = false)
-    {
-        var reward = TakeConfig(config);
-        if (!RewardData.TryAmount(reward.Data, out quantity, out var reason)) Refuse(reward.Data, reason);
-        id = $"{Kind}-{quantity.ToString(CultureInfo.InvariantCulture)}";
-        NewIdentifier();
-    }
-
-    public void CalculateAmount()
+    public override void CalculateAmount()
     {
         var laundry = Verfices.Request<LaundryContainer>();
         double ips = laundry.Container?.Statistics?.Ips ?? 0;
@@ -98,87 +103,66 @@ public sealed class DynamicMainCurrencyReward : RewardBase, IQuantitativeReward
         else Log.Error($"Reward {id}: the income gives {amount}; the amount stays {quantity}.");
     }
 
+    protected override void OnUse() => AnalyticsController.SendEventWithParam(BubbleRewardEvent, ("MoneyGained", quantity));
+}
+
+/// <summary>A whole amount of a currency paid at once: gems or prestige currency.</summary>
+public abstract class WholeCurrencyReward : RewardBase, IQuantitativeReward
+{
+    protected int quantity;
+
+    public double Quantity => quantity;
+
+    public long IncreaseAmount => quantity;
+
+    protected abstract string TextPrefix { get; }
+
+    public override string Description => Text(TextPrefix + "_Description", quantity);
+    public override string ShortDescription => Text(TextPrefix + "_ShortDescription", quantity);
+    public override string IconName => $"{Kind}-{Math.Min(quantity / 10, 5).ToString(CultureInfo.InvariantCulture)}";
+    public override string Color => "#FF00FFFF";
+
+    public void CalculateAmount()
+    {
+    }
+
+    public override void Initialize(ConfigAsset config, bool isLoaded = false)
+    {
+        var reward = TakeConfig(config);
+        if (!RewardData.TryWhole(reward.Data, RewardData.MaxWhole, out quantity, out var reason)) Refuse(reward.Data, reason);
+        id = $"{Kind}-{quantity.ToString(CultureInfo.InvariantCulture)}";
+        NewIdentifier();
+    }
+
     public override void Use(int count = 1)
     {
         if (!CanGrant()) return;
+        Grant();
         RewardDoors.PlayRewardCollected();
-        AnalyticsController.SendEventWithParam(BubbleRewardEvent, ("MoneyGained", quantity));
-        // The amount at the moment of the claim is what lands, whatever the income does meanwhile.
-        double amount = quantity;
-        RewardDoors.GrantMainCurrency(amount);
     }
+
+    protected abstract void Grant();
 }
 
 /// <summary>Gems, at once.</summary>
-public sealed class GemReward : RewardBase, IQuantitativeReward
+public sealed class GemReward : WholeCurrencyReward
 {
-    private int quantity;
-
     protected override RewardType Kind => RewardType.Gem;
-
-    public double Quantity => quantity;
-
-    public long IncreaseAmount => quantity;
-
+    protected override string TextPrefix => "gem";
     public override string Name => T("gem_Name");
-    public override string Description => Text("gem_Description", quantity);
-    public override string ShortDescription => Text("gem_ShortDescription", quantity);
-    public override string IconName => "Gem-" + Math.Min(quantity / 10, 5).ToString(CultureInfo.InvariantCulture);
-    public override string Color => "#FF00FFFF";
 
-    public void CalculateAmount()
-    {
-    }
-
-    public override void Initialize(ConfigAsset config, bool isLoaded = false)
-    {
-        var reward = TakeConfig(config);
-        if (!RewardData.TryWhole(reward.Data, RewardData.MaxWhole, out quantity, out var reason)) Refuse(reward.Data, reason);
-        id = $"{Kind}-{quantity.ToString(CultureInfo.InvariantCulture)}";
-        NewIdentifier();
-    }
-
-    public override void Use(int count = 1)
-    {
-        if (!CanGrant()) return;
-        Verfices.Request<IGameBase>().SecCurrency.Increase(IncreaseAmount);
-        RewardDoors.PlayRewardCollected();
-    }
+    protected override void Grant() => Verfices.Request<IGameBase>().SecCurrency.Increase(IncreaseAmount);
 }
 
 /// <summary>Prestige currency, at once.</summary>
-public sealed class PrestigeCurrencyReward : RewardBase, IQuantitativeReward
+public sealed class PrestigeCurrencyReward : WholeCurrencyReward
 {
-    private int quantity;
-
     protected override RewardType Kind => RewardType.PrestigeCurrency;
-
-    public double Quantity => quantity;
-
-    public long IncreaseAmount => quantity;
-
+    // The prestige currency's keys are spelt their own way.
+    protected override string TextPrefix => "sec_currency";
     public override string Name => T("sec_currency_name");
     public override string Description => Text("sec_currency_description", quantity);
     public override string ShortDescription => Text("sec_currency_shortDescription", quantity);
-    public override string IconName => "PrestigeCurrency-" + Math.Min(quantity / 10, 5).ToString(CultureInfo.InvariantCulture);
-    public override string Color => "#FF00FFFF";
 
-    public void CalculateAmount()
-    {
-    }
-
-    public override void Initialize(ConfigAsset config, bool isLoaded = false)
-    {
-        var reward = TakeConfig(config);
-        if (!RewardData.TryWhole(reward.Data, RewardData.MaxWhole, out quantity, out var reason)) Refuse(reward.Data, reason);
-        id = $"{Kind}-{quantity.ToString(CultureInfo.InvariantCulture)}";
-        NewIdentifier();
-    }
-
-    public override void Use(int count = 1)
-    {
-        if (!CanGrant()) return;
-        Verfices.Request<ReferenceContainerBase>().PrestigeManager?.PrestigeCurrency.Increase(quantity);
-        RewardDoors.PlayRewardCollected();
-    }
+    protected override void Grant() => Verfices.Request<ReferenceContainerBase>().PrestigeManager?.PrestigeCurrency.Increase(quantity);
 }

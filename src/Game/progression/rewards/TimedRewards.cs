@@ -10,11 +10,11 @@ using Newtonsoft.Json;
 namespace Dravik.Models;
 
 /// <summary>
-/// A booster for a while, as "h:m[:s]-N": the laundry's earning or machine speed times N. The kept kinds
-/// save their kind, data and count; a restored one reads its data again.
+/// A kind that can be kept in the inventory: it saves its kind, data and count, and a restored one reads
+/// its data again.
 /// </summary>
 [JsonObject(MemberSerialization.OptIn)]
-public abstract class MultiplierRewardBase : RewardBase
+public abstract class KeptRewardBase : RewardBase
 {
     [JsonProperty("type")]
     protected RewardType savedType;
@@ -25,24 +25,12 @@ public abstract class MultiplierRewardBase : RewardBase
     [JsonProperty("count")]
     protected int count = 1;
 
-    protected int multiplier;
     protected int timeInHours;
     protected int timeInMinutes;
-    protected int timeInSeconds;
 
     public override int Count { get => count; set => count = value; }
 
-    public int Multiplier => multiplier;
-
-    /// <summary>The whole time in seconds.</summary>
-    public int TimeInSeconds => timeInSeconds;
-
     public string Data => data;
-
-    public override string ShortDescription2 => multiplier.ToString(CultureInfo.InvariantCulture) + "X";
-
-    /// <summary>The booster key: the kind's name, "-" and the multiplier.</summary>
-    public string BoosterKey => $"{Kind}-{multiplier.ToString(CultureInfo.InvariantCulture)}";
 
     public override void Initialize(ConfigAsset config, bool isLoaded = false)
     {
@@ -54,13 +42,7 @@ public abstract class MultiplierRewardBase : RewardBase
             OnConfig(reward);
         }
         type = savedType = Kind;
-        if (RewardData.TryTimedMultiplier(data, out var time, out multiplier, out var reason))
-        {
-            timeInHours = time.Hours;
-            timeInMinutes = time.Minutes;
-            timeInSeconds = time.TotalSeconds;
-        }
-        else Refuse(data, reason);
+        if (!ReadData(out var reason)) Refuse(data, reason);
         if (!RewardData.IsAcceptableCount(count, out reason)) Refuse(count.ToString(CultureInfo.InvariantCulture), reason);
         id = $"{Kind}-{data}";
         NewIdentifier();
@@ -70,9 +52,38 @@ public abstract class MultiplierRewardBase : RewardBase
     {
     }
 
-    /// <summary>The duration as the multiplier texts show it: hours when there are any, else minutes.</summary>
+    /// <summary>Reads <see cref="data"/> into the kind's fields.</summary>
+    protected abstract bool ReadData(out string reason);
+
+    /// <summary>The duration as the texts show it: hours when there are any, else minutes.</summary>
     protected (int Value, string Unit) Duration()
         => timeInHours != 0 ? (timeInHours, T("hours")) : (timeInMinutes, T("minutes"));
+}
+
+/// <summary>A booster for a while, as "h:m[:s]-N": the laundry's earning or machine speed times N.</summary>
+public abstract class MultiplierRewardBase : KeptRewardBase
+{
+    protected int multiplier;
+    protected int timeInSeconds;
+
+    public int Multiplier => multiplier;
+
+    /// <summary>The whole time in seconds.</summary>
+    public int TimeInSeconds => timeInSeconds;
+
+    public override string ShortDescription2 => multiplier.ToString(CultureInfo.InvariantCulture) + "X";
+
+    /// <summary>The booster key: the kind's name, "-" and the multiplier.</summary>
+    public string BoosterKey => $"{Kind}-{multiplier.ToString(CultureInfo.InvariantCulture)}";
+
+    protected override bool ReadData(out string reason)
+    {
+        if (!RewardData.TryTimedMultiplier(data, out var time, out multiplier, out reason)) return false;
+        timeInHours = time.Hours;
+        timeInMinutes = time.Minutes;
+        timeInSeconds = time.TotalSeconds;
+        return true;
+    }
 
     public override void Use(int count = 1)
     {
@@ -151,27 +162,11 @@ public sealed class MachineSpeedReward : MultiplierRewardBase
 }
 
 /// <summary>The income of a span of time at once; always offered in the use-now-or-keep dialog.</summary>
-[JsonObject(MemberSerialization.OptIn)]
-public sealed class TimeJumpReward : RewardBase
+public sealed class TimeJumpReward : KeptRewardBase
 {
-    [JsonProperty("type")]
-    private RewardType savedType;
-
-    [JsonProperty("data")]
-    private string data = "";
-
-    [JsonProperty("count")]
-    private int count = 1;
-
-    private int timeInHours;
-    private int timeInMinutes;
     private float seconds;
 
     protected override RewardType Kind => RewardType.TimeJump;
-
-    public override int Count { get => count; set => count = value; }
-
-    public string Data => data;
 
     public override bool IsInventoryReward => true;
 
@@ -196,29 +191,14 @@ public sealed class TimeJumpReward : RewardBase
     public override string IconName => "TimeJumpIcon";
     public override string Color => "#1d74ffFF";
 
-    public override void Initialize(ConfigAsset config, bool isLoaded = false)
+    protected override bool ReadData(out string reason)
     {
-        if (!isLoaded)
-        {
-            var reward = TakeConfig(config);
-            data = reward.Data;
-            count = reward.Count;
-        }
-        type = savedType = Kind;
-        if (RewardData.TryTime(data, out var time, out var reason))
-        {
-            timeInHours = time.Hours;
-            timeInMinutes = time.Minutes;
-            seconds = time.TotalSeconds;
-        }
-        else Refuse(data, reason);
-        if (!RewardData.IsAcceptableCount(count, out reason)) Refuse(count.ToString(CultureInfo.InvariantCulture), reason);
-        id = $"{Kind}-{data}";
-        NewIdentifier();
+        if (!RewardData.TryTime(data, out var time, out reason)) return false;
+        timeInHours = time.Hours;
+        timeInMinutes = time.Minutes;
+        seconds = time.TotalSeconds;
+        return true;
     }
-
-    private (int Value, string Unit) Duration()
-        => timeInHours != 0 ? (timeInHours, T("hours")) : (timeInMinutes, T("minutes"));
 
     /// <summary>One unit's pay: the whole income per second now, times the seconds.</summary>
     public double Income()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dravik.Engine;
+using Dravik.Engine.UI;
 using Dravik.Helpers;
 
 namespace Laundry.Tests.Core;
@@ -100,5 +101,45 @@ public sealed class HelperEngineTests : StaticStateTest
         Assert.Equal("2.0 ms (500 fps)", label.Text);
         Assert.Equal(30f, label.FontSize);
         Assert.Equal(new Dravik.Engine.Color(0f, 0f, 0.5f, 1f), label.Color);
+    }
+    /// <summary>A rect inset 10 left, 20 bottom, 30 right and 40 top in a 400 × 300 parent.</summary>
+    private static RectTransform InsetRect()
+    {
+        var parent = UiFactory.CreateRect("Parent", new GameObject("Root").Transform);
+        parent.SizeDelta = new Vector2(400, 300);
+        var rt = UiFactory.CreateRect("Inset", parent).Stretch();
+        rt.OffsetMin = new Vector2(10, 20);
+        rt.OffsetMax = new Vector2(-30, -40);
+        return rt;
+    }
+
+    [Fact]
+    public void The_insets_read_each_edge_inwards()
+    {
+        using var runtime = new Runtime(new RuntimeOptions { WriteLogFile = false });
+        var rt = InsetRect();
+        Assert.Equal((10f, 20f, 30f, 40f), (rt.GetLeft(), rt.GetBottom(), rt.GetRight(), rt.GetTop()));
+        Assert.Equal(new Vector2(360, 240), rt.Size);
+    }
+
+    [Theory]
+    [InlineData("left", 60f, 60f, 20f, 30f, 40f)]
+    [InlineData("bottom", 170f, 10f, 170f, 30f, 40f)]
+    [InlineData("right", 5f, 10f, 20f, 5f, 40f)]
+    [InlineData("top", -15f, 10f, 20f, 30f, -15f)]
+    public void Setting_an_inset_moves_that_edge_and_keeps_the_other_three(string edge, float value, float left, float bottom, float right, float top)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { WriteLogFile = false });
+        var rt = InsetRect();
+        switch (edge)
+        {
+            case "left": rt.SetLeft(value); break;
+            case "bottom": rt.SetBottom(value); break;
+            case "right": rt.SetRight(value); break;
+            default: rt.SetTop(value); break;
+        }
+        Assert.Equal((left, bottom, right, top), (rt.GetLeft(), rt.GetBottom(), rt.GetRight(), rt.GetTop()));
+        // The rect's own size follows the edges: the parent is 400 × 300.
+        Assert.Equal(new Vector2(400 - left - right, 300 - bottom - top), rt.Size);
     }
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using Dravik.Engine;
+using Dravik.Engine.UI;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -139,6 +141,26 @@ public static class Extensions
 
     public static string GetErrorDetails(this Exception e)
         => "\nMessage:\n" + e.Message + "\n\nStackTrace:\n" + e.StackTrace + "\n\n***End of Message***";
+
+    // ---- the insets of an interface rectangle ----
+    // Left and bottom are the lower-left corner's offset; right and top the upper-right corner's, negated, so
+    // an inset grows inwards on every side. A setter moves that one edge and keeps the other three.
+
+    public static float GetLeft(this RectTransform rt) => rt.OffsetMin.X;
+
+    public static float GetBottom(this RectTransform rt) => rt.OffsetMin.Y;
+
+    public static float GetRight(this RectTransform rt) => -rt.OffsetMax.X;
+
+    public static float GetTop(this RectTransform rt) => -rt.OffsetMax.Y;
+
+    public static void SetLeft(this RectTransform rt, float left) => rt.OffsetMin = new Vector2(left, rt.OffsetMin.Y);
+
+    public static void SetBottom(this RectTransform rt, float bottom) => rt.OffsetMin = new Vector2(rt.OffsetMin.X, bottom);
+
+    public static void SetRight(this RectTransform rt, float right) => rt.OffsetMax = new Vector2(-right, rt.OffsetMax.Y);
+
+    public static void SetTop(this RectTransform rt, float top) => rt.OffsetMax = new Vector2(rt.OffsetMax.X, -top);
 
     private static string Scientific(double num) => num.ToString(ScientificFormat, CultureInfo.InvariantCulture);
 

@@ -383,7 +383,6 @@ public sealed class IroningAreaController : BasicAreaController
         satisfiedChanged ??= OnSatisifedStateChanged;
         generator.BuyConstraint.SatisfiedStateChanged += satisfiedChanged;
         OnSatisifedStateChanged(generator, generator.BuyConstraint.Satisfied);
-        foreach (var box in GameObject.GetComponents<BoxCollider>()) box.Enabled = true;
     }
 
     private void OnSatisifedStateChanged(Dravik.Models.Constraint.IConstraintable constraintable, bool state)

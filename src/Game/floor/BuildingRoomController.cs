@@ -6,74 +6,156 @@ using Dravik.Services;
 namespace Dravik.Controllers;
 
 /// <summary>
-/// The rooms of the areas bought later, in the least form the floor needs to stay readable: a bought
-/// area's room shows its finished inside, an area that may be bought already (its index at most the
-/// renovations done) a building site whose tap offers it, any other the locked outside. The build
-/// panel's camera moves, the floor textures, the decorations and the marketing office come with the
-/// rooms' own work.
+/// The rooms of the areas: a bought area's room shows its finished inside; an area the renovations allow (its
+/// index at most the renovations done) a building site that takes taps; any other the locked outside, which
+/// takes none. When a room is bought the camera moves to it, at its widest, as the build-room popup closes.
 /// </summary>
-public sealed class BuildingRoomController : Behaviour
+public sealed class BuildingRoomController : Behaviour, IEndTouchHandler
 {
-    /// <summary>One room: its three looks and its tap box (any may be missing), and the area it belongs to.</summary>
+    /// <summary>One area's room: its three looks and its tap box, any of which may be missing.</summary>
     public sealed class RoomPair
     {
-        public int Area;
+        /// <summary>A label for the floor's author.</summary>
+        public string AreaName = "";
         public GameObject? OutsideGO;
         public GameObject? BuildingGO;
         public GameObject? InsideGO;
         public BoxCollider? collider;
     }
 
+    /// <summary>One per area, in area order.</summary>
     public RoomPair[] roomPairs = [];
 
+    private LaundryContainer? laundryContainer;
     private IPrestigeManagerBase? prestigeManager;
+    private BuildingRoomUIController? buildPanel;
+    private BoxCollider[] colliders = [];
     private readonly List<Generator> subscribed = new();
+    private readonly Action<Generator> generatorBought;
+    private bool gameLoadedSubscribed;
+
+    public BuildingRoomController() => generatorBought = OnGeneratorBought;
+
+    /// <summary>Where the camera goes when the build panel closes; none while nothing was just bought.</summary>
+    public Transform? Target { get; private set; }
+
+    /// <summary>The object's own tap boxes, one per layout.</summary>
+    public IReadOnlyList<BoxCollider> Colliders => colliders;
 
     protected override void Start()
     {
-        prestigeManager = Verfices.Request<LaundryContainer>().PrestigeManager;
-        prestigeManager.Prestiged += Refresh;
-        foreach (var pair in roomPairs)
-            if (AreaOf(pair) is { } area)
-            {
-                area.GeneratorBought += OnBought;
-                subscribed.Add(area);
-            }
-        Refresh();
+        laundryContainer = Verfices.Request<LaundryContainer>();
+        prestigeManager = laundryContainer.PrestigeManager;
+        prestigeManager.Prestiged += OnPrestiged;
+        SetupAreas();
+        colliders = GameObject.GetComponents<BoxCollider>();
+        int layout = FloorServices.CurrentLayout(prestigeManager);
+        for (int i = 0; i < colliders.Length; i++) colliders[i].Enabled = i == layout;
+        GameBase.GameLoaded += OnGameLoaded;
+        gameLoadedSubscribed = true;
+        // A game that is loaded already (the floor came after the interface) has its build panel now.
+        if (Verfices.GetServicesCount<IGameBase>() > 0 && Verfices.Request<IGameBase>().IsGameReady) OnGameLoaded();
     }
 
-    private static Generator? AreaOf(RoomPair pair)
+    private void OnGameLoaded()
     {
-        var entities = Verfices.Request<LaundryContainer>().GroupBase!.Entities;
-        return pair.Area < entities.Count ? entities[pair.Area] as Generator : null;
+        if (gameLoadedSubscribed)
+        {
+            GameBase.GameLoaded -= OnGameLoaded;
+            gameLoadedSubscribed = false;
+        }
+        if (buildPanel is not null || FloorServices.Find<BuildingRoomUIController>() is not { } panel) return;
+        buildPanel = panel;
+        buildPanel.PanelClosed += OnPanelClosed;
     }
 
-    private void OnBought(Generator area) => Refresh();
+    private IReadOnlyList<IEntity> Areas => laundryContainer!.GroupBase!.Entities;
 
-    /// <summary>Shows each room's look for its area's state.</summary>
-    public void Refresh()
+    /// <summary>Each room's look for its area's state and the renovations done.</summary>
+    private void SetupAreas()
     {
         int renovations = prestigeManager?.CurrPrestigeIndex ?? 0;
-        foreach (var pair in roomPairs)
+        var areas = Areas;
+        for (int i = 0; i < areas.Count; i++)
         {
-            if (AreaOf(pair) is not { } area) continue;
-            bool bought = area.IsActive;
-            bool site = !bought && area.Index <= renovations;
-            pair.InsideGO?.SetActive(bought);
-            pair.BuildingGO?.SetActive(site);
-            pair.OutsideGO?.SetActive(!bought && !site);
-            if (pair.collider is not null) pair.collider.Enabled = site;
+            if (areas[i] is not Generator area) continue;
+            var pair = i < roomPairs.Length ? roomPairs[i] : null;
+            if (area.IsActive)
+            {
+                Show(pair, RoomLook.Inside);
+                continue;
+            }
+            bool site = area.Index <= renovations;
+            Show(pair, site ? RoomLook.Site : RoomLook.Outside);
+            if (pair?.collider is not null) pair.collider.Enabled = site;
+            area.GeneratorBought += generatorBought;
+            subscribed.Add(area);
         }
+    }
+
+    private enum RoomLook { Outside, Site, Inside }
+
+    private static void Show(RoomPair? pair, RoomLook look)
+    {
+        if (pair is null) return;
+        pair.BuildingGO?.SetActive(look == RoomLook.Site);
+        pair.InsideGO?.SetActive(look == RoomLook.Inside);
+        pair.OutsideGO?.SetActive(look == RoomLook.Outside);
+    }
+
+    private void OnGeneratorBought(Generator area)
+    {
+        if (area.Index < 0 || area.Index >= roomPairs.Length) return;
+        var pair = roomPairs[area.Index];
+        Show(pair, RoomLook.Inside);
+        if (pair.collider is not null) pair.collider.Enabled = true;
+        var targets = Verfices.Request<GameController>().AreaBuildTargetTransforms;
+        Target = area.Index < targets.Length ? targets[area.Index] : null;
+    }
+
+    /// <summary>The build panel closed: the camera zooms out and glides to the room just bought.</summary>
+    private void OnPanelClosed()
+    {
+        if (Target is not { } target) return;
+        FloorServices.Find<CameraResizeController>()?.SetToMaxZoom();
+        FloorServices.Find<CameraSwipeController>()?.SetLerpTarget(target, Vector3.Zero, 2f);
+        Target = null;
+    }
+
+    public void OnTouchEnded(Vector2 screenPos)
+    {
+        if (!FloorServices.InteractionAllowed()) return;
+        FloorPanels.OpenBuildRoom();
+    }
+
+    /// <summary>The areas were reset: the rooms follow them, and the renovated layout's tap box takes over.</summary>
+    private void OnPrestiged()
+    {
+        Unsubscribe();
+        SetupAreas();
+        if (colliders.Length > 0) colliders[0].Enabled = false;
+        if (colliders.Length > 1) colliders[1].Enabled = true;
+    }
+
+    private void Unsubscribe()
+    {
+        foreach (var area in subscribed) area.GeneratorBought -= generatorBought;
+        subscribed.Clear();
     }
 
     protected override void OnDestroy()
     {
-        if (prestigeManager is not null) prestigeManager.Prestiged -= Refresh;
-        foreach (var area in subscribed) area.GeneratorBought -= OnBought;
+        if (prestigeManager is not null) prestigeManager.Prestiged -= OnPrestiged;
+        if (gameLoadedSubscribed) GameBase.GameLoaded -= OnGameLoaded;
+        if (buildPanel is not null) buildPanel.PanelClosed -= OnPanelClosed;
+        Unsubscribe();
     }
 }
 
-/// <summary>On a room's object: a tap on its building site offers the area for sale.</summary>
+/// <summary>
+/// On a room whose area has no controller of its own yet: a tap on its building site offers the area for sale,
+/// a tap on the finished room opens its sheet, as an area's own tap does.
+/// </summary>
 public sealed class BuildingRoomTap : Behaviour, IEndTouchHandler
 {
     public int Area;
@@ -82,8 +164,15 @@ public sealed class BuildingRoomTap : Behaviour, IEndTouchHandler
     {
         if (!FloorServices.InteractionAllowed()) return;
         var entities = Verfices.Request<LaundryContainer>().GroupBase!.Entities;
-        if (Area >= entities.Count || entities[Area] is not Generator { IsActive: false } area) return;
-        FloorPanels.OpenBuildRoom(area);
-        FloorServices.PlayPopup();
+        if (Area >= entities.Count || entities[Area] is not Generator area) return;
+        if (area.IsActive)
+        {
+            FloorServices.PlayPopup();
+            FloorPanels.OpenAreaSheet(area);
+        }
+        else
+        {
+            FloorPanels.OpenBuildRoom(area);
+        }
     }
 }

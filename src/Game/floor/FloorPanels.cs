@@ -6,8 +6,8 @@ namespace Dravik.Controllers;
 
 /// <summary>
 /// The panels a tap on the floor opens: the area upgrade sheet, the build-room popup, the entrance sheet
-/// and the locker panel. The last three come with their own panels; until then a tap on them logs that
-/// once and opens nothing.
+/// and the locker panel, each found in the registry. A panel the running game does not have (a floor
+/// without its interface) is logged once and the tap opens nothing.
 /// </summary>
 internal static class FloorPanels
 {
@@ -31,12 +31,27 @@ internal static class FloorPanels
         Verfices.Request<DecideUpgradeUIController>().OpenUpgradeUI();
     }
 
-    /// <summary>An area not bought yet: the build-room popup offers it.</summary>
-    public static void OpenBuildRoom(IGeneratorBase area) => NotYet("the build-room popup");
+    /// <summary>An area not bought yet: the build-room popup opens and scrolls to its card.</summary>
+    public static void OpenBuildRoom(IGeneratorBase area)
+    {
+        if (Find<BuildingRoomUIController>("the build-room popup") is not { } popup) return;
+        popup.SelectedGenerator = area as Generator;
+        popup.OpenPanel();
+    }
+
+    /// <summary>The rooms themselves: the build-room popup opens where it is.</summary>
+    public static void OpenBuildRoom() => Find<BuildingRoomUIController>("the build-room popup")?.OpenPanel();
 
     public static void OpenEntrance() => NotYet("the entrance sheet");
 
     public static void OpenLockers() => NotYet("the locker popup");
+
+    private static T? Find<T>(string panel) where T : class, IService
+    {
+        if (Verfices.GetServicesCount<T>() > 0) return Verfices.Request<T>();
+        NotYet(panel);
+        return null;
+    }
 
     private static void NotYet(string panel)
     {

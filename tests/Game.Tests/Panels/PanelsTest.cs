@@ -95,6 +95,14 @@ public abstract class PanelsTest : GameFolderTest
         Steps(1);
     }
 
+    /// <summary>A tap where the camera sees an object's tap box (or the object), through the floor's touch routing.</summary>
+    protected void TapFloor(GameObject go)
+    {
+        var at = go.GetComponent<BoxCollider>() is { } box ? box.WorldBounds.Center : go.Transform.Position;
+        var p = Camera.Main!.WorldToScreenPoint(at);
+        Tap(new Vector2(p.X, p.Y));
+    }
+
     /// <summary>Opens the sheet on an area as a tap on the area does, and lets it slide in.</summary>
     protected void OpenSheet(int area = 0)
     {

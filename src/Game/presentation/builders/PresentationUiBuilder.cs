@@ -363,49 +363,15 @@ public static class PresentationUiBuilder
 
     // ---- shared pieces ----
 
-    internal static RectTransform FullScreen(string name, Transform canvas) => UiFactory.CreateRect(name, canvas).Stretch();
+    internal static RectTransform FullScreen(string name, Transform canvas) => PanelKit.FullScreen(name, canvas);
 
-    /// <summary>A panel card: a shadow, a cream body and a header (blue unless told) with a translated title; it carries the canvas group the fades use.</summary>
+    /// <summary>A panel card (see <see cref="PanelKit.Card"/>); the header is blue unless told.</summary>
     internal static RectTransform Card(string name, RectTransform root, Vector2 size, string titleKey, out Label title, Color? headerColor = null)
-    {
-        var card = UiFactory.CreateRect(name, root);
-        card.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), size, new Vector2(0, 20));
-        card.GameObject.AddComponent<CanvasGroup>();
-        var shadow = UiFactory.CreateImage("Shadow", card, BuiltinSprites.Shadow, new Color(1, 1, 1, 0.9f), ImageType.Sliced);
-        shadow.RectTransform.Stretch(-40);
-        shadow.RectTransform.AnchoredPosition = new Vector2(0, -16);
-        shadow.RaycastTarget = false;
-        UiFactory.CreateImage("Body", card, BuiltinSprites.Rounded, Cream, ImageType.Sliced).RectTransform.Stretch();
-        var header = UiFactory.CreateImage("Header", card, BuiltinSprites.Rounded, headerColor ?? Blue, ImageType.Sliced);
-        header.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, 170), Vector2.Zero);
-        title = Text("Title", header.Transform, titleKey, 64, Color.White, TextAnchor.MiddleCenter);
-        title.Bold = true;
-        title.BestFit = true;
-        title.MinSize = 30;
-        title.MaxSize = 64;
-        // Room for the close button on both sides keeps the title centred.
-        var titleRect = title.RectTransform.Stretch();
-        titleRect.OffsetMin = new Vector2(150, 0);
-        titleRect.OffsetMax = new Vector2(-150, 0);
-        return card;
-    }
+        => PanelKit.Card(name, root, size, titleKey, out title, headerColor);
 
-    internal static Button CloseButton(RectTransform card)
-    {
-        var header = card.Find("Header")!;
-        var close = UiFactory.CreateButton("Close", header, "", Red);
-        ((RectTransform)close.Transform).Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(110, 110), new Vector2(-28, 0));
-        var x = UiFactory.CreateImage("X", close.Transform, BuiltinSprites.Cross, Color.White);
-        x.RectTransform.Stretch(22);
-        x.RaycastTarget = false;
-        return close;
-    }
+    internal static Button CloseButton(RectTransform card) => PanelKit.CloseButton(card);
 
     /// <summary>A label bound to a translation key.</summary>
     internal static Label Text(string name, Transform parent, string key, float size, Color color, TextAnchor alignment)
-    {
-        var label = UiFactory.CreateLabel(name, parent, L10n.t[key], size, color, alignment);
-        label.GameObject.AddComponent<L10nComponent>().key = key;
-        return label;
-    }
+        => PanelKit.Text(name, parent, key, size, color, alignment);
 }

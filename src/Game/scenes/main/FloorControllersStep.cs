@@ -23,6 +23,9 @@ public static class FloorControllersStep
 
     /// <summary>Tap boxes of the machines (on while a machine is broken), over the whole model.</summary>
     public static readonly Vector3 WashingTapCenter = new(0, 2.4f, 0), WashingTapSize = new(3.8f, 4.8f, 3.4f);
+    /// <summary>The building room's own tap box is lower than the areas' and rooms' (2 high), so theirs are hit first.</summary>
+    public const float BuildingRoomBoxHeight = 1f;
+
     public static readonly Vector3 IroningTapCenter = new(0, 1.6f, 0), IroningTapSize = new(3.4f, 3.2f, 1.8f);
 
     public static void Build(MainSceneContext context)
@@ -170,18 +173,43 @@ public static class FloorControllersStep
         }
     }
 
+    /// <summary>
+    /// The rooms' looks by area. A room whose area has a controller takes its taps through the area's own tap
+    /// box (a bought area opens its sheet, one not bought the build-room popup); the others through the room's
+    /// box. Those boxes start on: the rooms switch off the ones of areas the renovations do not allow yet.
+    /// </summary>
     private static void Rooms(FloorScene floor)
     {
         var rooms = floor.BuildingRoomsRoot.AddComponent<BuildingRoomController>();
-        rooms.roomPairs = floor.RoomPairs.Where(p => p is not null).Select(p => new BuildingRoomController.RoomPair
+        // The building room itself is the ironing room on both layouts, where the tutorial shows it: a low box
+        // under the rooms' own, so a locked room still opens the popup (with what it needs) and a site or a
+        // finished room takes its tap first.
+        if (floor.RoomPairs.ElementAtOrDefault(1)?.Data.Outline is { } outline)
+            for (int l = 0; l < floor.LevelDesigns.Length; l++)
+                TapBox(floor.BuildingRoomsRoot, new Vector3(outline.Center.X, BuildingRoomBoxHeight / 2, outline.Center.Y),
+                    new Vector3(outline.Size.X, BuildingRoomBoxHeight, outline.Size.Y));
+        var areaBoxes = new BoxCollider?[] { null, floor.Ironing?.Collider };
+        int count = Math.Max(4, floor.RoomPairs.Length);
+        rooms.roomPairs = new BuildingRoomController.RoomPair[count];
+        for (int i = 0; i < count; i++)
         {
-            Area = p!.Data.Area,
-            OutsideGO = p.OutsideGO,
-            BuildingGO = p.BuildingGO,
-            InsideGO = p.InsideGO,
-            collider = p.collider,
-        }).ToArray();
-        foreach (var p in floor.RoomPairs)
-            if (p?.collider is not null) p.Root.AddComponent<BuildingRoomTap>().Area = p.Data.Area;
+            var p = floor.RoomPairs.ElementAtOrDefault(i);
+            var box = areaBoxes.ElementAtOrDefault(i);
+            if (p is not null && box is not null && p.collider is not null) p.collider.Enabled = false;
+            else if (p?.collider is not null)
+            {
+                box = p.collider;
+                p.Root.AddComponent<BuildingRoomTap>().Area = p.Data.Area;
+            }
+            if (box is not null) box.Enabled = true;
+            rooms.roomPairs[i] = new BuildingRoomController.RoomPair
+            {
+                AreaName = p?.Data.Name ?? (i == 0 ? "Washing" : ""),
+                OutsideGO = p?.OutsideGO,
+                BuildingGO = p?.BuildingGO,
+                InsideGO = p?.InsideGO,
+                collider = box,
+            };
+        }
     }
 }

@@ -15,6 +15,8 @@ public static class UiScene
         new("Canvas", UiCanvasStep.Build),
         new("Heads-up display", HudStep.Build),
         new("Area sheets", AreaSheetStep.Build),
+        // The floor's popups and the renovation window open over the area sheets.
+        new("Floor popups", FloorPopupsStep.Build),
         new("Reward panels", RewardPanelsStep.Build),
         // Panels, the dim, the toast and the settings come after the heads-up display so they draw over it.
         new("Presentation", c => Presentation.PresentationUiBuilder.Build(c.Canvas.Transform)),
@@ -34,4 +36,6 @@ public sealed class UiSceneContext(Scene scene) : SceneContext(scene)
     public DecideUpgradeUIController? AreaSheets { get; set; }
 
     public Panels.RewardPanels? Rewards { get; set; }
+
+    public BuildingRoomUIController? BuildRoom { get; set; }
 }

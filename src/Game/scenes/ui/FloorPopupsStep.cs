@@ -1,0 +1,12 @@
+using Dravik.Panels;
+
+namespace Dravik.Scenes;
+
+/// <summary>The popups the floor's rooms, entrance, marketing office and locker room open; they open over the area sheets.</summary>
+public static class FloorPopupsStep
+{
+    public static void Build(UiSceneContext context)
+    {
+        context.BuildRoom = BuildRoomPopupBuilder.Build(context.Canvas.Transform);
+    }
+}

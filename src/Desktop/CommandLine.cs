@@ -17,6 +17,7 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public string? VerifyPng { get; private set; }
     public int? Seed { get; private set; }
+    public int? Level { get; private set; }
     public string? DeepLink { get; private set; }
     /// <summary>Start as a player who finished the main tutorial (so the saved game is loaded).</summary>
     public bool SkipTutorial { get; private set; }
@@ -46,6 +47,8 @@ public sealed class CommandLine
           --deep-link URL       start as if the game was opened with this link
           --skip-tutorial       start as a player who finished the main tutorial: the saved
                                 game is loaded, and the floor comes back with its crowd
+          --level N             once the game is loaded, collect level-ups up to level N
+                                (a shortcut for trying the game and for CI)
           --verify-png FILE     check that a PNG exists and is not one flat colour, then exit
           --help                show this text
         """;
@@ -68,6 +71,7 @@ public sealed class CommandLine
                 case "--help" or "-h": c.Help = true; break;
                 case "--headless": c.Headless = true; break;
                 case "--skip-tutorial": c.SkipTutorial = true; break;
+                case "--level": c.Level = PositiveInt(a, Value()); break;
                 case "--data-dir": c.DataDir = Value(); break;
                 case "--frames": c.Frames = PositiveInt(a, Value()); break;
                 case "--seconds": c.Seconds = PositiveDouble(a, Value()); break;

@@ -27,6 +27,7 @@ public static class GameSession
         // A portrait window is shaped like a phone: the panels take the phone layout unless told otherwise.
         Device = cl.Device,
         Seed = cl.Seed,
+        StartLevel = cl.Level,
         SkipTutorial = cl.SkipTutorial,
         DeepLink = cl.DeepLink,
         Scene = cl.Scene,

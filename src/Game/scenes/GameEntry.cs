@@ -1,5 +1,7 @@
 using Dravik.Engine;
+using Dravik.Models;
 using Dravik.Scenes;
+using Dravik.Services;
 
 namespace Dravik;
 
@@ -36,6 +38,7 @@ public static class GameEntry
             if (options.DeepLink is { } link) runtime.Application.AbsoluteUrl = link;
             // What the tutorial writes when it ends; the game controller reads it before it loads the save.
             if (options.SkipTutorial) runtime.Prefs.SetInt(Controllers.TutorialSaveManagerBase.MainTutorialKey, 1);
+            if (options.StartLevel is { } level) CollectLevelsOnceLoaded(level);
             Configure(runtime);
             hostScenes?.Invoke(runtime);
             if (!runtime.Scenes.HasBuilder(first)) throw new UnknownSceneException(first);
@@ -47,6 +50,20 @@ public static class GameEntry
             runtime.Dispose();
             throw;
         }
+    }
+
+    /// <summary>Collects level-ups the way the player does, once the game is loaded, until the laundry is at <paramref name="level"/>.</summary>
+    private static void CollectLevelsOnceLoaded(int level)
+    {
+        void OnLoaded()
+        {
+            GameBase.GameLoaded -= OnLoaded;
+            var levels = Verfices.Request<LevelManager>();
+            if (levels.Level >= level) return;
+            Log.Info($"Start level {level}: collecting level-ups from level {levels.Level}.");
+            while (levels.Level < level) levels.OnLevelUp();
+        }
+        GameBase.GameLoaded += OnLoaded;
     }
 
     /// <summary>The scene the host loads first: the publisher services' start-up, which hands over to the game.</summary>

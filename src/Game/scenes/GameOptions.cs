@@ -26,6 +26,12 @@ public sealed record GameOptions
     /// <summary>Start as a player who finished the main tutorial (the saved game is loaded, when there is one).</summary>
     public bool SkipTutorial { get; init; }
 
+    /// <summary>
+    /// Once the game is loaded, collect level-ups until the laundry is at this level (a shortcut for trying
+    /// the game and for CI: the renovation window shows from level 5); a lower level is left as it is.
+    /// </summary>
+    public int? StartLevel { get; init; }
+
     /// <summary>The link the game was opened with, as a phone would hand it over.</summary>
     public string? DeepLink { get; init; }
 

@@ -171,6 +171,8 @@ public sealed class BuildRoomPopupTests : PanelsTest
     {
         Renovate(1);
         SetMoney(1e9);
+        // The renovation's own camera move first.
+        Settle();
         var cam = Camera.Main!;
         cam.OrthographicSize = 20f;
         OpenPopup();

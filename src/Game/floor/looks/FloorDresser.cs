@@ -28,6 +28,9 @@ public sealed class FloorDressing
     /// <summary>Per washing machine place: its first child, the anchor of its time bar and repair widget.</summary>
     public Transform[] WashingAnchors { get; internal set; } = [];
     public IroningSlotLook[] IroningSlots { get; internal set; } = [];
+    /// <summary>The surfaces a renovation gives a new look, by name (see <see cref="SurfaceTextures.Materials"/>), over both layouts.</summary>
+    public IReadOnlyDictionary<string, SurfaceMaterial> Materials => materials;
+    internal readonly Dictionary<string, SurfaceMaterial> materials = SurfaceTextures.Materials.ToDictionary(m => m, m => new SurfaceMaterial(m), StringComparer.Ordinal);
     public int CurrentLayout { get; private set; }
 
     /// <summary>Shows layout <paramref name="layout"/>'s environment and gates and hides the other's.</summary>
@@ -80,7 +83,7 @@ public static class FloorDresser
         {
             var dressing = new FloorDressing(floor);
             for (int l = 0; l < floor.Plan.Layouts.Count; l++)
-                dressing.LayoutRoots[l] = DressLayout(floor, l);
+                dressing.LayoutRoots[l] = DressLayout(floor, dressing, l);
             DressGates(floor, dressing);
             DressLockers(floor, dressing);
             DressMachines(floor, dressing);
@@ -91,7 +94,7 @@ public static class FloorDresser
 
     // ---- one layout's environment ----
 
-    private static GameObject DressLayout(FloorScene floor, int l)
+    private static GameObject DressLayout(FloorScene floor, FloorDressing dressing, int l)
     {
         var data = floor.Plan[l];
         var root = LookKit.Group("Dressing", floor.LevelDesigns[l].Transform).Transform;
@@ -99,9 +102,10 @@ public static class FloorDresser
         Surroundings(root, data);
         Street(root, data);
         var building = BuildingRect(data);
-        LookKit.Ground(root, "BuildingFloor", building, 0.005f, LookPalette.Lobby, SurfacePattern.Checker, LookPalette.LobbyAlt, 4f);
-        Floors(root, floor, data);
-        Walls(root, data);
+        var materials = dressing.materials;
+        materials["Lobby"].Add(LookKit.Ground(root, "BuildingFloor", building, 0.005f, LookPalette.Lobby, SurfacePattern.Checker, LookPalette.LobbyAlt, 4f));
+        Floors(root, floor, data, materials);
+        Walls(root, data, materials);
         Doors(root, floor, data, building);
         foreach (var (lot, i) in data.Lots.Select((x, i) => (x, i))) RoomLooks.Lot(root, lot, i + l * 7);
         if (floor.Marketing.Offices[l] is { } office && data.MarketingOffice is { } od) Office(office, od, clear);
@@ -171,14 +175,15 @@ public static class FloorDresser
         }
     }
 
-    private static void Floors(Transform root, FloorScene floor, FloorLayoutData data)
+    private static void Floors(Transform root, FloorScene floor, FloorLayoutData data, Dictionary<string, SurfaceMaterial> materials)
     {
         var roomOutlines = floor.Plan.Layouts.SelectMany(x => x.BuildingRooms).Select(r => r.Outline).ToList();
         foreach (var area in data.Areas)
         {
             if (roomOutlines.Any(o => o == area.Outline)) continue; // bought later: the room's looks show it
             int a = Math.Clamp(area.Index, 0, LookPalette.AreaFloor.Length - 1);
-            LookKit.Ground(root, area.Name + "Floor", area.Outline, 0.012f, LookPalette.AreaFloor[a], SurfacePattern.Checker, LookPalette.AreaFloorAlt[a], 2.5f);
+            var ground = LookKit.Ground(root, area.Name + "Floor", area.Outline, 0.012f, LookPalette.AreaFloor[a], SurfacePattern.Checker, LookPalette.AreaFloorAlt[a], 2.5f);
+            if (area.Index == 0) materials["WashingFloor"].Add(ground);
         }
         if (data.MarketingOffice is { } office)
             LookKit.Ground(root, "OfficeFloor", office.Outline, 0.012f, LookPalette.OfficeWood, SurfacePattern.Planks, LookPalette.OfficeWoodJoint, 1.2f);
@@ -194,7 +199,7 @@ public static class FloorDresser
         }
     }
 
-    private static void Walls(Transform root, FloorLayoutData data)
+    private static void Walls(Transform root, FloorLayoutData data, Dictionary<string, SurfaceMaterial> materials)
     {
         foreach (var w in data.Walls)
         {
@@ -203,8 +208,8 @@ public static class FloorDresser
                 Rail(root, w.From, w.To);
                 continue;
             }
-            LookKit.Span(root, "Wall", w.From, w.To, WallWidth, 0, WallHeight, LookPalette.Wall, extend: WallWidth / 2);
-            LookKit.Span(root, "WallCap", w.From, w.To, WallWidth + 0.1f, WallHeight, 0.12f, LookPalette.WallCap, extend: WallWidth / 2 + 0.05f);
+            materials["Walls"].Add(LookKit.Span(root, "Wall", w.From, w.To, WallWidth, 0, WallHeight, LookPalette.Wall, extend: WallWidth / 2));
+            materials["WallCaps"].Add(LookKit.Span(root, "WallCap", w.From, w.To, WallWidth + 0.1f, WallHeight, 0.12f, LookPalette.WallCap, extend: WallWidth / 2 + 0.05f));
             LookKit.Span(root, "Skirting", w.From, w.To, WallWidth + 0.06f, 0, 0.3f, LookPalette.WallBase, extend: WallWidth / 2 + 0.03f, outline: false);
         }
     }

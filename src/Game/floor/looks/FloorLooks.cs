@@ -66,6 +66,7 @@ public static class FloorLooks
 
     public static void Install()
     {
+        SurfaceTextures.Install();
         foreach (var mood in EffectLooks.Moods)
         {
             string m = mood;

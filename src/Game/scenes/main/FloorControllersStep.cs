@@ -42,6 +42,15 @@ public static class FloorControllersStep
         Ironing(floor, dressing, breakTemplate, widgets);
         LockerRoom(floor, dressing);
         Rooms(floor);
+        Renovation(floor, dressing);
+    }
+
+    /// <summary>The surfaces that change with the renovations, and the camera's point after one.</summary>
+    private static void Renovation(FloorScene floor, FloorDressing dressing)
+    {
+        var prestige = floor.Root.AddComponent<PrestigeController>();
+        prestige.materials = dressing.Materials.Values.ToArray();
+        prestige.focusAfterPrestigeTarget = floor.CameraTargets.focusAfterPrestigeTarget;
     }
 
     /// <summary>The repair widget: the looks' bar and badge with the controller that fills them.</summary>

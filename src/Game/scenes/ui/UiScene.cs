@@ -17,6 +17,7 @@ public static class UiScene
         new("Area sheets", AreaSheetStep.Build),
         // The floor's popups and the renovation window open over the area sheets.
         new("Floor popups", FloorPopupsStep.Build),
+        new("Renovation window", RenovationWindowStep.Build),
         new("Reward panels", RewardPanelsStep.Build),
         // Panels, the dim, the toast and the settings come after the heads-up display so they draw over it.
         new("Presentation", c => Presentation.PresentationUiBuilder.Build(c.Canvas.Transform)),
@@ -38,4 +39,6 @@ public sealed class UiSceneContext(Scene scene) : SceneContext(scene)
     public Panels.RewardPanels? Rewards { get; set; }
 
     public BuildingRoomUIController? BuildRoom { get; set; }
+
+    public Panels.RenovationWindow? Renovation { get; set; }
 }

@@ -50,17 +50,13 @@ public static class BuildRoomPopupBuilder
     /// <summary>One area's card: its picture on the left, its name over it, and on the right the price, the requirement or the bought marker.</summary>
     private static GameObject RoomCard()
     {
-        var body = UiFactory.CreateImage("BuyRoomCard", null!, BuiltinSprites.Rounded, Color.White, ImageType.Sliced);
-        body.RectTransform.SizeDelta = new Vector2(0, CardHeight);
-        body.GameObject.AddComponent<LayoutElement>().PreferredHeight = CardHeight;
+        var body = PanelKit.ListCard("BuyRoomCard", CardHeight);
         var card = body.GameObject.AddComponent<BuyRoomUIContainer>();
 
         var frame = UiFactory.CreateImage("ArtFrame", body.Transform, BuiltinSprites.Rounded, new Color(0.93f, 0.94f, 1f), ImageType.Sliced);
         frame.RaycastTarget = false;
         frame.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(230, 230), new Vector2(24, 0));
-        var art = UiFactory.CreateImage("RoomArt", frame.Transform, null, Color.White);
-        art.RaycastTarget = false;
-        art.PreserveAspect = true;
+        var art = PanelKit.Picture("RoomArt", frame.Transform, null);
         art.RectTransform.Stretch(14);
         card.RoomArt = art;
 
@@ -68,11 +64,7 @@ public static class BuildRoomPopupBuilder
         plate.RaycastTarget = false;
         plate.RectTransform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(330, 84), new Vector2(276, -30));
         card.RoomNameBGImage = plate;
-        var name = UiFactory.CreateLabel("RoomName", plate.Transform, "", 46, Color.White, TextAnchor.MiddleCenter);
-        name.Bold = true;
-        name.BestFit = true;
-        name.MinSize = 24;
-        name.MaxSize = 46;
+        var name = PanelKit.FitLabel("RoomName", plate.Transform, "", 46, Color.White, TextAnchor.MiddleCenter, 24);
         name.RectTransform.Stretch(10);
         card.RoomNameText = name;
 
@@ -91,11 +83,7 @@ public static class BuildRoomPopupBuilder
         var coin = UiFactory.CreateImage("Coin", buyImage.Transform, Resources.Load<Sprite>(PanelArt.CoinIcon), Color.White);
         coin.RaycastTarget = false;
         coin.RectTransform.Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(62, 62), new Vector2(20, 18));
-        var cost = UiFactory.CreateLabel("Cost", buyImage.Transform, "", 50, Color.White, TextAnchor.MiddleCenter);
-        cost.Bold = true;
-        cost.BestFit = true;
-        cost.MinSize = 24;
-        cost.MaxSize = 50;
+        var cost = PanelKit.FitLabel("Cost", buyImage.Transform, "", 50, Color.White, TextAnchor.MiddleCenter, 24);
         cost.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(-100, 74), new Vector2(34, 12));
         card.CostText = cost;
 
@@ -106,11 +94,7 @@ public static class BuildRoomPopupBuilder
         var lockIcon = UiFactory.CreateImage("Lock", required.Transform, Resources.Load<Sprite>(PanelArt.LockIcon), Color.White);
         lockIcon.RaycastTarget = false;
         lockIcon.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(70, 70), new Vector2(0, -10));
-        var requiredText = UiFactory.CreateLabel("RequiredText", required.Transform, "", 36, Ink, TextAnchor.MiddleCenter);
-        requiredText.Bold = true;
-        requiredText.BestFit = true;
-        requiredText.MinSize = 20;
-        requiredText.MaxSize = 36;
+        var requiredText = PanelKit.FitLabel("RequiredText", required.Transform, "", 36, Ink, TextAnchor.MiddleCenter, 20);
         requiredText.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(-20, 60), new Vector2(0, 8));
         card.RequiredPrestigePanel = required.GameObject;
         card.RequiredPrestigeText = requiredText;

@@ -79,9 +79,7 @@ public static class RenovationWindowBuilder
         var button = UiFactory.CreateButton("RenovationButton", canvas, "", Purple);
         ((RectTransform)button.Transform).Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(150, 150), new Vector2(36, -170));
         button.GameObject.AddComponent<ButtonScalerAnimation>();
-        var icon = UiFactory.CreateImage("Icon", button.Transform, Resources.Load<Sprite>(PrestigeUIController.IconPath + "1"), Color.White);
-        icon.RaycastTarget = false;
-        icon.PreserveAspect = true;
+        var icon = PanelKit.Picture("Icon", button.Transform, Resources.Load<Sprite>(PrestigeUIController.IconPath + "1"));
         icon.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(100, 100), new Vector2(0, -8));
         var label = PanelKit.Text("Label", button.Transform, HudButtonKey, 28, Color.White, TextAnchor.MiddleCenter);
         label.Bold = true;
@@ -137,9 +135,7 @@ public static class RenovationWindowBuilder
         var iconBack = UiFactory.CreateImage("IconBack", page, BuiltinSprites.Circle, new Color(0.93f, 0.9f, 1f));
         iconBack.RaycastTarget = false;
         iconBack.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(300, 300), new Vector2(0, -10));
-        var icon = UiFactory.CreateImage("PrestigeIcon", iconBack.Transform, null, Color.White);
-        icon.RaycastTarget = false;
-        icon.PreserveAspect = true;
+        var icon = PanelKit.Picture("PrestigeIcon", iconBack.Transform, null);
         icon.RectTransform.Stretch(40);
         widgets.PrestigeIcon = icon;
 
@@ -155,11 +151,7 @@ public static class RenovationWindowBuilder
         var star = UiFactory.CreateImage("Star", gainBox.Transform, Resources.Load<Sprite>(PanelArt.PrestigeIcon), Color.White);
         star.RaycastTarget = false;
         star.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(100, 100), new Vector2(24, 0));
-        var gain = UiFactory.CreateLabel("PrestigeCurrencyToEarn", gainBox.Transform, "", 60, Color.White, TextAnchor.MiddleCenter);
-        gain.Bold = true;
-        gain.BestFit = true;
-        gain.MinSize = 28;
-        gain.MaxSize = 60;
+        var gain = PanelKit.FitLabel("PrestigeCurrencyToEarn", gainBox.Transform, "", 60, Color.White, TextAnchor.MiddleCenter, 28);
         gain.RectTransform.Stretch(10).OffsetMin = new Vector2(130, 10);
         widgets.PrestigeCurrencyToEarnText = gain;
 
@@ -178,11 +170,7 @@ public static class RenovationWindowBuilder
         ((RectTransform)renovate.Transform).Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(560, 150), new Vector2(0, 40));
         renovate.Colors = new ColorBlock(Green, Color.Lerp(Green, Color.White, 0.2f), Green * new Color(0.75f, 0.75f, 0.75f), Green, new Color(0.7f, 0.7f, 0.75f), 1f, 0.1f);
         renovate.GameObject.AddComponent<ButtonScalerAnimation>().targetScale = 1.05f;
-        var renovateText = UiFactory.CreateLabel("Label", renovate.Transform, "", 52, Color.White, TextAnchor.MiddleCenter);
-        renovateText.Bold = true;
-        renovateText.BestFit = true;
-        renovateText.MinSize = 24;
-        renovateText.MaxSize = 52;
+        var renovateText = PanelKit.FitLabel("Label", renovate.Transform, "", 52, Color.White, TextAnchor.MiddleCenter, 24);
         renovateText.RectTransform.Stretch(16);
         widgets.PrestigeButton = renovate;
         widgets.PrestigeButtonText = renovateText;
@@ -204,17 +192,13 @@ public static class RenovationWindowBuilder
     /// <summary>One prestige item's card: its icon, its effect, and its price on the buy button.</summary>
     private static GameObject ItemCard()
     {
-        var body = UiFactory.CreateImage("PrestigeItem", null!, BuiltinSprites.Rounded, Color.White, ImageType.Sliced);
-        body.RectTransform.SizeDelta = new Vector2(0, ItemCardHeight);
-        body.GameObject.AddComponent<LayoutElement>().PreferredHeight = ItemCardHeight;
+        var body = PanelKit.ListCard("PrestigeItem", ItemCardHeight);
         var card = body.GameObject.AddComponent<PrestigeItemUIContainer>();
 
         var iconBack = UiFactory.CreateImage("IconBack", body.Transform, BuiltinSprites.Rounded, new Color(0.93f, 0.9f, 1f), ImageType.Sliced);
         iconBack.RaycastTarget = false;
         iconBack.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(180, 180), new Vector2(24, 0));
-        var icon = UiFactory.CreateImage("Icon", iconBack.Transform, null, Color.White);
-        icon.RaycastTarget = false;
-        icon.PreserveAspect = true;
+        var icon = PanelKit.Picture("Icon", iconBack.Transform, null);
         icon.RectTransform.Stretch(16);
         card.IconImage = icon;
 
@@ -234,11 +218,7 @@ public static class RenovationWindowBuilder
         var star = UiFactory.CreateImage("Star", buyImage.Transform, Resources.Load<Sprite>(PanelArt.PrestigeIcon), Color.White);
         star.RaycastTarget = false;
         star.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(18, 0));
-        var cost = UiFactory.CreateLabel("Cost", buyImage.Transform, "", 52, Color.White, TextAnchor.MiddleCenter);
-        cost.Bold = true;
-        cost.BestFit = true;
-        cost.MinSize = 24;
-        cost.MaxSize = 52;
+        var cost = PanelKit.FitLabel("Cost", buyImage.Transform, "", 52, Color.White, TextAnchor.MiddleCenter, 24);
         cost.RectTransform.Stretch(10).OffsetMin = new Vector2(92, 10);
         card.CostText = cost;
         return body.GameObject;

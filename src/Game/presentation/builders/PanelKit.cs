@@ -67,6 +67,35 @@ public static class PanelKit
         return close;
     }
 
+    /// <summary>A bold label that shrinks its text to fit, down to <paramref name="minSize"/>.</summary>
+    public static Label FitLabel(string name, Transform parent, string text, float size, Color color, TextAnchor alignment, float minSize = 20)
+    {
+        var label = UiFactory.CreateLabel(name, parent, text, size, color, alignment);
+        label.Bold = true;
+        label.BestFit = true;
+        label.MinSize = minSize;
+        label.MaxSize = size;
+        return label;
+    }
+
+    /// <summary>A picture that keeps its shape and takes no taps.</summary>
+    public static Image Picture(string name, Transform parent, Sprite? sprite, Color? color = null)
+    {
+        var image = UiFactory.CreateImage(name, parent, sprite, color ?? Color.White);
+        image.RaycastTarget = false;
+        image.PreserveAspect = true;
+        return image;
+    }
+
+    /// <summary>A white card of a scrolling list, <paramref name="height"/> tall (the list sizes it by its layout element).</summary>
+    public static Image ListCard(string name, float height)
+    {
+        var body = UiFactory.CreateImage(name, null!, BuiltinSprites.Rounded, Color.White, ImageType.Sliced);
+        body.RectTransform.SizeDelta = new Vector2(0, height);
+        body.GameObject.AddComponent<LayoutElement>().PreferredHeight = height;
+        return body;
+    }
+
     /// <summary>A label bound to a translation key.</summary>
     public static Label Text(string name, Transform parent, string key, float size, Color color, TextAnchor alignment)
     {

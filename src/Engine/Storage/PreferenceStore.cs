@@ -6,8 +6,10 @@ namespace Dravik.Engine;
 
 /// <summary>
 /// Strings, ints and floats by key in one file. Every change is written durably before the call
-/// returns: save digests and tutorial keys live here, and a lost preference loses a save.
-/// A damaged file is kept beside the store under another name and the store starts empty.
+/// returns: save digests and tutorial keys live here, and a lost preference loses a save. The copy a
+/// change replaces is kept as the previous copy ("prefs.previous.json" beside "prefs.json"): when the
+/// file is missing, damaged or unreadable, the store starts from that copy, one change behind; a
+/// damaged file is kept beside the store under another name. Only with neither does it start empty.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -28,6 +30,12 @@ public sealed class PreferenceStore
     }
 
     public string? FilePath { get; }
+
+    /// <summary>Where the copy replaced by the last change is kept.</summary>
+    public string? PreviousPath => FilePath is null ? null : PreviousPathOf(FilePath);
+
+    public static string PreviousPathOf(string path)
+        => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, Path.GetFileNameWithoutExtension(path) + ".previous" + Path.GetExtension(path));
     public int Count => _entries.Count;
     public int WriteCount { get; private set; }
 
@@ -108,7 +116,7 @@ public sealed class PreferenceStore
         }
         try
         {
-            DurableFile.WriteAllText(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            DurableFile.WriteAllText(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), PreviousPath);
             WriteCount++;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -122,14 +130,32 @@ public sealed class PreferenceStore
     {
         var path = FilePath!;
         DurableFile.CleanTemporaryFiles(Path.GetDirectoryName(Path.GetFullPath(path))!, Path.GetFileName(path));
+        var problem = TryLoad(path, keepDamaged: true);
+        if (problem is null) return;
+        var previous = PreviousPath!;
+        var fallback = TryLoad(previous, keepDamaged: false);
+        if (fallback is null)
+        {
+            Log.Warning($"Preferences: {path} {problem}; starting from the previous copy {previous}, one change behind.");
+            return;
+        }
+        // Nothing to start from: a first run when neither file was ever there.
+        if (problem == Missing && fallback == Missing) return;
+        Log.Error($"Preferences: {path} {problem}, and the previous copy {(fallback == Missing ? "is missing" : fallback)}; starting with empty preferences.");
+    }
+
+    private const string Missing = "is missing";
+
+    /// <summary>Fills the store from <paramref name="path"/>; null when it worked, else what was wrong (the store is left empty).</summary>
+    private string? TryLoad(string path, bool keepDamaged)
+    {
         string? text;
         try { text = DurableFile.ReadAllTextOrNull(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences could not be read from {path}: {e.Message}");
-            return;
+            return $"could not be read ({e.Message})";
         }
-        if (text is null) return;
+        if (text is null) return Missing;
         try
         {
             var root = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("the top level is not an object");
@@ -145,14 +171,16 @@ public sealed class PreferenceStore
                     _ => throw new JsonException($"entry \"{k}\" has an unknown kind"),
                 };
             }
+            return null;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
             _entries.Clear();
+            if (!keepDamaged) return $"is damaged too ({e.Message})";
             var kept = path + $".damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
             try { File.Move(path, kept, overwrite: true); }
             catch (Exception io) when (io is IOException or UnauthorizedAccessException) { kept = "(could not be moved)"; }
-            Log.Error($"Preferences file {path} is damaged ({e.Message}); kept as {kept}, starting with empty preferences.");
+            return $"is damaged ({e.Message}); kept as {kept}";
         }
     }
 }

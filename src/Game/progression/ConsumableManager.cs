@@ -54,6 +54,7 @@ public abstract class ConsumableBase
     protected int id;
 
     [JsonProperty("boughtCount")]
+    [SaveRange(0)]
     protected int boughtCount;
 
     public int Id => id;

@@ -21,6 +21,7 @@ public abstract class PrestigeManagerBase : IPrestigeManagerBase
     protected CurrencyBase<double, DoubleOperator>? prestigeCurrency;
 
     [JsonProperty("currPrestigeIndex")]
+    [SaveRange(0)]
     protected int currPrestigeIndex;
 
     protected List<IPrestigable> prestigables = new();

@@ -44,10 +44,14 @@ public abstract class GameFolderTest : StaticStateTest
         return runtime;
     }
 
-    /// <summary>The program ends (without its quit writes) and starts again over the same folder.</summary>
-    protected void Restart()
+    /// <summary>
+    /// The program ends (without its quit writes) and starts again over the same folder;
+    /// <paramref name="whileStopped"/> runs in between, when no game holds the files.
+    /// </summary>
+    protected void Restart(Action? whileStopped = null)
     {
         Runtime.Dispose();
+        whileStopped?.Invoke();
         Runtime = StartRuntime();
     }
 

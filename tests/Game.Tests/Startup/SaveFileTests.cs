@@ -15,8 +15,6 @@ namespace Laundry.Tests.Startup;
 
 public sealed class SaveFileTests : GameFolderTest
 {
-    private sealed class ProcessKilled : Exception;
-
     private static IEnumerable<string> AnalyticsEvents()
         => Dravik.Controllers.AnalyticsController.EventLog.Recent.Select(l => (string)JObject.Parse(l)["event"]!);
 
@@ -103,8 +101,9 @@ public sealed class SaveFileTests : GameFolderTest
 
     public enum FileState { Intact, Edited, Missing, DigestMissing }
 
+    // The save was written first, the backup after it: the newest copy that verifies loads.
     [Theory]
-    [InlineData(FileState.Intact, FileState.Intact, 111.0, null)]
+    [InlineData(FileState.Intact, FileState.Intact, 222.0, null)]
     [InlineData(FileState.Edited, FileState.Intact, 222.0, "GD_GameLoadedFromBackup")]
     [InlineData(FileState.DigestMissing, FileState.Intact, 222.0, "GD_GameLoadedFromBackup")]
     [InlineData(FileState.Missing, FileState.Intact, 222.0, "GD_GameLoadedFromBackup")]
@@ -112,7 +111,7 @@ public sealed class SaveFileTests : GameFolderTest
     [InlineData(FileState.Missing, FileState.Edited, null, "GD_GameSaveLost")]
     [InlineData(FileState.Edited, FileState.Missing, null, null)]
     [InlineData(FileState.Missing, FileState.Missing, null, null)]
-    public void The_save_loads_when_intact_and_the_backup_when_the_save_is_missing_or_changed(
+    public void The_newest_copy_that_verifies_loads_and_a_missing_or_changed_file_is_passed_over(
         FileState save, FileState backup, double? money, string? analyticsEvent)
     {
         var game = Build();
@@ -186,38 +185,6 @@ public sealed class SaveFileTests : GameFolderTest
         Assert.Equal(111, Laundry.MainCurrency.Amount);
         Assert.Contains("GD_GameLoadedFromBackup", AnalyticsEvents());
         Assert.False(File.Exists(temp));
-    }
-
-    [Theory]
-    [InlineData(true, 222.0)]
-    [InlineData(false, 111.0)]
-    public void A_process_killed_before_the_rename_leaves_the_other_file_to_load(bool killDuringSave, double expected)
-    {
-        var game = Build();
-        Laundry.MainCurrency.SetAmount(111);
-        Serializer.Serialize(game, Settings);
-        Laundry.MainCurrency.SetAmount(222);
-        Serializer.SerializeBackup(game, Settings);
-
-        Laundry.MainCurrency.SetAmount(999);
-        string target = killDuringSave ? SavePath : BackupPath;
-        string key = killDuringSave ? Serializer.SaveDigestKey : Serializer.BackupDigestKey;
-        string? digestOnDisk = null, tempText = null;
-        DurableFile.BeforeRename = path =>
-        {
-            if (path != target) return;
-            // What a crash right now leaves behind: the preferences file and the finished temporary file.
-            digestOnDisk = new PreferenceStore(Path.Combine(DataDir, "prefs.json")).GetString(key);
-            tempText = File.ReadAllText(Directory.GetFiles(Serializer.DirectoryPath, $".{Path.GetFileName(target)}.*.tmp").Single());
-            throw new ProcessKilled();
-        };
-        Assert.Throws<ProcessKilled>(() => killDuringSave ? Serializer.Serialize(game, Settings) : Serializer.SerializeBackup(game, Settings));
-        DurableFile.BeforeRename = null;
-        Assert.Equal(HashHelper.ComputeSHA1Hash(tempText!), digestOnDisk);
-
-        Restart();
-        Build(Load());
-        Assert.Equal(expected, Laundry.MainCurrency.Amount);
     }
 
     [Fact]

@@ -13,9 +13,8 @@ using Newtonsoft.Json.Linq;
 namespace Laundry.Tests.Startup;
 
 /// <summary>The game started as the window and CI start it: "Preload", then "Main" and "UI", headless.</summary>
-public sealed class StartupTests : GameFolderTest
+public sealed class StartupTests : HeadlessStartTest
 {
-    private const float Dt = 1f / 30;
     private readonly List<string> sceneEvents = new();
     private readonly List<bool> pauses = new();
     private readonly Dictionary<string, int> renames = new();
@@ -27,40 +26,14 @@ public sealed class StartupTests : GameFolderTest
 
     private string L10nPath => Path.Combine(DataDir, L10n.TranslationResourcesPath, "l10n.json");
 
-    private GameController Controller => Verfices.Request<GameController>();
-
-    private static Game Model => Verfices.Request<Game>();
-
-    private void Boot(bool mainTutorialDone = false)
+    private new void Boot(bool mainTutorialDone = false)
     {
-        if (mainTutorialDone) Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
         GameControllerBase.AppPaused -= pauses.Add;
         GameControllerBase.AppPaused += pauses.Add;
         Runtime.Scenes.SceneLoaded += (s, _) => sceneEvents.Add("+" + s.Name);
         Runtime.Scenes.SceneUnloaded += s => { if (s.Name != "Default") sceneEvents.Add("-" + s.Name); };
-        GameEntry.Configure(Runtime);
-        Runtime.Scenes.LoadAsync(GameEntry.FirstScene, LoadSceneMode.Single);
+        base.Boot(mainTutorialDone);
     }
-
-    private void StepUntil(Func<bool> done, int maxFrames = 300)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (done()) return;
-            Runtime.Step(Dt);
-        }
-        Assert.Fail($"Not reached in {maxFrames} frames.");
-    }
-
-    private void Steps(int frames)
-    {
-        for (int i = 0; i < frames; i++) Runtime.Step(Dt);
-    }
-
-    private bool Ready => Verfices.GetServicesCount<IGameBase>() > 0 && Verfices.Request<IGameBase>().IsGameReady
-                          && Runtime.Scenes.GetSceneByName(PreloadScene.Name) is null;
-
-    private bool Started => Ready && Verfices.GetServicesCount<GameController>() > 0 && Controller.IsStarted;
 
     private void CountRenames() => DurableFile.BeforeRename = path =>
     {
@@ -69,9 +42,6 @@ public sealed class StartupTests : GameFolderTest
     };
 
     private int Writes(string path) => renames.GetValueOrDefault(Path.GetFileName(path));
-
-    private double SavedMoney(string path)
-        => (double)Parse(File.ReadAllText(path))["groupContainer"]!["savedGroupContainers"]![0]!["mainCurrency"]!["Amount"]!;
 
     [Fact]
     public void A_headless_start_runs_through_the_three_scenes_and_writes_the_save_one_frame_after_the_game_starts()

@@ -34,6 +34,7 @@ public class CurrencyBase<T, O> : ICurrencyBase<T>
     }
 
     [JsonProperty("Amount")]
+    [SaveRange(0)]
     public T Amount
     {
         get => amount;

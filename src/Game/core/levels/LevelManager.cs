@@ -26,12 +26,15 @@ public class LevelManager : IInitializable, IUpdatable, IService
     private const string MainTutorialKey = "MainTutorial";
 
     [JsonProperty("level")]
+    [SaveRange(1)]
     private int level = 1;
 
     [JsonProperty("experience")]
+    [SaveRange(0)]
     private double experience;
 
     [JsonProperty("expPerSec")]
+    [SaveRange(0)]
     private double expPerSec;
 
     private double requiredExperience;
@@ -83,7 +86,7 @@ public class LevelManager : IInitializable, IUpdatable, IService
         Verfices.Request<IGameBase>().UpdatableManager.Add(this);
         ShouldUpdate = true;
         expPerSec = levelManagerConfig.ExpPerSec;
-        if (!isLoaded) level = levelManagerConfig.Level;
+        if (!isLoaded || SaveRepairs.Replaced(this, "level")) level = levelManagerConfig.Level;
         SetRCLevelConfigs();
         CalculateRequiredExperience();
         isPaused = true;

@@ -89,6 +89,8 @@ public abstract class GameControllerBase : Behaviour, IService
         if (tutorialSaveManager.IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey))
             loaded = Serializer.Deserialize<IGameBase>(jsonSerializerSettings, PreProcessLoadedFile);
         IsLoadedGame = loaded is not null;
+        // A new game never writes over the files of the one before: they are kept aside first.
+        if (!IsLoadedGame) Serializer.KeepAsideForNewGame();
         gameBase = loaded ?? gameFactory!.Create("");
         gameBase.Initialize(gameConfig, IsLoadedGame);
         gameBase.Initialized();

@@ -23,15 +23,19 @@ public class Multiplier<T, O>
     }
 
     [JsonProperty("Mult")]
+    [SaveRange(0, AboveMin = true)]
     public T Mult { get; set; }
 
     [JsonProperty("PermanentMult")]
+    [SaveRange(0, AboveMin = true)]
     public T PermanentMult { get; set; }
 
     [JsonProperty("Bonus")]
+    [SaveRange(0)]
     public T Bonus { get; set; }
 
     [JsonProperty("PermanentBonus")]
+    [SaveRange(0)]
     public T PermanentBonus { get; set; }
 
     public T AllMult => op.Mul(Mult, PermanentMult);

@@ -7,10 +7,11 @@ using Newtonsoft.Json.Serialization;
 namespace Dravik.Models;
 
 /// <summary>
-/// What a load had to mend. A saved number that is NaN or infinite (a file from an older build, or
-/// edited) is replaced by the member's start value, with a log line: the value a new object of its
-/// class has, or, for the numbers that start from the configuration, the configured value, which the
-/// node takes when it is initialised (it asks <see cref="Replaced"/>).
+/// What a load had to mend. A saved number that is NaN or infinite (written so, or too large to be read
+/// as a number, like 1e309), or outside the range its member declares (<see cref="SaveRangeAttribute"/>),
+/// is replaced by the member's start value, with a log line: the value a new object of its class has,
+/// or, for the numbers that start from the configuration, the configured value, which the node takes
+/// when it is initialised (it asks <see cref="Replaced"/>). The game then saves as ever.
 /// </summary>
 public static class SaveRepairs
 {
@@ -27,12 +28,8 @@ public static class SaveRepairs
     /// <summary>Forgets what the previous load mended (each load starts afresh).</summary>
     internal static void Clear() => PerRuntime<Mends>.PeekCurrent()?.Table.Clear();
 
-    /// <summary>Whether a document's text can hold a non-finite number at all (a cheap check before the walk).</summary>
-    internal static bool MayHoldNonFinite(string text)
-        => text.Contains("NaN", StringComparison.Ordinal) || text.Contains("Infinity", StringComparison.Ordinal);
-
-    /// <summary>Replaces every non-finite saved number under <paramref name="root"/>; gives how many.</summary>
-    internal static int ReplaceNonFinite(object root, IContractResolver resolver)
+    /// <summary>Replaces every saved number under <paramref name="root"/> that is not finite or not in its range; gives how many.</summary>
+    internal static int Mend(object root, IContractResolver resolver)
     {
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
         var fresh = new Dictionary<Type, object?>();
@@ -66,7 +63,7 @@ public static class SaveRepairs
                     try { value = p.ValueProvider.GetValue(node); }
                     catch (Exception) { continue; }
                     var where = path.Length == 0 ? p.PropertyName! : path + "." + p.PropertyName;
-                    if (value is double d && !double.IsFinite(d) || value is float f && !float.IsFinite(f))
+                    if (Bad(value, p) is { } why)
                     {
                         if (!p.Writable) continue;
                         var start = StartValue(node, contract, p, fresh);
@@ -78,7 +75,7 @@ public static class SaveRepairs
                         }
                         Remember(node, p.PropertyName!);
                         count++;
-                        Log.Warning($"Serializer: {where} held {Format(value)}, not a finite number; it starts again from {Format(start)}.");
+                        Log.Warning($"Serializer: {where} held {Format(value)}, {why}; it starts again from {Format(start)}.");
                     }
                     else if (value is not null && IsNode(value))
                     {
@@ -101,9 +98,38 @@ public static class SaveRepairs
             fresh[type] = blank;
         }
         object? start = blank is null ? null : p.ValueProvider!.GetValue(blank);
-        if (start is double d && double.IsFinite(d) || start is float f && float.IsFinite(f)) return start;
-        return p.PropertyType == typeof(float) ? 0f : (object)0d;
+        if (start is not null && Bad(start, p) is null) return start;
+        // A class whose new objects hold nothing usable: the lowest value of the range, or zero.
+        double fallback = RangeOf(p) is { } range ? (range.AboveMin ? Math.Max(range.Min, 0) + 1 : range.Min) : 0;
+        return Type.GetTypeCode(p.PropertyType) switch
+        {
+            TypeCode.Single => (object)(float)fallback,
+            TypeCode.Int32 => (int)fallback,
+            TypeCode.Int64 => (long)fallback,
+            _ => fallback,
+        };
     }
+
+    /// <summary>Why a saved number cannot stay, or null when it can.</summary>
+    private static string? Bad(object? value, JsonProperty p)
+    {
+        double? number = value switch
+        {
+            double d => d,
+            float f => f,
+            int i => i,
+            long l => l,
+            _ => null,
+        };
+        if (number is not { } v) return null;
+        if (!double.IsFinite(v)) return "not a finite number";
+        return RangeOf(p) is { } range && !range.Contains(v) ? $"outside its range ({range})" : null;
+    }
+
+    private static readonly ConditionalWeakTable<JsonProperty, SaveRangeAttribute?> Ranges = new();
+
+    private static SaveRangeAttribute? RangeOf(JsonProperty p)
+        => Ranges.GetValue(p, static q => q.AttributeProvider?.GetAttributes(typeof(SaveRangeAttribute), true).OfType<SaveRangeAttribute>().FirstOrDefault());
 
     private static void Remember(object owner, string member)
     {

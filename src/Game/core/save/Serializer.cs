@@ -5,15 +5,18 @@ using Dravik.Controllers;
 using Dravik.Engine;
 using Dravik.Helpers;
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 
 namespace Dravik.Models;
 
 /// <summary>
 /// The save file and its backup under "GameData" in the data folder, each guarded by the SHA-1 of its
-/// text in a preference. The digest is stored (durably) before the file is replaced, and the file is
-/// replaced in one rename, so a crash at any moment leaves one of the two files loadable. A document
-/// in which a member could not be written is never stored: the last good file stays.
-/// Loading takes the save file when its digest matches, else the backup when its own does.
+/// text in a preference. The digest is stored (durably) before the file is replaced, the file is
+/// replaced in one rename, and the text it replaces is kept as a numbered generation
+/// (<see cref="SaveFolder"/>), so a crash at any moment, or several in a row, leaves a copy that
+/// verifies. A document in which a member could not be written is never stored: the last good file stays.
+/// Loading takes the newest copy that verifies and reads as a game; only when no digest is known for a
+/// copy is the newest one that reads as a game taken. What is damaged is kept aside, never deleted.
 /// </summary>
 public static class Serializer
 {
@@ -24,7 +27,6 @@ public static class Serializer
     public const string GameSaveLostEvent = "GD_GameSaveLost";
     public const string GameLoadedFromBackupEvent = "GD_GameLoadedFromBackup";
 
-    private static readonly UTF8Encoding Utf8NoBom = new(false);
     private static readonly JsonSerializerSettings NoSettings = new();
     private static readonly ConditionalWeakTable<JsonSerializerSettings, JsonSerializer> Serializers = new();
 
@@ -33,6 +35,7 @@ public static class Serializer
     {
         public string FileName = "";
         public Action? Serializing, Deserialized;
+        public SaveFolder Folder = new();
     }
 
     private static GameLocal Local => Runtime.Current.Local<GameLocal>();
@@ -76,34 +79,115 @@ public static class Serializer
     public static bool SerializeBackup(object obj, JsonSerializerSettings? settings = null) => Write(obj, settings, BackupFilePath, BackupDigestKey);
 
     /// <summary>
-    /// The model from the save file, or from the backup when the save file is missing or fails its
-    /// digest; null when neither can be used. <paramref name="preProcessor"/> rewrites the text before it is parsed.
+    /// The model from the newest copy that verifies and reads as a game: the save file, the backup, a write a
+    /// crash cut short before its rename, or an older generation; when no digest is known for a copy, the
+    /// newest that reads as a game. Null when none can be used. <paramref name="preProcessor"/> rewrites the
+    /// text before it is parsed.
     /// </summary>
     public static T? Deserialize<T>(JsonSerializerSettings? settings = null, Func<string, string>? preProcessor = null) where T : class
     {
-        var text = ReadVerifiedText();
-        if (text is null) return null;
-        if (preProcessor is not null) text = preProcessor(text);
-
-        T? result;
-        try
+        var folder = Local.Folder;
+        var copies = folder.Gather();
+        var save = copies.FirstOrDefault(c => c.Kind == CopyKind.Save);
+        var backup = copies.FirstOrDefault(c => c.Kind == CopyKind.Backup);
+        // The lines the save format has always written.
+        if (save is null) Log.Info($"Serializer: Serializer directory or the {FilePath} does not exist");
+        else if (save.Trust != CopyTrust.Verified) Log.Warning("Serializer: Hashes do not match");
+        if (save?.Trust != CopyTrust.Verified)
         {
-            using var sr = new StringReader(text);
-            using var reader = new JsonTextReader(sr);
-            result = SerializerFor(settings).Deserialize<T>(reader);
+            if (backup is null) Log.Info($"Serializer: Backup path \"{BackupFilePath}\" does not exist");
+            else if (backup.Trust != CopyTrust.Verified) Log.Error("Serializer: Backup hashes do not match");
         }
-        catch (JsonException e)
+
+        SaveCopy? loaded = null;
+        T? result = null;
+        var verified = copies.Where(c => c.Trust == CopyTrust.Verified).ToList();
+        verified.Sort(SaveCopy.NewestFirst);
+        foreach (var copy in verified)
         {
-            ReportError(e);
+            if (copy.Kind == CopyKind.Generation && !SaveFolder.VerifyGeneration(copy)) continue;
+            if (TryRead(copy, settings, preProcessor, out result)) { loaded = copy; break; }
+        }
+        if (loaded is null)
+        {
+            // No copy verifies: one whose digest was lost may still be whole.
+            var unchecked_ = copies.Where(c => c.Trust == CopyTrust.NoDigest && c.Text is not null).ToList();
+            unchecked_.Sort(SaveCopy.NewestFirst);
+            foreach (var copy in unchecked_)
+            {
+                if (!TryRead(copy, settings, preProcessor, out result)) continue;
+                loaded = copy;
+                Log.Warning($"Serializer: no copy of the game verifies; {copy.Name} has no digest to check it by, but it reads as a game and is loaded.");
+                break;
+            }
+        }
+        folder.Settle(copies, loaded);
+
+        if (loaded is null)
+        {
+            if (copies.Any(c => c.Kind != CopyKind.Save)) AnalyticsController.SendEvent(GameSaveLostEvent, false);
+            if (copies.Count > 0) Log.Error($"Serializer: none of the {copies.Count} copies of the game could be loaded.");
             return null;
         }
-        if (result is null) return null;
-
-        SaveRepairs.Clear();
-        if (SaveRepairs.MayHoldNonFinite(text)) SaveRepairs.ReplaceNonFinite(result, SaveContractResolver.Instance);
+        // The save file could not be used and another copy saved the game.
+        if (loaded.Kind != CopyKind.Save && (save is null || save.Trust != CopyTrust.Verified || save.Problem is not null))
+            AnalyticsController.SendEvent(GameLoadedFromBackupEvent, false);
+        Log.Info($"Serializer: the game was loaded from {loaded.Name}" + (loaded.Number is >= 0 and < SaveCopy.Unnumbered ? $" (write {loaded.Number})." : "."));
         Local.Deserialized?.Invoke();
         return result;
     }
+
+    /// <summary>A new game is about to be written over the files of another: they are kept aside first.</summary>
+    public static void KeepAsideForNewGame() => Local.Folder.KeepAsideForNewGame();
+
+    /// <summary>
+    /// Parses a copy and applies the save's own checks: one whole JSON object holding the game ("_T" 0) with
+    /// its laundry's container; every number finite and in its range (those that are not start again).
+    /// False, with the reason in the copy and an error line, when it is no game.
+    /// </summary>
+    private static bool TryRead<T>(SaveCopy copy, JsonSerializerSettings? settings, Func<string, string>? preProcessor, out T? result) where T : class
+    {
+        result = null;
+        var text = copy.Text!;
+        if (preProcessor is not null) text = preProcessor(text);
+        try
+        {
+            JToken root;
+            using (var sr = new StringReader(text))
+            using (var reader = new JsonTextReader(sr) { DateParseHandling = DateParseHandling.None, FloatParseHandling = FloatParseHandling.Double, MaxDepth = MaxDepth })
+            {
+                root = JToken.ReadFrom(reader);
+                if (reader.Read()) throw new JsonReaderException("there is more after the game's object");
+            }
+            if (root is not JObject game) throw new JsonReaderException($"the top level is {Describe(root)}, not the game's object");
+            if (game["_T"] is { } code && (code.Type != JTokenType.Integer || (long)code != 0)) throw new JsonReaderException($"its \"_T\" is {code.ToString(Formatting.None)}, not the game's 0");
+            if (game["groupContainer"] is not JObject) throw new JsonReaderException("it holds no laundry (\"groupContainer\")");
+            result = SerializerFor(settings).Deserialize<T>(game.CreateReader());
+            if (result is null) throw new JsonReaderException("it reads as nothing");
+            SaveRepairs.Clear();
+            SaveRepairs.Mend(result, SaveContractResolver.Instance);
+            return true;
+        }
+        catch (JsonException e)
+        {
+            copy.Problem = e.Message;
+            result = null;
+            Log.Error($"Serializer: {copy.Name} is not a readable game: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Deeper than any game; a document nested deeper is damaged.</summary>
+    private const int MaxDepth = 64;
+
+    private static string Describe(JToken t) => t.Type switch
+    {
+        JTokenType.Array => "an array",
+        JTokenType.Null => "null",
+        JTokenType.String => "a text",
+        JTokenType.Integer or JTokenType.Float => "a number",
+        _ => t.Type.ToString().ToLowerInvariant(),
+    };
 
     /// <summary>The document the save would hold; <paramref name="errors"/> counts the members that could not be written.</summary>
     public static string ToJson(object obj, JsonSerializerSettings? settings, out int errors)
@@ -145,88 +229,7 @@ public static class Serializer
             Log.Error($"Serializer: {name} was not written: {e.Message}");
             return false;
         }
-
-        var prefs = Runtime.Current.Prefs;
-        bool hadDigest = prefs.HasKey(digestKey);
-        string oldDigest = prefs.GetString(digestKey);
-        string digest = HashHelper.ComputeSHA1Hash(text);
-        if (digest != oldDigest)
-        {
-            int writes = prefs.WriteCount;
-            prefs.SetString(digestKey, digest);
-            // The digest must be on disk before the file changes; without it the new file would not load.
-            if (prefs.FilePath is not null && prefs.WriteCount == writes)
-            {
-                Log.Error($"Serializer: {name} was not written: its digest could not be stored.");
-                Restore(prefs, digestKey, hadDigest, oldDigest);
-                return false;
-            }
-        }
-        try
-        {
-            DurableFile.WriteAllText(path, text);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The file still holds its last good text: give it back its digest.
-            Restore(prefs, digestKey, hadDigest, oldDigest);
-            Log.Error($"Serializer: {name} could not be written: {e.Message}");
-            return false;
-        }
-    }
-
-    private static void Restore(PreferenceStore prefs, string key, bool had, string old)
-    {
-        if (had) prefs.SetString(key, old);
-        else prefs.DeleteKey(key);
-    }
-
-    /// <summary>The text to load, or null; logs and reports on the way as the save format prescribes.</summary>
-    private static string? ReadVerifiedText()
-    {
-        string dir = DirectoryPath, save = FilePath, backup = BackupFilePath;
-        // Temporary files of a write that never finished are not saves.
-        DurableFile.CleanTemporaryFiles(dir, Path.GetFileName(save));
-        DurableFile.CleanTemporaryFiles(dir, Path.GetFileName(backup));
-
-        var prefs = Runtime.Current.Prefs;
-        if (!Directory.Exists(dir) || !File.Exists(save))
-        {
-            // A missing save file is no reason to pass over an intact backup.
-            Log.Info($"Serializer: Serializer directory or the {save} does not exist");
-        }
-        else
-        {
-            var text = ReadText(save);
-            if (text is not null && HashHelper.ComputeSHA1Hash(text) == prefs.GetString(SaveDigestKey)) return text;
-            Log.Warning("Serializer: Hashes do not match");
-        }
-
-        if (!File.Exists(backup))
-        {
-            Log.Info($"Serializer: Backup path \"{backup}\" does not exist");
-            return null;
-        }
-        var backupText = ReadText(backup);
-        if (backupText is null || HashHelper.ComputeSHA1Hash(backupText) != prefs.GetString(BackupDigestKey))
-        {
-            Log.Error("Serializer: Backup hashes do not match");
-            AnalyticsController.SendEvent(GameSaveLostEvent, false);
-            return null;
-        }
-        AnalyticsController.SendEvent(GameLoadedFromBackupEvent, false);
-        return backupText;
-    }
-
-    private static string? ReadText(string path)
-    {
-        try { return File.ReadAllText(path, Utf8NoBom); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Serializer: {path} could not be read: {e.Message}");
-            return null;
-        }
+        return Local.Folder.Write(path, digestKey, text);
     }
 
     private static JsonSerializer SerializerFor(JsonSerializerSettings? given)

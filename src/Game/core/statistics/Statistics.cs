@@ -9,6 +9,7 @@ public abstract class StatisticsBase : IPrestigable, IContainerHolder, IInitiali
 {
     /// <summary>Income per second in main currency; the areas keep it up to date.</summary>
     [JsonProperty("Ips")]
+    [SaveRange(0)]
     public double Ips;
 
     public ReferenceContainerBase? Container { get; protected set; }
@@ -27,6 +28,7 @@ public abstract class StatisticsBase : IPrestigable, IContainerHolder, IInitiali
 public sealed class Statistics : StatisticsBase
 {
     [JsonProperty("currencyThisRun")]
+    [SaveRange(0)]
     private double currencyThisRun;
 
     public double CurrencyThisRun => currencyThisRun;

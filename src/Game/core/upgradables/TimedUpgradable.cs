@@ -45,6 +45,7 @@ public abstract class TimedUpgradable : Upgradable, ITimedUpgradable
     public const float MinimumTime = 0.1f;
 
     [JsonProperty("time")]
+    [SaveRange(0, AboveMin = true)]
     protected float time;
 
     [JsonProperty("timeMultipliers")]

@@ -1,5 +1,6 @@
 using Dravik.Configs;
 using Dravik.Controllers;
+using Dravik.Engine;
 using Dravik.Models.Constraint;
 using Dravik.Models.CurrencyManagement;
 using Dravik.Services;
@@ -17,6 +18,7 @@ namespace Dravik.Models;
 public abstract class Upgradable : IUpgradable
 {
     [JsonProperty("level")]
+    [SaveRange(0)]
     protected int level;
 
     protected double upgradeCost;
@@ -61,11 +63,17 @@ public abstract class Upgradable : IUpgradable
     public virtual void Initialize(ConfigAsset config, bool isLoaded = false)
     {
         Config = (UpgradableConfig)config;
-        if (!isLoaded) level = Config.staticConfig.Level;
+        if (!isLoaded || SaveRepairs.Replaced(this, "level")) level = Config.staticConfig.Level;
         gameBase = Verfices.Request<IGameBase>();
         Parent = Config.Parent;
         Container = ((IContainerHolder)Parent!).Container;
         maxLevel = Config.MaxLevel;
+        if (level > maxLevel)
+        {
+            // A saved level above the cap (a damaged file, or a cap lowered since) stays at the cap.
+            Log.Warning($"Upgradable {Config.staticConfig.UpgradableName}: the saved level {level} is above the highest, {maxLevel}; it is kept at {maxLevel}.");
+            level = maxLevel;
+        }
         baseCost = Config.BaseCost;
         costMultiplier = Config.CostMultiplier;
         upgradeCost = CalculateCost();

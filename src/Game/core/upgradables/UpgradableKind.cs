@@ -83,6 +83,7 @@ public abstract class AreaTimeUpgradableKind<TConfig> : AreaUpgradableKind<TConf
 public abstract class SpawnIntervalUpgradable : UpgradableKind<AgentSpawnUpgradableConfig>
 {
     [JsonProperty("time")]
+    [SaveRange(0, AboveMin = true)]
     protected float time;
 
     public float Time

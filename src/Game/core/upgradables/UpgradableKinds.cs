@@ -55,6 +55,7 @@ public sealed class CountUpgradable : UpgradableKind<CountUpgradableConfig>
     public const int WashingCapBeforeRenovation = 5;
 
     [JsonProperty("count")]
+    [SaveRange(0)]
     private int count;
 
     public int Count => count;
@@ -88,6 +89,7 @@ public sealed class ProductionRateUpgradable : AreaTimeUpgradableKind<Production
     public const float Step = 0.2f;
 
     [JsonProperty("time")]
+    [SaveRange(0, AboveMin = true)]
     private float time;
 
     public float Time
@@ -112,6 +114,7 @@ public sealed class RailSpeedUpgradable : AreaTimeUpgradableKind<RailSpeedUpgrad
     public const float Step = 0.1f;
 
     [JsonProperty("speed")]
+    [SaveRange(0, AboveMin = true)]
     private float speed;
 
     public float Speed
@@ -136,6 +139,7 @@ public sealed class ExpressLaundryTimeUpgradable : AreaUpgradableKind<ExpressLau
     public const float Step = 0.1f;
 
     [JsonProperty("time")]
+    [SaveRange(0, AboveMin = true)]
     private float time;
 
     public float Time => time / generator.TimeMultipliers.AllMults / laundry.TimeMultipliers.AllMults;

@@ -15,6 +15,7 @@ namespace Dravik.Models;
 public class DailyRewardManager : IInitializable, IService
 {
     [JsonProperty("streak")]
+    [SaveRange(0)]
     private int streak;
 
     [JsonProperty("startDate")]

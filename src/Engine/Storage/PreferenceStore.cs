@@ -31,6 +31,12 @@ public sealed class PreferenceStore
 
     public string? FilePath { get; }
 
+    /// <summary>
+    /// The file was there but could not be used: the store started from the previous copy (a change behind)
+    /// or empty. What it holds may not describe the files beside it.
+    /// </summary>
+    public bool Recovered { get; private set; }
+
     /// <summary>Where the copy replaced by the last change is kept.</summary>
     public string? PreviousPath => FilePath is null ? null : PreviousPathOf(FilePath);
 
@@ -136,11 +142,13 @@ public sealed class PreferenceStore
         var fallback = TryLoad(previous, keepDamaged: false);
         if (fallback is null)
         {
+            Recovered = true;
             Log.Warning($"Preferences: {path} {problem}; starting from the previous copy {previous}, one change behind.");
             return;
         }
         // Nothing to start from: a first run when neither file was ever there.
         if (problem == Missing && fallback == Missing) return;
+        Recovered = true;
         Log.Error($"Preferences: {path} {problem}, and the previous copy {(fallback == Missing ? "is missing" : fallback)}; starting with empty preferences.");
     }
 
@@ -153,7 +161,7 @@ public sealed class PreferenceStore
         try { text = DurableFile.ReadAllTextOrNull(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"could not be read ({e.Message})";
+            return keepDamaged ? $"could not be read ({e.Message}); {KeepAside(path)}" : $"could not be read either ({e.Message})";
         }
         if (text is null) return Missing;
         try
@@ -177,10 +185,23 @@ public sealed class PreferenceStore
         {
             _entries.Clear();
             if (!keepDamaged) return $"is damaged too ({e.Message})";
-            var kept = path + $".damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            try { File.Move(path, kept, overwrite: true); }
-            catch (Exception io) when (io is IOException or UnauthorizedAccessException) { kept = "(could not be moved)"; }
-            return $"is damaged ({e.Message}); kept as {kept}";
+            return $"is damaged ({e.Message}); {KeepAside(path)}";
+        }
+    }
+
+    /// <summary>Moves what stands at <paramref name="path"/> aside (so the store can write there again) and says where.</summary>
+    private static string KeepAside(string path)
+    {
+        var kept = path + $".damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        try
+        {
+            if (Directory.Exists(path)) Directory.Move(path, kept);
+            else File.Move(path, kept, overwrite: true);
+            return "kept as " + kept;
+        }
+        catch (Exception io) when (io is IOException or UnauthorizedAccessException)
+        {
+            return "it could not be moved aside";
         }
     }
 }

@@ -64,6 +64,34 @@ public class StorageTests : EngineTest
         Assert.Equal(1, new PreferenceStore(PrefsPath).GetInt("works"));
     }
 
+    public enum Loss { Missing, Damaged, Unreadable }
+
+    [Theory]
+    [InlineData(Loss.Missing)]
+    [InlineData(Loss.Damaged)]
+    [InlineData(Loss.Unreadable)]
+    public void A_store_whose_file_is_lost_starts_from_the_copy_its_last_change_replaced(Loss loss)
+    {
+        var store = new PreferenceStore(PrefsPath);
+        store.SetInt("MainTutorial", 1);
+        store.SetString("digest", "abc");
+        switch (loss)
+        {
+            case Loss.Missing: File.Delete(PrefsPath); break;
+            case Loss.Damaged: File.WriteAllText(PrefsPath, File.ReadAllText(PrefsPath)[..^3]); break;
+            case Loss.Unreadable: File.Delete(PrefsPath); Directory.CreateDirectory(PrefsPath); break;
+        }
+
+        var next = new PreferenceStore(PrefsPath);
+
+        Assert.Equal(1, next.GetInt("MainTutorial"));
+        Assert.False(next.HasKey("digest")); // one change behind
+        Assert.True(next.Recovered);
+        Assert.True(Log.Contains("starting from the previous copy"));
+        next.SetString("digest", "def");
+        Assert.Equal("def", new PreferenceStore(PrefsPath).GetString("digest"));
+    }
+
     [Fact]
     public void Non_finite_floats_are_refused()
     {

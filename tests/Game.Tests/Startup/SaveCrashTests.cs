@@ -66,14 +66,12 @@ public sealed class SaveCrashTests : HeadlessStartTest
 
     private void FromTemplate() => From(template);
 
-    private void From(string folder) => Restart(() =>
-    {
-        Directory.Delete(DataDir, true);
-        Copy(folder, DataDir);
-    });
+    private void From(string folder) => Restart(() => Copy(folder, DataDir));
 
+    /// <summary>Makes <paramref name="to"/> a copy of <paramref name="from"/>, and nothing else.</summary>
     private static void Copy(string from, string to)
     {
+        if (Directory.Exists(to)) Directory.Delete(to, true);
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
             Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
         Directory.CreateDirectory(to);

@@ -63,14 +63,25 @@ internal sealed partial class SaveCopy(string path, CopyKind kind)
         }
     }
 
-    /// <summary>Newest first: by number, then by the written date, then the save file before the backup before the rest.</summary>
+    /// <summary>
+    /// Newest first: by number, then by the written date; on a tie the one written later in a write: an
+    /// unfinished write's text, then the backup (written after the save file, and alone in play), then the save.
+    /// </summary>
     public static int NewestFirst(SaveCopy a, SaveCopy b)
     {
         int c = b.Number.CompareTo(a.Number);
         if (c != 0) return c;
         c = b.Stamp.CompareTo(a.Stamp);
-        return c != 0 ? c : a.Kind.CompareTo(b.Kind);
+        return c != 0 ? c : TieRank(a.Kind).CompareTo(TieRank(b.Kind));
     }
+
+    private static int TieRank(CopyKind kind) => kind switch
+    {
+        CopyKind.Temporary => 0,
+        CopyKind.Backup => 1,
+        CopyKind.Save => 2,
+        _ => 3,
+    };
 
     [GeneratedRegex("\"LastSavedDateTime\"\\s*:\\s*\"([^\"]*)\"")]
     private static partial Regex StampPattern();

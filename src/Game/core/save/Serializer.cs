@@ -99,28 +99,41 @@ public static class Serializer
             else if (backup.Trust != CopyTrust.Verified) Log.Error("Serializer: Backup hashes do not match");
         }
 
+        // No digest can be trusted when the preferences lost them all, or were damaged and started over.
+        var prefs = Runtime.Current.Prefs;
+        bool untrusted = prefs.Recovered || (!prefs.HasKey(SaveDigestKey) && !prefs.HasKey(BackupDigestKey));
+        if (untrusted)
+        {
+            foreach (var c in copies.Where(c => c.Kind != CopyKind.Generation && c.Trust != CopyTrust.Verified && c.Text is not null))
+            {
+                // Every write keeps what it replaces as a generation, so these are the newest texts there are.
+                c.Trust = CopyTrust.NoDigest;
+                c.Problem = null;
+                c.Number = SaveCopy.Unnumbered;
+            }
+        }
+
         SaveCopy? loaded = null;
         T? result = null;
-        var verified = copies.Where(c => c.Trust == CopyTrust.Verified).ToList();
-        verified.Sort(SaveCopy.NewestFirst);
-        foreach (var copy in verified)
+        var candidates = copies.Where(c => c.Trust == CopyTrust.Verified || (untrusted && c.Trust == CopyTrust.NoDigest)).ToList();
+        candidates.Sort(SaveCopy.NewestFirst);
+        foreach (var copy in candidates)
         {
             if (copy.Kind == CopyKind.Generation && !SaveFolder.VerifyGeneration(copy)) continue;
             if (TryRead(copy, settings, preProcessor, out result)) { loaded = copy; break; }
         }
-        if (loaded is null)
+        if (loaded is null && !untrusted)
         {
             // No copy verifies: one whose digest was lost may still be whole.
-            var unchecked_ = copies.Where(c => c.Trust == CopyTrust.NoDigest && c.Text is not null).ToList();
-            unchecked_.Sort(SaveCopy.NewestFirst);
-            foreach (var copy in unchecked_)
+            var rest = copies.Where(c => c.Trust == CopyTrust.NoDigest && c.Text is not null).ToList();
+            rest.Sort(SaveCopy.NewestFirst);
+            foreach (var copy in rest)
             {
-                if (!TryRead(copy, settings, preProcessor, out result)) continue;
-                loaded = copy;
-                Log.Warning($"Serializer: no copy of the game verifies; {copy.Name} has no digest to check it by, but it reads as a game and is loaded.");
-                break;
+                if (TryRead(copy, settings, preProcessor, out result)) { loaded = copy; break; }
             }
         }
+        if (loaded?.Trust == CopyTrust.NoDigest)
+            Log.Warning($"Serializer: no digest is known for {loaded.Name} (the preferences lost it); it reads as a game, so it is loaded.");
         folder.Settle(copies, loaded);
 
         if (loaded is null)

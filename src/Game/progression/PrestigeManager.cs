@@ -157,7 +157,8 @@ public sealed class PrestigeManager : PrestigeManagerBase, ILevelConstraintable
         if (RemoteConfigTexts.Current.PrestigeData?.prestigeStartMoneyConfigs is { Length: > 0 } startMoney)
         {
             int i = Math.Min(currPrestigeIndex - 1, startMoney.Length - 1);
-            Container!.Currency!.SetAmount(startMoney[i]);
+            // An entry refused when the text came (now NaN) leaves the configured start amount.
+            if (double.IsFinite(startMoney[i])) Container!.Currency!.SetAmount(startMoney[i]);
         }
     }
 
@@ -176,15 +177,18 @@ public sealed class PrestigeManager : PrestigeManagerBase, ILevelConstraintable
         var texts = RemoteConfigTexts.Current;
         if (string.IsNullOrEmpty(texts.PrestigeConfig)) return;
         texts.PrestigeData = RemoteConfigReader.Read<RCPrestigeDataContainer>(texts.PrestigeConfig, "prestigeConfig");
+        if (texts.PrestigeData?.prestigeStartMoneyConfigs is { } startMoney)
+        {
+            // Named now, when the text comes; a refused entry is refused again, quietly, at its renovation.
+            for (int i = 0; i < startMoney.Length; i++)
+                if (!RemoteLimits.Money.Accept(startMoney[i], "prestigeConfig", $"prestigeStartMoneyConfigs[{i}]", $"renovation {i + 1} will start from the configured amount"))
+                    startMoney[i] = double.NaN;
+        }
         if (texts.PrestigeData?.prestigeItemConfigs is not { } costs) return;
         var items = config.PrestigeItems;
         for (int i = 0; i < costs.Length && i < items.Length; i++)
         {
-            if (!(costs[i] >= 0) || !double.IsFinite(costs[i]))
-            {
-                Log.Error($"Remote prestige item price {costs[i]} for item {i} ignored; it keeps its configured price.");
-                continue;
-            }
+            if (!RemoteLimits.PrestigeCurrency.Accept(costs[i], "prestigeConfig", $"prestigeItemConfigs[{i}]", $"item {i} keeps its configured price")) continue;
             items[i].Cost = costs[i];
         }
     }

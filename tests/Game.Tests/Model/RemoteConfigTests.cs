@@ -83,7 +83,7 @@ public sealed class RemoteConfigTests : ModelTest
     [InlineData(5)]
     public void A_remote_level_curve_overwrites_the_overlapping_blocks(int entries)
     {
-        var remote = Enumerable.Range(0, entries).Select(i => (Base: 100.0 + i, Mult: 1.5 + i)).ToArray();
+        var remote = Enumerable.Range(0, entries).Select(i => (Base: 100.0 + i, Mult: 1.1 + i / 10.0)).ToArray();
         LevelManager.RCLevelConfig = "{\"levelConfigs\": [" + string.Join(",", remote.Select(r => $"{{\"baseVal\": {r.Base}, \"mult\": {r.Mult}}}")) + "]}";
         StartedGame();
 
@@ -208,5 +208,57 @@ public sealed class RemoteConfigTests : ModelTest
 
         Assert.Equal(1, Renovation.CurrPrestigeIndex);
         Assert.Equal(ConfiguredLaundry.MainCurrencyConfig.Amount, Laundry.MainCurrency.Amount);
+    }
+
+    public enum Record { Build, Level, Prestige, Manager }
+
+    // One value of each record is out of its range or no number at all; it alone is refused, by name.
+    [Theory]
+    [InlineData(Record.Build, "{\"buildCosts\": [1e40, \"abc\", 5000]}", new[] { "buildCosts[0] = 1E+40 is outside 0 to 1E+15", "buildCosts[1] is not a number" })]
+    [InlineData(Record.Build, "{\"buildCosts\": [-3, 1e400, 5000]}", new[] { "buildCosts[0] = -3 is outside", "buildCosts[1] = Infinity is outside" })]
+    [InlineData(Record.Level, "{\"levelConfigs\": [{\"baseVal\": 1e308, \"mult\": 1.2}, {\"baseVal\": 500, \"mult\": 9}, {\"baseVal\": 700, \"mult\": 1.05}]}", new[] { "levelConfigs[0].baseVal = 1E+308 is outside 1 to 1E+07", "levelConfigs[1].mult = 9 is outside 1 to 2" })]
+    [InlineData(Record.Prestige, "{\"prestigeStartMoneyConfigs\": [\"NaN\", -5, 750], \"prestigeItemConfigs\": [1e30, \"x\", 4]}", new[] { "prestigeStartMoneyConfigs[0] is not a number", "prestigeStartMoneyConfigs[1] = -5 is outside", "prestigeItemConfigs[0] = 1E+30 is outside 0 to 1E+06", "prestigeItemConfigs[1] is not a number" })]
+    [InlineData(Record.Manager, "{\"managerConfigs\": [1e12, null, 7]}", new[] { "managerConfigs[0] = 1E+12 is outside 0 to 1E+06", "managerConfigs[1] is not a number" })]
+    public void A_remote_value_out_of_its_range_is_refused_by_name_and_the_rest_of_its_record_applies(Record record, string text, string[] lines)
+    {
+        using var log = new Laundry.Tests.Core.LogCapture("Remote configuration");
+        switch (record)
+        {
+            case Record.Build: Group.RCCostConfig = text; break;
+            case Record.Level: LevelManager.RCLevelConfig = text; break;
+            case Record.Prestige: PrestigeManager.RCPrestigeConfig = text; break;
+            case Record.Manager: GeneratorManagers.RCManagerConfig = text; break;
+        }
+        StartedGame();
+
+        foreach (var line in lines) Assert.Contains(log.Entries, e => e.Message.Contains(line, StringComparison.Ordinal));
+        switch (record)
+        {
+            case Record.Build:
+                Assert.Equal([.. ConfiguredBuildCosts()[..3], 5000.0], BuildCosts());
+                break;
+            case Record.Level:
+                var curve = Curve();
+                Assert.Equal(ConfiguredCurve()[..2], curve[..2]);
+                Assert.Equal((700.0, 1.05), curve[2]);
+                break;
+            case Record.Prestige:
+                var items = Renovation.PrestigeItems;
+                var configured = ((PrestigeManagerConfig)ConfiguredLaundry.PrestigeManagerBaseConfig).PrestigeItems;
+                Assert.Equal([configured[0].Cost, configured[1].Cost, 4.0], items.Take(3).Select(i => i.Cost));
+                var amounts = new List<double>();
+                for (int i = 0; i < 3; i++)
+                {
+                    Renovation.ApplyPrestige();
+                    amounts.Add(Laundry.MainCurrency.Amount);
+                }
+                double start = ConfiguredLaundry.MainCurrencyConfig.Amount;
+                Assert.Equal([start, start, 750.0], amounts);
+                break;
+            case Record.Manager:
+                var managers = ConfiguredLaundry.GeneratorManagersConfig.ManagerConfigs;
+                Assert.Equal([managers[0].Cost, managers[1].Cost, 7.0], Laundry.GeneratorManagers.Managers.Take(3).Select(m => m.Cost));
+                break;
+        }
     }
 }

@@ -126,20 +126,25 @@ public sealed class SaveDamageTests : HeadlessStartTest
         }
     }
 
-    [Fact]
-    public void Money_too_large_to_be_a_number_starts_again_from_the_configured_amount_and_the_game_saves_on()
+    [Theory]
+    [InlineData("1e309")]
+    [InlineData("-1e309")]
+    [InlineData("NaN")]
+    [InlineData("\"Infinity\"")]
+    [InlineData("1234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890")]
+    public void Money_too_large_to_be_a_number_starts_again_from_the_configured_amount_and_the_game_saves_on(string amount)
     {
         PlayersFolder();
         string newest = File.ReadAllText(BackupPath);
         Restart();
-        AsIfWritten(BackupPath, Serializer.BackupDigestKey, newest.Replace("\"Amount\":222.0", "\"Amount\":1e309", StringComparison.Ordinal));
+        AsIfWritten(BackupPath, Serializer.BackupDigestKey, newest.Replace("\"Amount\":222.0", "\"Amount\":" + amount, StringComparison.Ordinal));
         using var log = new LogCapture("Serializer: ");
 
         Boot(mainTutorialDone: true);
         StepUntil(() => Started);
 
         Assert.Equal(Laundry.LaundryContainerConfig.MainCurrencyConfig.Amount, Laundry.MainCurrency.Amount);
-        Assert.Contains(log.Entries, e => e.Message.Contains("mainCurrency.Amount held Infinity, not a finite number", StringComparison.Ordinal));
+        Assert.Contains(log.Entries, e => e.Message.Contains("mainCurrency.Amount held", StringComparison.Ordinal) && e.Message.Contains("starts again from its start value", StringComparison.Ordinal));
         Laundry.MainCurrency.SetAmount(333);
         Controller.periodicSaveInterval = 0;
         Steps(2);

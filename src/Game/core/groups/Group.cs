@@ -44,11 +44,7 @@ public sealed class Group : GroupBase
         for (int k = 1; k - 1 < costs.Length && k < entities.Count; k++)
         {
             double cost = costs[k - 1];
-            if (!(cost >= 0) || !double.IsFinite(cost))
-            {
-                Log.Error($"Remote build cost {cost} for area {k} ignored; it keeps its configured price.");
-                continue;
-            }
+            if (!RemoteLimits.Money.Accept(cost, "buildConfig", $"buildCosts[{k - 1}]", $"area {k} keeps its configured price")) continue;
             ((Generator)entities[k]).Config.BuyCost = cost;
         }
     }

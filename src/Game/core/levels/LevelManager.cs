@@ -164,18 +164,19 @@ public class LevelManager : IInitializable, IUpdatable, IService
         {
             var entry = remote[i];
             // A missing number reads as 0, which would make every level free: keep the configured block.
-            if (entry is null || !IsUsable(entry.baseVal) || !IsUsable(entry.mult))
+            if (entry is null)
             {
-                Log.Error($"Remote level block {i} ignored; it needs a positive \"baseVal\" and \"mult\".");
+                Log.Error($"Remote configuration \"levelConfig\": levelConfigs[{i}] is null; it is refused and block {i} keeps its configured curve.");
                 continue;
             }
+            string keeps = $"block {i} keeps its configured curve";
+            if (!RemoteLimits.LevelBase.Accept(entry.baseVal, "levelConfig", $"levelConfigs[{i}].baseVal", keeps)
+                | !RemoteLimits.LevelGrowth.Accept(entry.mult, "levelConfig", $"levelConfigs[{i}].mult", keeps)) continue;
             blocks[i].BaseExperince = entry.baseVal;
             blocks[i].Multiplier = entry.mult;
         }
         CalculateRequiredExperience();
     }
-
-    private static bool IsUsable(double value) => value > 0 && double.IsFinite(value);
 
     private static string? MilestoneToken(int level) => level switch
     {

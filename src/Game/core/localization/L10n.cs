@@ -169,12 +169,19 @@ public sealed class L10n
     private static L10n? Deserialize()
     {
         if (Runtime.CurrentOrNull is null) return null;
-        if (!Directory.Exists(L10nDirectoryPath) || !File.Exists(L10nFilePath))
+        string[]? lines;
+        try { lines = Path.Exists(L10nFilePath) ? File.ReadAllLines(L10nFilePath) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"L10n: {L10nFilePath} could not be read ({e.Message}); the device language is used.");
+            return null;
+        }
+        if (lines is null)
         {
             Log.Info("L10n: L10n directory or the l10n.json does not exist");
             return null;
         }
-        string text = string.Concat(File.ReadAllLines(L10nFilePath));
+        string text = string.Concat(lines);
         if (Prefs.GetString(HashPreferenceKey, "") != ComputeSHA1Hash(text))
         {
             Log.Warning("L10n: Hashes do not match");
@@ -182,7 +189,9 @@ public sealed class L10n
         }
         try
         {
-            return JsonConvert.DeserializeObject<L10n>(text);
+            var saved = JsonConvert.DeserializeObject<L10n>(text);
+            if (saved is null) Log.Warning("L10n: the saved language is empty; the device language is used.");
+            return saved;
         }
         catch (JsonException e)
         {

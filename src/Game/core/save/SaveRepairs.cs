@@ -75,7 +75,7 @@ public static class SaveRepairs
                         }
                         Remember(node, p.PropertyName!);
                         count++;
-                        Log.Warning($"Serializer: {where} held {Format(value)}, {why}; it starts again from {Format(start)}.");
+                        Log.Warning($"Serializer: {where} held {Format(value)}, {why}; it starts again from its start value (the configured one where there is one, else {Format(start)}).");
                     }
                     else if (value is not null && IsNode(value))
                     {

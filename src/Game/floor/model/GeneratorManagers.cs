@@ -109,11 +109,7 @@ public sealed class GeneratorManagers : IInitializable, IService
         var records = config!.ManagerConfigs;
         for (int i = 0; i < prices.Length && i < records.Length; i++)
         {
-            if (!(prices[i] >= 0) || !double.IsFinite(prices[i]))
-            {
-                Log.Error($"Remote manager price {prices[i]} for manager {i} ignored; it keeps its configured price.");
-                continue;
-            }
+            if (!RemoteLimits.PrestigeCurrency.Accept(prices[i], "managerConfig", $"managerConfigs[{i}]", $"manager {i} keeps its configured price")) continue;
             records[i].Cost = prices[i];
         }
     }

@@ -1,5 +1,6 @@
 using Dravik.Controllers;
 using Dravik.Engine;
+using Dravik.Helpers;
 using Dravik.Models;
 using Quenvor.Brivane;
 using Quenvor.Brivane.User;
@@ -19,7 +20,7 @@ public sealed class RCClientSetup
         var rewardedGaps = RCManager.GetStringSetting("RewardedRequestGaps", "");
         _ = string.IsNullOrEmpty(rewardedGaps) ? RCDefaultValues.RewardedRequestGaps : Utilities.CSVToIntegerArray(rewardedGaps);
 
-        RCDefaultValues.InterstitialShowGap = RCManager.GetIntSetting("InterstitialShowGap", RCDefaultValues.InterstitialShowGap);
+        RCDefaultValues.InterstitialShowGap = Seconds("InterstitialShowGap", RCDefaultValues.InterstitialShowGap);
         if (isStartupApply) return;
 
         UserProperties.SetBV_ConfigInCache(RCManager.InCacheConfigId);
@@ -37,12 +38,19 @@ public sealed class RCClientSetup
     /// <summary>The game's values: the interstitial gap and the balancing texts the models take over.</summary>
     public void ApplySettingsOnApplicationStart()
     {
-        InterstitialsManager.WaitingTimeForInterstitial = RCManager.GetIntSetting("interstitialAdTime", (int)InterstitialsManager.WaitingTimeForInterstitial);
+        InterstitialsManager.WaitingTimeForInterstitial = Seconds("interstitialAdTime", (int)InterstitialsManager.WaitingTimeForInterstitial);
         LevelManager.RCLevelConfig = RCManager.GetStringSetting("levelConfig", null);
         PrestigeManager.RCPrestigeConfig = RCManager.GetStringSetting("prestigeConfig", null);
         GeneratorManagers.RCManagerConfig = RCManager.GetStringSetting("managerConfig", null);
         SideRewardManager.RCRewardConfig = RCManager.GetStringSetting("rewardConfig", null);
         Group.RCCostConfig = RCManager.GetStringSetting("buildConfig", null);
+    }
+
+    /// <summary>A waiting time in whole seconds; one outside its range is refused by name and <paramref name="current"/> stays.</summary>
+    private static int Seconds(string key, int current)
+    {
+        int value = RCManager.GetIntSetting(key, current);
+        return RemoteLimits.Seconds.Accept(value, key, "the value", $"{current} s stays") ? value : current;
     }
 
     public void ApplySettingsOnApplicationResumed()

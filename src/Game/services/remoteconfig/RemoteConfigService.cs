@@ -118,12 +118,14 @@ public sealed class RemoteConfigService
         }
     }
 
-    private static bool TryReadServer(out Dictionary<string, string> values, out string why)
+    private string? _reportedServerProblem;
+
+    private bool TryReadServer(out Dictionary<string, string> values, out string why)
     {
         values = new Dictionary<string, string>(StringComparer.Ordinal);
         var folder = DataFolder;
         var path = folder is null ? null : Path.Combine(folder, ServerFileName);
-        if (path is null || !File.Exists(path))
+        if (path is null || !Path.Exists(path))
         {
             why = "no remote configuration is served";
             return false;
@@ -134,33 +136,46 @@ public sealed class RemoteConfigService
             why = "";
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or FormatException)
         {
             why = $"{ServerFileName} is not readable: {e.Message}";
+            // Said once a run: every retry and later fetch reads the same file.
+            if (_reportedServerProblem != why) Log.Warning($"Brivane -> {path} is not readable ({e.Message}); the cached or default configuration stays.");
+            _reportedServerProblem = why;
             return false;
         }
     }
 
     /// <summary>
-    /// A JSON object of key to value. Texts are taken as they are; numbers and booleans as their JSON text;
-    /// objects and arrays (a balancing record written in place) as their compact JSON text; nulls are left out.
+    /// A JSON object of key to value. Texts are taken as they are; numbers and booleans as their JSON text,
+    /// exactly as written (a number too large for any number type is still one value, which its reader
+    /// refuses on its own); objects and arrays (a balancing record written in place) as their compact JSON
+    /// text; nulls are left out; a key given twice takes the last value.
     /// </summary>
     internal static Dictionary<string, string> ReadValues(string text)
     {
-        using var reader = new JsonTextReader(new StringReader(text)) { FloatParseHandling = FloatParseHandling.Decimal, DateParseHandling = DateParseHandling.None };
-        if (JToken.ReadFrom(reader) is not JObject o) throw new JsonReaderException("the top level is not an object");
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (key, token) in o)
+        using var doc = System.Text.Json.JsonDocument.Parse(text, new System.Text.Json.JsonDocumentOptions { MaxDepth = 64 });
+        if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object) throw new FormatException("the top level is not an object");
+        foreach (var member in doc.RootElement.EnumerateObject())
         {
-            switch (token)
+            var v = member.Value;
+            switch (v.ValueKind)
             {
-                case null or { Type: JTokenType.Null }: continue;
-                case JValue { Type: JTokenType.String } s: values[key] = (string)s!; break;
-                case JValue v: values[key] = v.ToString(Formatting.None); break;
-                default: values[key] = token.ToString(Formatting.None); break;
+                case System.Text.Json.JsonValueKind.Null: values.Remove(member.Name); break;
+                case System.Text.Json.JsonValueKind.String: values[member.Name] = v.GetString()!; break;
+                case System.Text.Json.JsonValueKind.Object or System.Text.Json.JsonValueKind.Array: values[member.Name] = Compact(v); break;
+                default: values[member.Name] = v.GetRawText(); break;
             }
         }
         return values;
+    }
+
+    private static string Compact(System.Text.Json.JsonElement e)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new System.Text.Json.Utf8JsonWriter(buffer, new System.Text.Json.JsonWriterOptions { Indented = false, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping })) e.WriteTo(w);
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
     private static Dictionary<string, string> LoadDefaults()
@@ -172,7 +187,7 @@ public sealed class RemoteConfigService
             catch (JsonException) { continue; }
             if ((string?)o["type"] != DefaultsType) continue;
             try { return ReadValues(o["values"]?.ToString(Formatting.None) ?? "{}"); }
-            catch (JsonException e) { Log.Warning($"Brivane -> The remote-configuration defaults {asset.Name} are not usable: {e.Message}"); }
+            catch (Exception e) when (e is JsonException or System.Text.Json.JsonException or FormatException) { Log.Warning($"Brivane -> The remote-configuration defaults {asset.Name} are not usable: {e.Message}"); }
         }
         return new Dictionary<string, string>(StringComparer.Ordinal);
     }
@@ -187,7 +202,7 @@ public sealed class RemoteConfigService
             var text = DurableFile.ReadAllTextOrNull(path);
             return text is null ? new Dictionary<string, string>(StringComparer.Ordinal) : ReadValues(text);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or FormatException)
         {
             Log.Warning($"Brivane -> The cached remote configuration {path} is not readable ({e.Message}); starting without it.");
             return new Dictionary<string, string>(StringComparer.Ordinal);

@@ -57,11 +57,12 @@ public sealed class BrivaneInitializer : Behaviour
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
-        CountryLookup.FetchCountry(this);
-        Brivane.InitializeAppTrackingManager();
-        Brivane.InitializeAnalytics();
-        Brivane.InitializePixel();
-        RegisterAppAttribution();
+        // A service that fails to start is logged and left out: the game starts all the same.
+        Guarded("the country lookup", () => CountryLookup.FetchCountry(this));
+        Guarded("attribution", Brivane.InitializeAppTrackingManager);
+        Guarded("analytics", Brivane.InitializeAnalytics);
+        Guarded("the tracking page", Brivane.InitializePixel);
+        Guarded("the install date", RegisterAppAttribution);
         RequestATT(AfterFirstFrame);
     }
 
@@ -69,8 +70,23 @@ public sealed class BrivaneInitializer : Behaviour
     {
         InitializeInGameAdvertising();
         RCManager.FetchingCompleted += RCManagerOnFetchingCompleted;
-        Brivane.Initialize();
-        Brivane.InitializeRemoteConfig();
+        Guarded("the services root", Brivane.Initialize);
+        // Without remote configuration nothing would ever answer: hand over now, with the default values.
+        if (!Guarded("remote configuration", Brivane.InitializeRemoteConfig)) RCManagerOnFetchingCompleted(false);
+    }
+
+    private static bool Guarded(string what, Action start)
+    {
+        try
+        {
+            start();
+            return true;
+        }
+        catch (Exception e) when (Runtime.CurrentOrNull?.Options.RethrowCallbackExceptions != true)
+        {
+            Log.Exception(e, $"Brivane -> {what} could not start; the game starts without it");
+            return false;
+        }
     }
 
     /// <summary>The in-game advertising integration's hook; it has nothing to start.</summary>

@@ -109,20 +109,22 @@ public sealed class StandInSettings
     public static StandInSettings Load()
     {
         var merged = new JObject();
-        if (Resources.Load<TextAsset>("Services/standins") is { } asset) Merge(merged, asset.Text, "Services/standins");
+        if (Resources.Load<TextAsset>("Services/standins") is { } asset) merged = Merge(merged, asset.Text, "Services/standins");
         var runtime = Runtime.CurrentOrNull;
         if (runtime?.Options.DataPath is not null)
         {
             var path = Path.Combine(runtime.Application.PersistentDataPath, OverrideFileName);
-            if (File.Exists(path))
+            string? text = null;
+            try { text = DurableFile.ReadAllTextOrNull(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                try { Merge(merged, File.ReadAllText(path), path); }
-                catch (IOException e) { Log.Warning($"Brivane -> {path} could not be read: {e.Message}"); }
+                Log.Warning($"Brivane -> {path} could not be read ({e.Message}); the shipped service settings apply.");
             }
+            if (text is not null) merged = Merge(merged, text, path);
         }
         try
         {
-            return merged.ToObject<StandInSettings>(JsonSerializer.Create(Json)) ?? new StandInSettings();
+            return Checked(merged.ToObject<StandInSettings>(JsonSerializer.Create(Json)));
         }
         catch (JsonException e)
         {
@@ -131,18 +133,39 @@ public sealed class StandInSettings
         }
     }
 
-    private static void Merge(JObject into, string text, string source)
+    /// <summary>Settings the services can run with: every part there, every time a number.</summary>
+    private static StandInSettings Checked(StandInSettings? s)
+    {
+        if (s is null) throw new JsonSerializationException("they are null");
+        object?[] parts = [s.Firebase, s.RemoteConfig, s.Attribution, s.Mediation, s.Review, s.Social, s.CountryLookup];
+        if (parts.Any(p => p is null)) throw new JsonSerializationException("a part of them is null");
+        if (s.CountryLookup.Services is null || s.CountryLookup.Services.Any(c => c is null || c.Url is null || c.CountryField is null))
+            throw new JsonSerializationException("a country service is null or has no url");
+        if (s.Firebase.DependencyStatus is null || s.Attribution.AdvertisingId is null || s.Mediation.CountryCode is null
+            || s.Review.RequestError is null || s.Review.LaunchError is null)
+            throw new JsonSerializationException("a text of them is null");
+        float[] times = [s.Firebase.AnswerSeconds, s.RemoteConfig.FetchLatencySeconds, s.Attribution.AnswerSeconds,
+            s.Mediation.InitSeconds, s.Review.AnswerSeconds, s.Social.AnswerSeconds, s.CountryLookup.RequestTimeoutSeconds];
+        if (times.Any(t => !float.IsFinite(t))) throw new JsonSerializationException("a time of them is not a finite number of seconds");
+        return s;
+    }
+
+    /// <summary>The settings with <paramref name="text"/> merged over them; unchanged when that text is not usable.</summary>
+    private static JObject Merge(JObject into, string text, string source)
     {
         try
         {
             if (JToken.Parse(text) is not JObject o) throw new JsonReaderException("the top level is not an object");
-            // Check the piece on its own, so a bad override leaves the shipped settings in force.
-            o.ToObject<StandInSettings>(JsonSerializer.Create(Json));
-            into.Merge(o, new JsonMergeSettings { MergeArrayHandling = MergeArrayHandling.Replace });
+            // Check the piece merged over what is there, so a bad override leaves the shipped settings in force.
+            var trial = (JObject)into.DeepClone();
+            trial.Merge(o, new JsonMergeSettings { MergeArrayHandling = MergeArrayHandling.Replace, MergeNullValueHandling = MergeNullValueHandling.Merge });
+            Checked(trial.ToObject<StandInSettings>(JsonSerializer.Create(Json)));
+            return trial;
         }
         catch (JsonException e)
         {
             Log.Warning($"Brivane -> The service settings in {source} are ignored: {e.Message}");
+            return into;
         }
     }
 }

@@ -64,6 +64,8 @@ public sealed class CommandLine
             {
                 if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new FormatException($"{a} needs a value");
+                // An empty value (an unset variable in a script) is never what was meant.
+                if (string.IsNullOrWhiteSpace(args[i + 1])) throw new FormatException($"{a} needs a value, not an empty text");
                 return args[++i];
             }
             switch (a)
@@ -75,7 +77,7 @@ public sealed class CommandLine
                 case "--data-dir": c.DataDir = Value(); break;
                 case "--frames": c.Frames = PositiveInt(a, Value()); break;
                 case "--seconds": c.Seconds = PositiveDouble(a, Value()); break;
-                case "--dt": c.FixedDt = (float)PositiveDouble(a, Value()); if (c.FixedDt > 1f) throw new FormatException("--dt must be at most 1 second"); break;
+                case "--dt": c.FixedDt = FrameStep(Value()); break;
                 case "--screenshot": c.Screenshot = Value(); break;
                 case "--input-script": c.InputScript = Value(); break;
                 case "--scene": c.Scene = Value(); break;
@@ -111,6 +113,17 @@ public sealed class CommandLine
 
     private static double PositiveDouble(string flag, string v)
         => double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d > 0 && double.IsFinite(d) ? d : throw new FormatException($"{flag} needs a number above 0");
+
+    /// <summary>The shortest step a frame may take: below it the game time would hardly move, and a stop after seconds never come.</summary>
+    public const double MinFrameStep = 1e-6;
+
+    private static float FrameStep(string v)
+    {
+        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || !double.IsFinite(d))
+            throw new FormatException("--dt needs a number of seconds");
+        if (d < MinFrameStep || d > 1) throw new FormatException($"--dt must be from {MinFrameStep.ToString(CultureInfo.InvariantCulture)} to 1 second");
+        return (float)d;
+    }
 
     public static string DefaultDataDir()
     {

@@ -9,25 +9,40 @@ public static class Program
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        return Run(args, Console.Out, Console.Error);
+    }
+
+    /// <summary>
+    /// The program: 2 with the reason (and the usage) for a command line it cannot take, 1 for a data folder
+    /// it cannot write, else the host's exit code.
+    /// </summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
         CommandLine cl;
         try { cl = CommandLine.Parse(args); }
         catch (FormatException e)
         {
-            Console.Error.WriteLine($"laundry: {e.Message}");
-            Console.Error.WriteLine(CommandLine.Usage);
+            stderr.WriteLine($"laundry: {e.Message}");
+            stderr.WriteLine(CommandLine.Usage);
             return 2;
         }
         if (cl.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            stdout.WriteLine(CommandLine.Usage);
             return 0;
         }
         if (cl.VerifyPng is { } png) return PngCheck.Run(png);
 
-        var dataDir = Path.GetFullPath(cl.DataDir ?? CommandLine.DefaultDataDir());
+        string dataDir;
+        try { dataDir = Path.GetFullPath(cl.DataDir ?? CommandLine.DefaultDataDir()); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            stderr.WriteLine($"laundry: --data-dir {cl.DataDir}: not a usable path ({e.Message})");
+            return 2;
+        }
         if (!CanWrite(dataDir, out var why))
         {
-            Console.Error.WriteLine($"laundry: the data folder {dataDir} cannot be written: {why}");
+            stderr.WriteLine($"laundry: the data folder {dataDir} cannot be written: {why}");
             return 1;
         }
 
@@ -35,9 +50,9 @@ public static class Program
         if (cl.InputScript is { } scriptPath)
         {
             try { script = InputScript.Parse(File.ReadAllText(scriptPath)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
             {
-                Console.Error.WriteLine($"laundry: input script {scriptPath}: {e.Message}");
+                stderr.WriteLine($"laundry: input script {scriptPath}: {e.Message}");
                 return 2;
             }
         }
@@ -48,7 +63,7 @@ public static class Program
         }
         catch (UnknownSceneException e)
         {
-            Console.Error.WriteLine($"laundry: {e.Message}");
+            stderr.WriteLine($"laundry: {e.Message}");
             return 2;
         }
         catch (Exception e)

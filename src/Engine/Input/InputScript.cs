@@ -41,9 +41,10 @@ public sealed class InputScript
             int lineNo = i + 1;
             string ts = parts[0];
             bool relative = ts.StartsWith('+');
-            if (!double.TryParse(relative ? ts[1..] : ts, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0)
+            if (!double.TryParse(relative ? ts[1..] : ts, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || !(t >= 0) || !double.IsFinite(t))
                 throw new FormatException($"line {lineNo}: \"{ts}\" is not a time in seconds");
             t = relative ? last + t : t;
+            if (!double.IsFinite(t)) throw new FormatException($"line {lineNo}: \"{ts}\" takes the time past any number");
             last = t;
             if (parts.Length < 2) throw new FormatException($"line {lineNo}: a command is missing after the time");
             var args = parts[2..];

@@ -42,6 +42,8 @@ public static class GameEntry
             Configure(runtime);
             hostScenes?.Invoke(runtime);
             if (!runtime.Scenes.HasBuilder(first)) throw new UnknownSceneException(first);
+            // The interface stands over the world scene and finds its models there: alone it has nothing to show.
+            if (first == UiScene.Name) throw new UnknownSceneException(first, $"the scene \"{first}\" is the interface over \"{MainScene.Name}\" and cannot start on its own; start \"{MainScene.Name}\" or \"{PreloadScene.Name}\"");
             runtime.Scenes.LoadAsync(first, LoadSceneMode.Single);
             return runtime;
         }

@@ -71,7 +71,29 @@ public sealed class SessionAndDeepLinkTests : ServicesTest
         SessionCounter.Start();
 
         Assert.Equal(4 + added, SessionCounter.ConsecutiveDayCount);
-        Assert.Equal(Stamp(added > 0 ? nowAt : storedAt), SessionCounter.LastSessionDate);
+        // A date still to come is moved back to now.
+        Assert.Equal(Stamp(added > 0 || storedAt > nowAt ? nowAt : storedAt), SessionCounter.LastSessionDate);
+    }
+
+    [Fact]
+    public void After_a_session_dated_in_the_future_the_day_count_resumes_the_next_day()
+    {
+        Runtime = new Runtime(new RuntimeOptions { DataPath = DataDir, WriteLogFile = false });
+        Runtime.Time.Clock = Clock;
+        var now = new DateTime(2025, 3, 5, 10, 0, 0);
+        Prefs.SetString(SessionCounter.LastSessionDateKey, Stamp(new DateTime(2031, 7, 1, 12, 0, 0))); // the clock was set ahead
+        Prefs.SetInt(SessionCounter.ConsecutiveDayCountKey, 4);
+        Clock.Set(new DateTimeOffset(now, TimeSpan.Zero));
+        using var log = new LogCapture("after now; it is moved back to now");
+
+        SessionCounter.Start();
+        Assert.Equal(Stamp(now), SessionCounter.LastSessionDate);
+        Assert.Equal(4, SessionCounter.ConsecutiveDayCount);
+        Assert.Single(log.Entries);
+
+        Clock.Set(new DateTimeOffset(now.AddDays(1), TimeSpan.Zero));
+        SessionCounter.DayCountCalculation();
+        Assert.Equal(5, SessionCounter.ConsecutiveDayCount);
     }
 
     [Fact]

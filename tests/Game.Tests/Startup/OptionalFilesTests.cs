@@ -106,3 +106,25 @@ public sealed class OptionalFilesTests : HeadlessStartTest
         Assert.Equal(L10n.FallbackLanguage, L10n.Language);
     }
 }
+
+/// <summary>A service whose start fails (a fault of its own) is logged and left out; the game starts all the same.</summary>
+public sealed class ServiceStartFailureTests : HeadlessStartTest
+{
+    // As in the shipped game: a failing callback is logged, not thrown.
+    protected override Runtime NewRuntime()
+        => new(new RuntimeOptions { DataPath = DataDir, RethrowCallbackExceptions = false, WriteLogFile = false, RandomSeed = 1 });
+
+    [Fact]
+    public void A_service_that_throws_while_starting_does_not_keep_the_game_from_starting()
+    {
+        var broken = new StandInSettings();
+        broken.CountryLookup.Services.Add(null!); // settings that passed no check: the country lookup throws as it starts
+        StandInSettings.Current = broken;
+        using var log = new LogCapture("could not start; the game starts without it");
+
+        Boot(mainTutorialDone: true);
+        StepUntil(() => Started, 600);
+
+        Assert.Contains("the country lookup", Assert.Single(log.Entries).Message);
+    }
+}

@@ -58,7 +58,15 @@ public static class SessionCounter
         try
         {
             if (LastSessionDate == "None") LastSessionDate = NowText();
-            var stored = DateTime.ParseExact(LastSessionDate, DateFormat, CultureInfo.InvariantCulture).Date;
+            var storedAt = DateTime.ParseExact(LastSessionDate, DateFormat, CultureInfo.InvariantCulture);
+            var stored = storedAt.Date;
+            if (storedAt > Time.UtcNow)
+            {
+                // A clock that was set ahead and back again: a date still to come would stop the count for good.
+                Log.Warning($"Brivane -> The last session is dated {LastSessionDate}, after now; it is moved back to now.");
+                LastSessionDate = NowText();
+                return;
+            }
             // Whole calendar dates, so the count also moves on across a month or a year.
             if (Time.UtcNow.Date > stored)
             {

@@ -1,0 +1,78 @@
+using Laundry.Tests.Core;
+
+namespace Laundry.Tests.Host;
+
+/// <summary>Every value of the command line is checked before a game starts: exit code 2 and the reason, never a stack trace.</summary>
+public sealed class CommandLineTests : StaticStateTest
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "laundry-tests", Guid.NewGuid().ToString("N"));
+
+    public CommandLineTests() : base(withRuntime: false) => Directory.CreateDirectory(dir);
+
+    public override void Dispose()
+    {
+        try { Directory.Delete(dir, true); }
+        catch (IOException) { }
+        base.Dispose();
+    }
+
+    private (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Dravik.Desktop.Program.Run(args.Select(a => a.Replace("DATA", Path.Combine(dir, "data"), StringComparison.Ordinal)
+            .Replace("SCRIPT", Path.Combine(dir, "script.txt"), StringComparison.Ordinal)).ToArray(), stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("--data-dir needs a value, not an empty text", "--data-dir", "")]
+    [InlineData("--data-dir needs a value, not an empty text", "--data-dir", "  ")]
+    [InlineData("--screenshot needs a value, not an empty text", "--screenshot", "")]
+    [InlineData("--input-script needs a value, not an empty text", "--input-script", "")]
+    [InlineData("--dt must be from 1E-06 to 1 second", "--dt", "1e-50")]
+    [InlineData("--dt must be from 1E-06 to 1 second", "--dt", "0.0000009")]
+    [InlineData("--dt must be from 1E-06 to 1 second", "--dt", "2")]
+    [InlineData("--dt needs a number of seconds", "--dt", "NaN")]
+    [InlineData("--dt needs a number of seconds", "--dt", "1e309")]
+    [InlineData("--seconds needs a number above 0", "--seconds", "Infinity")]
+    [InlineData("--seconds needs a number above 0", "--seconds", "NaN")]
+    [InlineData("--frames needs a whole number above 0", "--frames", "0")]
+    [InlineData("--size needs WIDTHxHEIGHT", "--size", "10x10")]
+    [InlineData("unknown option --datadir", "--datadir", "x")]
+    [InlineData("there is no scene named \"Nope\"", "--headless", "--data-dir", "DATA", "--scene", "Nope")]
+    [InlineData("the scene \"UI\" is the interface over \"Main\" and cannot start on its own", "--headless", "--data-dir", "DATA", "--scene", "UI")]
+    public void A_value_the_game_cannot_take_exits_with_2_and_the_reason(string reason, params string[] args)
+    {
+        var (code, _, err) = Run(args);
+
+        Assert.Equal(2, code);
+        Assert.Contains("laundry: " + reason, err);
+        Assert.DoesNotContain("   at ", err);
+    }
+
+    [Theory]
+    [InlineData("NaN tap 10 10", "\"NaN\" is not a time in seconds")]
+    [InlineData("1e309 tap 10 10", "\"1e309\" is not a time in seconds")]
+    [InlineData("-1 tap 10 10", "\"-1\" is not a time in seconds")]
+    [InlineData("+1e308 tap 10 10\n+1e308 tap 10 10", "\"+1e308\" takes the time past any number")]
+    [InlineData("1 drag 0 0 10 10 NaN", "\"NaN\" is not a number")]
+    public void An_input_script_time_that_is_no_finite_number_exits_with_2_and_the_line(string script, string reason)
+    {
+        File.WriteAllText(Path.Combine(dir, "script.txt"), script);
+
+        var (code, _, err) = Run("--headless", "--data-dir", "DATA", "--frames", "1", "--input-script", "SCRIPT");
+
+        Assert.Equal(2, code);
+        Assert.Contains(reason, err);
+    }
+
+    [Fact]
+    public void The_shortest_frame_step_still_runs_and_ends()
+    {
+        var (code, _, err) = Run("--headless", "--data-dir", "DATA", "--frames", "3", "--dt", "1e-6");
+
+        Assert.Equal(0, code);
+        Assert.Equal("", err);
+    }
+}

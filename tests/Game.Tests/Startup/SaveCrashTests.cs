@@ -117,6 +117,30 @@ public sealed class SaveCrashTests : HeadlessStartTest
     /// <summary>The start's first save and backup.</summary>
     private void StartUntilFirstSave() => Start();
 
+    /// <summary>The file operations of a periodic backup in the template's game.</summary>
+    private List<(FileStep Step, string Path)> BackupSteps()
+    {
+        FromTemplate();
+        Start();
+        return StepsOf(() => { Laundry.MainCurrency.SetAmount(5000); PlayUntilBackup(); });
+    }
+
+    /// <summary>
+    /// The template's game played until a backup, which the process dies in before its <paramref name="k"/>-th
+    /// step; gives what the next start must load: that backup's game once its text was whole on the disk, else the one before.
+    /// </summary>
+    private double BackupKilledAt(int k, List<(FileStep Step, string Path)> backupSteps)
+    {
+        FromTemplate();
+        Start();
+        double before = written[^1];
+        Laundry.MainCurrency.SetAmount(5000 + k);
+        KilledAt(k, PlayUntilBackup);
+        double writing = written[^1];
+        bool textWhole = backupSteps.Take(k - 1).Any(s => s.Step == FileStep.WriteTemporary && s.Path.Contains("_Backup", StringComparison.Ordinal));
+        return textWhole ? writing : before;
+    }
+
     private double LoadedMoney()
     {
         int before = loaded.Count;
@@ -131,21 +155,13 @@ public sealed class SaveCrashTests : HeadlessStartTest
         PrepareTemplate();
 
         // The periodic backup in play.
-        FromTemplate();
-        Start();
-        var backupSteps = StepsOf(() => { Laundry.MainCurrency.SetAmount(5000); PlayUntilBackup(); });
+        var backupSteps = BackupSteps();
         Assert.Contains(backupSteps, s => s.Step == FileStep.Delete); // the generations are full: the oldest goes
         for (int k = 1; k <= backupSteps.Count; k++)
         {
-            FromTemplate();
-            Start();
-            double before = written[^1];
-            Laundry.MainCurrency.SetAmount(5000 + k);
-            KilledAt(k, PlayUntilBackup);
-            double writing = written[^1];
-            bool textFinished = backupSteps.Take(k - 1).Any(s => s.Step == FileStep.WriteTemporary && s.Path.Contains("_Backup", StringComparison.Ordinal));
+            double expected = BackupKilledAt(k, backupSteps);
             Restart();
-            Assert.Equal(textFinished ? writing : before, LoadedMoney());
+            Assert.Equal(expected, LoadedMoney());
         }
 
         // The first save and backup of a start.
@@ -167,19 +183,10 @@ public sealed class SaveCrashTests : HeadlessStartTest
     public void Two_crashes_in_a_row_during_a_backup_and_then_the_next_start_save_lose_at_most_that_backup()
     {
         PrepareTemplate();
-        FromTemplate();
-        Start();
-        var backupSteps = StepsOf(() => { Laundry.MainCurrency.SetAmount(7000); PlayUntilBackup(); });
+        var backupSteps = BackupSteps();
         for (int k = 1; k <= backupSteps.Count; k++)
         {
-            FromTemplate();
-            Start();
-            double before = written[^1];
-            Laundry.MainCurrency.SetAmount(7000 + k);
-            KilledAt(k, PlayUntilBackup);
-            double writing = written[^1];
-            bool textFinished = backupSteps.Take(k - 1).Any(s => s.Step == FileStep.WriteTemporary && s.Path.Contains("_Backup", StringComparison.Ordinal));
-            double expected = textFinished ? writing : before;
+            double expected = BackupKilledAt(k, backupSteps);
             Restart(() => Copy(DataDir, afterFirstCrash));
 
             // The next start dies at each of its steps in turn, until one gets through.

@@ -11,7 +11,8 @@ namespace Laundry.Bench;
 
 /// <summary>
 /// The save file of a game well into its second run: writing it as the game does (serialise, digest,
-/// the digest's durable preference write, the file's durable write) and reading it back.
+/// the digest's durable preference write, the file's durable write with the text it replaces kept as a
+/// generation, the oldest generation deleted) and reading it back, with the generations full.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -38,6 +39,13 @@ public class SaveBenchmarks
         _laundry = Verfices.Request<LaundryContainer>();
         if (!Serializer.Serialize(_game, _settings) || !Serializer.SerializeBackup(_game, _settings))
             throw new InvalidOperationException("The late game could not be saved.");
+        // A while of play: the backup written again and again, so the generations are full.
+        for (int i = 0; i < SaveFolder.KeptGenerations + 2; i++)
+        {
+            _laundry.MainCurrency.Increase(1);
+            Serializer.SerializeBackup(_game, _settings);
+        }
+        Console.WriteLine($"// generations: {Directory.GetFiles(SaveFolder.GenerationsPath).Length}");
         Console.WriteLine($"// save file: {new FileInfo(Serializer.FilePath).Length} bytes");
     }
 
@@ -85,7 +93,7 @@ public class SaveBenchmarks
         return game;
     }
 
-    /// <summary>What the game does on every save: serialise, digest, store the digest durably, write the file durably.</summary>
+    /// <summary>What the game does on every save: serialise, digest, store the digest durably, write the file durably keeping the one it replaces.</summary>
     [Benchmark]
     public bool SaveLateGame()
     {
@@ -98,7 +106,7 @@ public class SaveBenchmarks
     [Benchmark]
     public string SerialiseLateGame() => Serializer.ToJson(_game, _settings, out _);
 
-    /// <summary>What the game does at start: read the save, check its digest, parse it into a model.</summary>
+    /// <summary>What the game does at start: find the copies, read and check the newest, parse it into a model and check its numbers.</summary>
     [Benchmark]
     public IGameBase? LoadLateGame() => Serializer.Deserialize<IGameBase>(_settings, GameControllerBase.PreProcessLoadedFile);
 

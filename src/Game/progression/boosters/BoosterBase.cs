@@ -17,6 +17,7 @@ namespace Dravik.Models;
 public abstract class BoosterBase : IUpdatable
 {
     [JsonProperty("multiplier")]
+    [SaveRange(0)]
     protected int multiplier;
 
     [JsonProperty("type")]
@@ -26,6 +27,7 @@ public abstract class BoosterBase : IUpdatable
     protected BoosterState state;
 
     [JsonProperty("currentUsingTime")]
+    [SaveRange(0)]
     protected float currentUsingTime;
 
     protected string? description;

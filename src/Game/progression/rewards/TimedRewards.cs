@@ -23,6 +23,7 @@ public abstract class KeptRewardBase : RewardBase
     protected string data = "";
 
     [JsonProperty("count")]
+    [SaveRange(0)]
     protected int count = 1;
 
     protected int timeInHours;

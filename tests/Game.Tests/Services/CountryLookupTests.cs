@@ -28,7 +28,7 @@ public sealed class CountryLookupTests : ServicesTest
         Assert.Equal("DE", IPLocation.Data.Country);
         Assert.Single(log.Entries);
         Step(3);
-        var obtained = Assert.Single(Events("analytics", "CountryObtained"));
+        var obtained = Assert.Single(Events("firebase", "CountryObtained"));
         Assert.Equal("DE", (string?)obtained["params"]!["CountryCode"]);
     }
 
@@ -86,8 +86,8 @@ public sealed class CountryLookupTests : ServicesTest
         Assert.Equal(7, Http.Asked.Count);
         Assert.Equal(Status.Failed, IPLocation.Data.Status);
         Assert.Equal("-", IPLocation.Data.Country);
-        Assert.Empty(Events("analytics", "CountryObtained"));
-        Assert.Equal("-", (string?)Assert.Single(Events("analytics", "ConfigTag"))["params"]!["CountryCode"]);
+        Assert.Empty(Events("firebase", "CountryObtained"));
+        Assert.Equal("-", (string?)Assert.Single(Events("firebase", "ConfigTag"))["params"]!["CountryCode"]);
     }
 
     [Fact]
@@ -101,6 +101,6 @@ public sealed class CountryLookupTests : ServicesTest
         Runtime.SetPaused(false);
         Step(1);
 
-        Assert.Equal("SE", (string?)Assert.Single(Events("analytics", "CountryObtained"))["params"]!["CountryCode"]);
+        Assert.Equal("SE", (string?)Assert.Single(Events("firebase", "CountryObtained"))["params"]!["CountryCode"]);
     }
 }

@@ -37,7 +37,7 @@ public sealed class LocalServiceLogTests : StaticStateTest
     }
 
     [Fact]
-    public void Events_go_to_one_json_line_each_under_the_data_folder_with_the_game_user_properties()
+    public void A_model_on_its_own_records_its_events_with_the_user_properties_rebuilt_before_each()
     {
         var game = StartGame();
         var laundry = Verfices.Request<LaundryContainer>();
@@ -49,7 +49,7 @@ public sealed class LocalServiceLogTests : StaticStateTest
         laundry.LevelManager.Level = 5;
         laundry.LevelManager.OnLevelUp();
 
-        var lines = File.ReadAllLines(Path.Combine(_dir, "analytics", "analytics.jsonl")).Select(JObject.Parse).ToList();
+        var lines = AnalyticsController.EventLog.Recent.Select(JObject.Parse).ToList();
         Assert.Equal(["GD_Purchase", "someevent"], lines.Select(l => (string?)l["event"]));
         var purchase = lines[0];
         Assert.Equal("1", (string?)purchase["params"]!["PurchaseNo"]);
@@ -62,9 +62,11 @@ public sealed class LocalServiceLogTests : StaticStateTest
         Assert.Equal("0", (string?)props["Locker"]);
         Assert.Equal("1_0_0_-1", (string?)props["Washing"]);
         Assert.Equal("0_0_0_-1", (string?)props["Ironing"]);
-        Assert.Equal(lines.Count, AnalyticsController.EventLog.Recent.Count);
+        Assert.Equal("2_0_0_-1", (string?)lines[1]["userProperties"]!["Washing"]);
+        // Without the services nothing is written to the data folder.
+        Assert.False(Directory.Exists(Path.Combine(_dir, "analytics")));
 
-        var attribution = File.ReadAllLines(Path.Combine(_dir, "analytics", "attribution.jsonl"));
+        var attribution = QuenvorWrapper.AttributionLog.Recent;
         Assert.Equal(LevelManager.Level_Complete_6, (string?)JObject.Parse(Assert.Single(attribution))["event"]);
     }
 

@@ -65,13 +65,13 @@ public sealed class RemoteConfigStartTests : ServicesTest
         Assert.Equal("{\"rewardConfigs\":[\"30\"]}", SideRewardManager.RCRewardConfig);
         Assert.Equal(60f, InterstitialsManager.WaitingTimeForInterstitial);
         Assert.Equal(45, RCDefaultValues.InterstitialShowGap);
-        var tag = Assert.Single(Events("analytics", "ConfigTag"))["params"]!;
+        var tag = Assert.Single(Events("firebase", "ConfigTag"))["params"]!;
         Assert.Equal("FirstTime", (string?)tag["InCacheConfig"]);
         Assert.Equal("balance-7", (string?)tag["AppliedConfig"]);
         Assert.Equal("-", (string?)tag["CountryCode"]);
-        var attribution = Assert.Single(Events("attribution", "rcfph0"))["params"]!;
+        var attribution = Assert.Single(Events("attribution", "rcfph0"))["callbackParams"]!;
         Assert.Equal("balance-7", (string?)attribution["CT"]);
-        Assert.Single(Events("analytics", "RC_ResponseTime"));
+        Assert.Single(Events("firebase", "RC_ResponseTime"));
     }
 
     public static TheoryData<string, string> BadServerFiles => new()
@@ -143,7 +143,7 @@ public sealed class RemoteConfigStartTests : ServicesTest
         Assert.Equal(success, outcomes[0]);
         Assert.Equal(success ? 1 : 6, outcomes.Count);
         Assert.Equal(success ? 1 : 6, Fetches);
-        Assert.Equal(success, Events("analytics", "RC_ResponseTime").Count == 1);
+        Assert.Equal(success, Events("firebase", "RC_ResponseTime").Count == 1);
         Assert.Equal(success ? "A" : "FirstTime", RCManager.UsingConfigId);
     }
 
@@ -176,9 +176,9 @@ public sealed class RemoteConfigStartTests : ServicesTest
         Assert.Equal("{\"buildCosts\": [5]}", Group.RCCostConfig);
         // The answer carries no id of its own.
         Assert.Equal("FAILED", RCManager.UsingConfigId);
-        Assert.Equal(["A", "FAILED"], Events("analytics", "ConfigTag").Select(e => (string?)e["params"]!["AppliedConfig"]));
+        Assert.Equal(["A", "FAILED"], Events("firebase", "ConfigTag").Select(e => (string?)e["params"]!["AppliedConfig"]));
         // The cache as it was when this run started.
-        Assert.Equal(["FirstTime", "FirstTime"], Events("analytics", "ConfigTag").Select(e => (string?)e["params"]!["InCacheConfig"]));
+        Assert.Equal(["FirstTime", "FirstTime"], Events("firebase", "ConfigTag").Select(e => (string?)e["params"]!["InCacheConfig"]));
     }
 
     [Fact]

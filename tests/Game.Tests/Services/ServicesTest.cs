@@ -132,9 +132,10 @@ public abstract class ServicesTest : StaticStateTest
 
     protected static int Fetches => RemoteConfigService.DefaultInstance.FetchCount;
 
-    /// <summary>The events of a local service log ("analytics" or "attribution"), parsed.</summary>
+    /// <summary>The records of a local service log ("gameanalytics", "firebase", "facebook" or "attribution"), parsed.</summary>
     protected List<JObject> Events(string service)
     {
+        if (!Runtime.IsDisposed) Dravik.Services.ServiceLogFiles.For(Runtime)?.Flush();
         var path = Path.Combine(DataDir, "analytics", service + ".jsonl");
         return File.Exists(path) ? File.ReadAllLines(path).Select(JObject.Parse).ToList() : new List<JObject>();
     }

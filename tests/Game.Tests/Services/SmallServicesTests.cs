@@ -33,7 +33,7 @@ public sealed class SmallServicesTests : ServicesTest
         Step(3);
 
         Assert.Equal("Brivane - Consent -> " + change, Assert.Single(log.Entries).Message);
-        Assert.Equal(ok, (string?)Assert.Single(Events("attribution", "ucsph0"))["params"]!["ok"]);
+        Assert.Equal(ok, (string?)Assert.Single(Events("attribution", "ucsph0"))["callbackParams"]!["ok"]);
         Assert.Equal(ok == "1", Brivane.AnalyticManager.ConsentStatus);
         Assert.Equal(applies ? 1 : 0, dialog.Entries.Count);
     }
@@ -188,6 +188,6 @@ public sealed class SmallServicesTests : ServicesTest
         Assert.NotEmpty(lines);
         foreach (var secret in secrets) Assert.DoesNotContain(lines, l => l.Contains(secret, StringComparison.Ordinal));
         // The advertising id counts as there, and only that is kept.
-        Assert.Contains(Events("analytics", "user_property"), e => (string?)e["userProperties"]!["BV_CGI"] == "1");
+        Assert.Contains(Events("firebase"), e => (string?)e["call"] == "SetUserProperty" && (string?)e["name"] == "BV_CGI" && (string?)e["value"] == "1");
     }
 }

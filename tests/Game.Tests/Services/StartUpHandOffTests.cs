@@ -108,10 +108,10 @@ public sealed class StartUpHandOffTests : ServicesTest
         Assert.Equal([false], Results.Select(r => r.Success));
         Assert.True(RC.Delayed);
         Assert.Equal("", Dravik.Models.Group.RCCostConfig);
-        var tag = Assert.Single(Events("analytics", "ConfigTag"));
+        var tag = Assert.Single(Events("firebase", "ConfigTag"));
         Assert.Equal("FirstTime", (string?)tag["params"]!["InCacheConfig"]);
         Assert.Equal("FirstTime", (string?)tag["params"]!["AppliedConfig"]);
-        var response = Assert.Single(Events("analytics", "RC_ResponseTime"))["params"]!;
+        var response = Assert.Single(Events("firebase", "RC_ResponseTime"))["params"]!;
         float seconds = float.Parse((string)response["rsp_time"]!, System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(seconds, 2.5f, 3f);
         // A quarter-second segment per character from "1"; past 2.25 s the characters run on beyond the digits.

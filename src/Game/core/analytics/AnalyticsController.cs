@@ -1,30 +1,54 @@
-using Dravik.Engine;
 using System.Globalization;
 using System.Text;
+using Dravik.Engine;
 using Dravik.Models;
 using Dravik.Services;
 
 namespace Dravik.Controllers;
 
 /// <summary>
-/// The one door for the game's analytics events. Names and values lose their spaces; before every event
-/// the game's user properties are rebuilt from the laundry. For now events go to the local analytics log
-/// ("analytics/analytics.jsonl"); the publisher's services come later.
+/// The one door for the game's analytics events. Names and parameter values lose their spaces; before every
+/// event (but the two save-loading ones) the game's user properties are rebuilt from the laundry and pushed,
+/// so the services get the state at the moment of the event, and get it before the event. Delivery, the
+/// wait for the services to start and the drop while analytics is off are the services' (<see cref="Services"/>,
+/// installed by them when they start); <see cref="EventLog"/> keeps what the game reported, in memory.
 /// </summary>
 public static class AnalyticsController
 {
+    // Events.
+    public const string GD_LevelUp = "GD_LevelUp";
     public const string GD_RenovationUnlocked = "GD_RenovationUnlocked";
     public const string GD_Purchase = "GD_Purchase";
+    public const string GD_HelpRequired = "GD_HelpRequired";
+    public const string GD_WhileAwayBonus = "GD_WhileAwayBonus";
     public const string GD_PrestigeItemBought = "GD_PrestigeItemBought";
+    public const string GD_GameLoadedFromBackup = "GD_GameLoadedFromBackup";
+    public const string GD_GameSaveLost = "GD_GameSaveLost";
+    public const string REW_Machine_Speed_2x = "REW_Machine_Speed_2x";
+    public const string REW_BubbleReward = "REW_BubbleReward";
+    public const string REW_InstantMachine = "REW_Instant_Machine";
+    public const string REW_InstantGate = "REW_Instant_Gate";
+    public const string REW_BusReward = "REW_BusReward";
+    public const string SET_LangPanelOpened = "SET_LanguagePanelOpened";
+    public const string SET_PerformanceMode = "SET_Performance_Mode";
+
+    // Parameter keys.
+    public const string MoneyGained = "MoneyGained";
     public const string Rewarded = "Rewarded";
     public const string Cost = "Cost";
     public const string PurchasedItemType = "PurchasedItemType";
     public const string PurchaseNo = "PurchaseNo";
+    public const string Area = "Area";
+    public const string ItemNo = "ItemNo";
+    public const string NumberofClicks = "NumberofClicks";
     public const string PrestigeCurrency = "PrestigeCurrency";
     public const string PrestigeIncreaseAmount = "PrestigeIncreaseAmount";
     public const string PrestigeIndex = "PrestigeIndex";
     public const string PrestigeItemType = "PrestigeItemType";
     public const string PrestigeItemId = "PrestigeItemId";
+    public const string SET_FPS = "FPS";
+
+    // User-property keys.
     public const string UPLevel = "Level";
     public const string UPCurrentMoney = "CurrentMoney";
     public const string UPRenovation = "Renovation";
@@ -32,85 +56,149 @@ public static class AnalyticsController
     public const string UPMarketing = "Marketing";
     public const string UPLocker = "Locker";
 
-    // The running game's log and user properties.
+    /// <summary>The analytics service's standard purchase event name; the shop's currency payouts send under it.</summary>
+    public static readonly string FirebaseEventPurchased = "purchase";
+
+    // The running game's user properties, record and services.
     private sealed class GameLocal
     {
-        public readonly Dictionary<string, string> UserProperties = new();
-        public readonly LocalServiceLog EventLog = new("analytics");
+        public readonly Dictionary<string, string> UserProperties = new(StringComparer.Ordinal);
+        public readonly LocalServiceLog EventLog = new("game", toFile: false);
+        public readonly StringBuilder Text = new(64);
+        public IAnalyticsServices? Services;
     }
 
     private static GameLocal Local => Runtime.Current.Local<GameLocal>();
 
-    /// <summary>The analytics service's standard purchase event name.</summary>
-    public static readonly string FirebaseEventPurchased = "purchase";
-
-    /// <summary>The running game's local analytics log.</summary>
+    /// <summary>What the game reported, as it was handed on (the latest events, in memory).</summary>
     public static LocalServiceLog EventLog => Local.EventLog;
 
-    /// <summary>The user properties of the last rebuild.</summary>
+    /// <summary>The user properties of the last rebuild, in their order.</summary>
     public static IReadOnlyDictionary<string, string> UserProperties => Local.UserProperties;
+
+    /// <summary>The services the events go to; none while they have not started (a model on its own).</summary>
+    public static IAnalyticsServices? Services
+    {
+        get => PerRuntime<GameLocal>.PeekCurrent()?.Services;
+        set => Local.Services = value;
+    }
 
     public static void SendEvent(string eventName, bool alsoSetUserProperties = true)
     {
+        var local = Local;
         string name = FixString(eventName);
-        if (alsoSetUserProperties) SetUserProperties();
-        EventLog.Append(name, null, alsoSetUserProperties ? Local.UserProperties : null);
+        bool rebuilt = alsoSetUserProperties && TrySetUserProperties(local, name);
+        local.EventLog.Append(name, null, rebuilt ? local.UserProperties : null);
+        local.Services?.SendEvent(name);
     }
 
     public static void SendEventWithParam(string eventName, params (string Key, object Value)[] value)
     {
-        var parameters = new Dictionary<string, string>(value.Length);
+        var local = Local;
+        var parameters = new Dictionary<string, object?>(value.Length + 2, StringComparer.Ordinal);
         foreach (var (key, v) in value) parameters[key] = FixString(ToText(v));
         string name = FixString(eventName);
-        SetUserProperties();
-        EventLog.Append(name, parameters, Local.UserProperties);
+        bool rebuilt = TrySetUserProperties(local, name);
+
+        var record = local.EventLog.Begin().String("event", name);
+        if (parameters.Count > 0)
+        {
+            record.BeginObject("params");
+            foreach (var (key, text) in parameters) record.String(key, (string?)text);
+            record.EndObject();
+        }
+        record.Map("userProperties", rebuilt ? local.UserProperties : null);
+        local.EventLog.Commit();
+
+        local.Services?.SendEventWithParameters(name, parameters);
     }
 
-    /// <summary>Rebuilds the user properties from the registered laundry.</summary>
+    /// <summary>Rebuilds the user properties from the registered laundry and pushes them to the services.</summary>
     /// <exception cref="InvalidOperationException">No laundry is registered.</exception>
     public static void SetUserProperties()
     {
-        Local.UserProperties.Clear();
-        var laundry = Verfices.Request<LaundryContainer>();
-        Local.UserProperties[UPLevel] = Int(laundry.LevelManager.Level);
-        Local.UserProperties[UPCurrentMoney] = ToText(laundry.MainCurrency.Amount);
-        Local.UserProperties[UPRenovation] = Int(laundry.PrestigeManager.CurrPrestigeIndex);
+        var local = Local;
+        Rebuild(local);
+        local.Services?.SetUserProperties(local.UserProperties);
+    }
 
-        var entrance = new StringBuilder(Int(laundry.Entry.GateCountUpgradable.Level));
+    /// <summary>
+    /// A send that comes before the laundry exists goes out without the rebuild: the registry's error stops at
+    /// this door with a log line, never in the caller.
+    /// </summary>
+    private static bool TrySetUserProperties(GameLocal local, string eventName)
+    {
+        try
+        {
+            Rebuild(local);
+        }
+        catch (InvalidOperationException e)
+        {
+            local.UserProperties.Clear();
+            Log.Warning($"AnalyticsController -> the user properties of \"{eventName}\" could not be rebuilt: {e.Message}");
+            return false;
+        }
+        local.Services?.SetUserProperties(local.UserProperties);
+        return true;
+    }
+
+    private static void Rebuild(GameLocal local)
+    {
+        var props = local.UserProperties;
+        props.Clear();
+        var laundry = Verfices.Request<LaundryContainer>();
+        props[UPLevel] = Int(laundry.LevelManager.Level);
+        props[UPCurrentMoney] = ToText(laundry.MainCurrency.Amount);
+        props[UPRenovation] = Int(laundry.PrestigeManager.CurrPrestigeIndex);
+
+        var sb = local.Text.Clear();
+        Append(sb, laundry.Entry.GateCountUpgradable.Level);
         foreach (var gate in laundry.Entry.Gates)
-            entrance.Append('_').Append(Int(gate.IsActive ? gate.GateTimeUpgradable.Level : 0));
-        Local.UserProperties[UPEntrance] = entrance.ToString();
+            Append(sb.Append('_'), gate.IsActive ? gate.GateTimeUpgradable.Level : 0);
+        props[UPEntrance] = sb.ToString();
 
         var areas = laundry.GroupBase!.Entities;
         bool expressBought = areas.Count > 3 && areas[3] is Generator { IsActive: true };
-        Local.UserProperties[UPMarketing] = Int(laundry.Marketing.AgentSpawnUpgradable.Level) + "_"
-            + Int(expressBought ? laundry.Marketing.ExpressAgentSpawnUpgradable.Level : 0);
+        Append(sb.Clear(), laundry.Marketing.AgentSpawnUpgradable.Level);
+        Append(sb.Append('_'), expressBought ? laundry.Marketing.ExpressAgentSpawnUpgradable.Level : 0);
+        props[UPMarketing] = sb.ToString();
 
         var locker = laundry.LockerRoom;
-        Local.UserProperties[UPLocker] = locker.IsActive && locker.UpgradableContainer.HasUpgradable(UpgradableType.Count)
+        props[UPLocker] = locker.IsActive && locker.UpgradableContainer.HasUpgradable(UpgradableType.Count)
             ? Int(locker.UpgradableContainer.GetUpgradable(UpgradableType.Count)!.Level)
             : "0";
 
         foreach (var entity in areas)
         {
             if (entity is not Generator area) continue;
-            var sb = new StringBuilder();
+            sb.Clear();
             foreach (var upgradable in area.UpgradableContainer.Upgradables)
-                sb.Append(Int(area.IsActive ? upgradable.Level : 0)).Append('_');
-            sb.Append(Int(area.AssignedManagerId));
-            Local.UserProperties[FixString(area.Name)] = sb.ToString();
+                Append(sb, area.IsActive ? upgradable.Level : 0).Append('_');
+            Append(sb, area.AssignedManagerId);
+            props[FixString(area.Name)] = sb.ToString();
         }
     }
 
+    /// <summary>Removes every space (U+0020); other whitespace stays.</summary>
     public static string FixString(string s) => s.Replace(" ", "", StringComparison.Ordinal);
 
+    /// <summary>Writes the user properties of the last rebuild to the log (a debugging aid).</summary>
+    public static void LogUserProps()
+    {
+        var sb = new StringBuilder("UserProperties:\n");
+        foreach (var (key, value) in Local.UserProperties) sb.Append("Key: ").Append(key).Append(" => Value: ").Append(value).Append('\n');
+        Log.Info(sb.ToString());
+    }
+
     private static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static StringBuilder Append(StringBuilder sb, int value) => sb.Append(CultureInfo.InvariantCulture, $"{value}");
 
     private static string ToText(object? value) => value switch
     {
         null => "",
+        string s => s,
         double d => d.ToString("G15", CultureInfo.InvariantCulture),
-        float f => ((double)f).ToString("G15", CultureInfo.InvariantCulture),
         IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
         _ => value.ToString() ?? "",
     };

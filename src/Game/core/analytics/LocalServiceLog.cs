@@ -1,87 +1,75 @@
-using System.Text;
 using Dravik.Engine;
-using Newtonsoft.Json;
 
 namespace Dravik.Services;
 
 /// <summary>
-/// Where the game's analytics and attribution events end up on this machine: one JSON line per event in
-/// "analytics/&lt;service&gt;.jsonl" under the data folder (when the engine runs with one), and the
-/// latest events in memory for tests and debug views.
+/// What one outside service would have received, on this machine: one JSON object per record with the "time"
+/// (UTC, the game's clock) and the "call" made of the service, kept in memory (the latest
+/// <see cref="RecentCapacity"/>) and, for the services' own logs, appended to "analytics/&lt;service&gt;.jsonl"
+/// under the data folder (<see cref="ServiceLogFiles"/>). Frame thread only.
 /// </summary>
 public sealed class LocalServiceLog
 {
     public const int RecentCapacity = 256;
 
-    private readonly string service;
-    private readonly Queue<string> recent = new();
-    private readonly object gate = new();
+    private readonly Queue<string> _recent = new();
+    private readonly object _gate = new();
+    private readonly JsonLine _line = new();
+    private readonly bool _toFile;
+    private bool _open;
 
-    public LocalServiceLog(string service) => this.service = service;
+    /// <param name="service">The file's name, without the extension.</param>
+    /// <param name="toFile">False for a record kept in memory only.</param>
+    public LocalServiceLog(string service, bool toFile = true)
+    {
+        Service = service;
+        _toFile = toFile;
+    }
+
+    public string Service { get; }
 
     /// <summary>The latest lines, oldest first.</summary>
     public IReadOnlyList<string> Recent
     {
-        get { lock (gate) return recent.ToArray(); }
+        get { lock (_gate) return _recent.ToArray(); }
     }
 
     public void Clear()
     {
-        lock (gate) recent.Clear();
+        lock (_gate) _recent.Clear();
     }
 
-    /// <summary>Writes one event as a JSON object line: "time", "event" and the given members.</summary>
-    public void Append(string eventName, IReadOnlyDictionary<string, string>? parameters = null,
-        IReadOnlyDictionary<string, string>? userProperties = null)
+    /// <summary>
+    /// Starts a record with its time and, when given, the call; add members, then <see cref="Commit"/>. A record
+    /// begun and never committed (its writer failed) is dropped by the next one.
+    /// </summary>
+    public JsonLine Begin(string? call = null)
     {
-        var sb = new StringBuilder(128);
-        using (var sw = new StringWriter(sb))
-        using (var w = new JsonTextWriter(sw))
-        {
-            w.WriteStartObject();
-            w.WritePropertyName("time");
-            w.WriteValue(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
-            w.WritePropertyName("event");
-            w.WriteValue(eventName);
-            WriteMap(w, "params", parameters);
-            WriteMap(w, "userProperties", userProperties);
-            w.WriteEndObject();
-        }
-        string line = sb.ToString();
-        lock (gate)
-        {
-            recent.Enqueue(line);
-            while (recent.Count > RecentCapacity) recent.Dequeue();
-        }
-        WriteToFile(line);
+        _open = true;
+        _line.Begin();
+        _line.Time(Time.UtcNow);
+        if (call is not null) _line.String("call", call);
+        return _line;
     }
 
-    private static void WriteMap(JsonTextWriter w, string name, IReadOnlyDictionary<string, string>? map)
+    /// <summary>Ends the record begun last and keeps it.</summary>
+    public void Commit()
     {
-        if (map is null || map.Count == 0) return;
-        w.WritePropertyName(name);
-        w.WriteStartObject();
-        foreach (var (k, v) in map)
+        if (!_open) throw new InvalidOperationException($"No record of the {Service} log is being written.");
+        _open = false;
+        string line = _line.End();
+        lock (_gate)
         {
-            w.WritePropertyName(k);
-            w.WriteValue(v);
+            _recent.Enqueue(line);
+            while (_recent.Count > RecentCapacity) _recent.Dequeue();
         }
-        w.WriteEndObject();
+        if (_toFile && Runtime.CurrentOrNull is { } runtime) ServiceLogFiles.For(runtime)?.Enqueue(Service, line);
     }
 
-    private void WriteToFile(string line)
+    /// <summary>One event: "event", then "params" and "userProperties" when there are any.</summary>
+    public void Append(string eventName, Dictionary<string, string>? parameters = null, Dictionary<string, string>? userProperties = null)
     {
-        var runtime = Runtime.CurrentOrNull;
-        if (runtime?.Options.DataPath is null) return;
-        try
-        {
-            var dir = Path.Combine(runtime.Application.PersistentDataPath, "analytics");
-            Directory.CreateDirectory(dir);
-            File.AppendAllText(Path.Combine(dir, service + ".jsonl"), line + "\n", new UTF8Encoding(false));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The {service} log could not be written: {e.Message}");
-        }
+        Begin().String("event", eventName).Map("params", parameters).Map("userProperties", userProperties);
+        Commit();
     }
 }

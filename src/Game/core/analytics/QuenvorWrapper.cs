@@ -4,18 +4,27 @@ using Dravik.Services;
 namespace Dravik.Wrappers.Quenvor;
 
 /// <summary>
-/// The game's gate to the publisher's services. For now attribution events, which are written to the
-/// local attribution log, and a rewarded-ad request that never finds an ad; advertisements come with the services work.
+/// The game's gate to the publisher's services: attribution events by token (handed to the services'
+/// attribution, <see cref="Services"/>, and kept in <see cref="AttributionLog"/>), and a rewarded-ad request
+/// that never finds an ad; advertisements come with the ads work.
 /// </summary>
 public static class QuenvorWrapper
 {
     private sealed class GameLocal
     {
-        public readonly LocalServiceLog AttributionLog = new("attribution");
+        public readonly LocalServiceLog AttributionLog = new("game-attribution", toFile: false);
+        public IAttributionServices? Services;
     }
 
-    /// <summary>The running game's local attribution log ("analytics/attribution.jsonl").</summary>
+    /// <summary>The attribution events the game sent, in memory (the services write what they received).</summary>
     public static LocalServiceLog AttributionLog => Runtime.Current.Local<GameLocal>().AttributionLog;
+
+    /// <summary>The services' attribution; none while they have not started (a model on its own).</summary>
+    public static IAttributionServices? Services
+    {
+        get => PerRuntime<GameLocal>.PeekCurrent()?.Services;
+        set => Runtime.Current.Local<GameLocal>().Services = value;
+    }
 
     /// <summary>
     /// Asks for a rewarded ad for <paramref name="placement"/>; true when one is shown and its result will
@@ -26,24 +35,24 @@ public static class QuenvorWrapper
     public static void SendAppTrackingAnalyticEvent(string? eventToken, bool withGameProgressTracing,
         (string Key, string Value)[]? parameters)
     {
-        if (string.IsNullOrEmpty(eventToken))
+        var local = Runtime.Current.Local<GameLocal>();
+        if (!string.IsNullOrEmpty(eventToken))
         {
-            Log.Error("Send App Tracking Analytic error \"EVENT TOKEN IS EMPTY\" - while sending " + eventToken);
-            return;
-        }
-        try
-        {
-            Dictionary<string, string>? callbackParameters = null;
+            var record = local.AttributionLog.Begin().String("event", eventToken);
             if (parameters is { Length: > 0 })
             {
-                callbackParameters = new Dictionary<string, string>();
-                foreach (var (key, value) in parameters) callbackParameters[key] = value;
+                record.BeginObject("params");
+                foreach (var (key, value) in parameters) record.String(key, value);
+                record.EndObject();
             }
-            AttributionLog.Append(eventToken, callbackParameters);
+            local.AttributionLog.Commit();
         }
-        catch (Exception e)
+        if (local.Services is { } services)
         {
-            Log.Error("Send App Tracking Analytic exception - while sending " + eventToken + ": " + e.Message);
+            services.SendAppTrackingAnalyticEvent(eventToken, withGameProgressTracing, parameters);
+            return;
         }
+        if (string.IsNullOrEmpty(eventToken))
+            Log.Error("Send App Tracking Analytic error \"EVENT TOKEN IS EMPTY\" - while sending " + eventToken);
     }
 }

@@ -1,105 +1,359 @@
-using System.Globalization;
-using Dravik.Controllers;
+using System.Collections;
+using Dravik.Engine;
+using Quenvor.Brivane.BrivaneCommon.AnalyticManager.Classes;
+using Quenvor.Brivane.Scripts.Utilities;
 
-namespace Quenvor.Brivane
+namespace Quenvor.Brivane.Production;
+
+/// <summary>
+/// The one analytics manager of the game, in front of the game-analytics, analytics-platform and app-events
+/// services. Sends are dropped while analytics is off; after it is switched on they wait, in the order they
+/// came, until analytics has started (the platform's start ended, well or not) and are then delivered to the
+/// services they concern (the routing table in docs/architecture.md). Entries with no value are removed from
+/// parameter lists first. Consent and ad revenue pass at once, whatever the switch says.
+/// </summary>
+public sealed class AnalyticManager : IAnalyticManager
 {
-    public enum AnalyticPlatform
+    public const string RunnerName = "AnalyticManagerCoroutineRunner";
+    private const string EmptyListError = "Brivane - AnalyticManager - SendEvent (string label, params AnalyticPlatform[] platforms) - You should have at least one AnalyticPlatform";
+    private const string EmptyListWithValueError = "Brivane - AnalyticManager - SendEvent (string label, float value, params AnalyticPlatform[] platforms) - You should have at least one AnalyticPlatform";
+
+    private static readonly AnalyticPlatform[] AllPlatforms = [AnalyticPlatform.GameAnalytics, AnalyticPlatform.Firebase, AnalyticPlatform.Facebook];
+
+    private readonly GameAnalyticsHandler _gameAnalyticsHandler = new();
+    private readonly FirebaseAnalyticsHandler _firebaseAnalyticsHandler = new();
+    private readonly FacebookAnalyticsHandler _facebookAnalyticsHandler = new();
+    private bool isEnabled;
+    private bool isInitialized;
+    private bool _isfirebaseInited;
+    private bool _initializeCalled;
+    private CoroutineRunner? _coroutineRunner;
+    // First in, first out: a user-property update reaches the services before the event sent after it.
+    private readonly Queue<Action> _deferred = new();
+    private bool _releasing;
+
+    public GameAnalyticsHandler GameAnalyticsHandler => _gameAnalyticsHandler;
+    public FirebaseAnalyticsHandler FirebaseAnalyticsHandler => _firebaseAnalyticsHandler;
+    public FacebookAnalyticsHandler FacebookAnalyticsHandler => _facebookAnalyticsHandler;
+
+    /// <summary>The last consent decision handed to analytics, if any.</summary>
+    public bool? ConsentStatus { get; private set; }
+
+    /// <summary>How many operations wait for analytics to start.</summary>
+    public int DeferredCount => _deferred.Count;
+
+    public void Initialize()
     {
-        GameAnalytics = 0,
-        Firebase = 1,
-        Facebook = 2,
-    }
+        if (_initializeCalled) return;
+        _initializeCalled = true;
+        var runner = new GameObject(RunnerName);
+        if (Brivane.Root is { IsDestroyed: false } root) runner.Transform.SetParent(root.Transform, false);
+        else GameObject.DontDestroyOnLoad(runner);
+        _coroutineRunner = runner.AddComponent<CoroutineRunner>();
 
-    /// <summary>The analytics manager as the start-up uses it.</summary>
-    public interface IAnalyticManager
-    {
-        void Initialize();
-        bool IsInitialized();
-        void EnableAnalytics();
-        void DisableAnalytics();
-        bool IsEnabled();
-        void SetConsentStatus(bool consentStatus);
-        void SendEvent(string eventName, params AnalyticPlatform[] platforms);
-        void SendEvent(string label, Dictionary<string, object?> parameters);
-        void SetUserProperty(string propertyLabel, string value);
-        void OnApplicationPause(bool paused);
-    }
-}
-
-namespace Quenvor.Brivane.Production
-{
-    /// <summary>
-    /// For now: sends are dropped until analytics is enabled and then written, one JSON line each, to the local
-    /// analytics log the game's own events use (analytics/analytics.jsonl); user properties are kept and written
-    /// as lines of their own. The three analytics services, their deferral and typing come with the analytics work.
-    /// </summary>
-    public sealed class AnalyticManager : IAnalyticManager
-    {
-        private readonly Dictionary<string, string> _userProperties = new(StringComparer.Ordinal);
-        private bool isEnabled;
-        private bool isInitialized;
-
-        /// <summary>The services' own user properties as last set.</summary>
-        public IReadOnlyDictionary<string, string> UserProperties => _userProperties;
-
-        /// <summary>The last consent decision handed to analytics, if any.</summary>
-        public bool? ConsentStatus { get; private set; }
-
-        public void Initialize() => isInitialized = true;
-
-        public bool IsInitialized() => isInitialized;
-
-        public void EnableAnalytics() => isEnabled = true;
-
-        public void DisableAnalytics() => isEnabled = false;
-
-        public bool IsEnabled() => isEnabled;
-
-        public void SetConsentStatus(bool consentStatus)
+        _gameAnalyticsHandler.Initialize();
+        bool returned = false;
+        _firebaseAnalyticsHandler.Initialized += () =>
         {
-            ConsentStatus = consentStatus;
-            BrivaneLogger.Log("AnalyticManager", consentStatus ? "consent: may collect" : "consent: may not collect");
-        }
-
-        public void SendEvent(string eventName, params AnalyticPlatform[] platforms)
-        {
-            if (!isEnabled || platforms.Length == 0) return;
-            AnalyticsController.EventLog.Append(eventName);
-        }
-
-        public void SendEvent(string label, Dictionary<string, object?> parameters)
-        {
-            if (!isEnabled) return;
-            var texts = new Dictionary<string, string>(parameters.Count);
-            foreach (var (key, value) in parameters)
-                if (value is not null) texts[key] = Text(value);
-            AnalyticsController.EventLog.Append(label, texts);
-        }
-
-        public void SetUserProperty(string propertyLabel, string value)
-        {
-            if (!isEnabled) return;
-            _userProperties[propertyLabel] = value;
-            AnalyticsController.EventLog.Append("user_property", null, new Dictionary<string, string> { [propertyLabel] = value });
-        }
-
-        public void SetUserProperties(Dictionary<string, string> dictionary)
-        {
-            if (!isEnabled) return;
-            foreach (var (k, v) in dictionary) _userProperties[k] = v;
-            AnalyticsController.EventLog.Append("user_property", null, dictionary);
-        }
-
-        public void OnApplicationPause(bool paused)
-        {
-        }
-
-        private static string Text(object value) => value switch
-        {
-            double d => d.ToString("G15", CultureInfo.InvariantCulture),
-            float f => ((double)f).ToString("G15", CultureInfo.InvariantCulture),
-            IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
-            _ => value.ToString() ?? "",
+            _isfirebaseInited = true;
+            SetInitialized(returned && _isfirebaseInited);
         };
+        _facebookAnalyticsHandler.Initialize();
+        _firebaseAnalyticsHandler.Initialize();
+        // Analytics is not switched on yet: this check's milestone is not taken.
+        FirebaseUserAnalytics.SendEstLTVUpdatedEvents(0);
+        returned = true;
+        SetInitialized(_isfirebaseInited);
     }
+
+    public bool IsInitialized() => isInitialized;
+
+    public void EnableAnalytics() => isEnabled = true;
+
+    public void DisableAnalytics() => isEnabled = false;
+
+    public bool IsEnabled() => isEnabled;
+
+    public void SetConsentStatus(bool consentStatus)
+    {
+        ConsentStatus = consentStatus;
+        BrivaneLogger.Log("AnalyticManager", consentStatus ? "consent: may collect" : "consent: may not collect");
+        _gameAnalyticsHandler.SetConsentStatus(consentStatus);
+        _facebookAnalyticsHandler.SetConsentStatus(consentStatus);
+        _firebaseAnalyticsHandler.SetConsentStatus(consentStatus);
+    }
+
+    public void SendEvent(string eventName, params AnalyticPlatform[] platforms) => TrySendEvent(eventName, platforms);
+
+    /// <summary>As <see cref="SendEvent(string, AnalyticPlatform[])"/>; false when the send was dropped (analytics off).</summary>
+    internal bool TrySendEvent(string eventName, AnalyticPlatform[] platforms)
+    {
+        if (!isEnabled) return false;
+        try
+        {
+            if (CanDeliverNow) DeliverEvent(eventName, platforms);
+            else Defer(() => DeliverEvent(eventName, platforms));
+        }
+        catch (Exception e)
+        {
+            LogSendError(e);
+        }
+        return true;
+    }
+
+    public void SendEvent(string eventName, float value, params AnalyticPlatform[] platforms)
+    {
+        if (!isEnabled) return;
+        try
+        {
+            if (CanDeliverNow) DeliverEvent(eventName, value, platforms);
+            else Defer(() => DeliverEvent(eventName, value, platforms));
+        }
+        catch (Exception e)
+        {
+            LogSendError(e);
+        }
+    }
+
+    public void SendEvent(string label, Dictionary<string, object?> parameters)
+    {
+        if (!isEnabled) return;
+        try
+        {
+            if (CanDeliverNow) DeliverEvent(label, parameters, AllPlatforms, null);
+            else Defer(() => DeliverEvent(label, parameters, AllPlatforms, null));
+        }
+        catch (Exception e)
+        {
+            LogSendError(e);
+        }
+    }
+
+    public void SendEvent(string label, Dictionary<string, object?> parameters, float value)
+    {
+        if (!isEnabled) return;
+        try
+        {
+            if (CanDeliverNow) DeliverEvent(label, parameters, AllPlatforms, value);
+            else Defer(() => DeliverEvent(label, parameters, AllPlatforms, value));
+        }
+        catch (Exception e)
+        {
+            LogSendError(e);
+        }
+    }
+
+    /// <summary>The event with parameters to the listed services, in list order.</summary>
+    public void SendEvent(string label, Dictionary<string, object?> parameters, params AnalyticPlatform[] platforms)
+    {
+        if (!isEnabled) return;
+        try
+        {
+            if (CanDeliverNow) DeliverEventTo(label, parameters, platforms);
+            else Defer(() => DeliverEventTo(label, parameters, platforms));
+        }
+        catch (Exception e)
+        {
+            LogSendError(e);
+        }
+    }
+
+    /// <summary>One paid ad impression to the analytics platform, at once and whatever the switch says.</summary>
+    public void SendROASEvent(string adPlatform, string adNetwork, string adFormat, string adUnitName, double publisherRevenue,
+        string currency, string precision)
+        => _firebaseAnalyticsHandler.SendROASEvent(adPlatform, adNetwork, adFormat, adUnitName, publisherRevenue, currency, precision);
+
+    public void SetCustomDimension(string label, int value, OrderedDictionary<string, int> dimension)
+    {
+        if (!isEnabled) return;
+        DoAfterInit(() => _firebaseAnalyticsHandler.SetCustomDimension(label, value, dimension));
+    }
+
+    // The game-analytics dimensions are not set by this manager.
+    public void SetCustomDimension01(int value, OrderedDictionary<string, int> dimension) { }
+
+    public void SetCustomDimension02(int value, OrderedDictionary<string, int> dimension) { }
+
+    public void SetCustomDimension03(int value, OrderedDictionary<string, int> dimension) { }
+
+    public void SetUserProperty(string propertyLabel, int value, List<int> valueList)
+    {
+        if (!isEnabled) return;
+        DoAfterInit(() => _firebaseAnalyticsHandler.SetUserProperty(propertyLabel, value, valueList));
+    }
+
+    /// <summary>Sets every entry on the analytics platform (a deferred update takes a copy: callers reuse theirs).</summary>
+    public void SetUserProperties(Dictionary<string, string> dictionary)
+    {
+        if (!isEnabled) return;
+        if (CanDeliverNow)
+        {
+            _firebaseAnalyticsHandler.SetUserProperties(dictionary);
+            return;
+        }
+        var copy = new Dictionary<string, string>(dictionary, StringComparer.Ordinal);
+        Defer(() => _firebaseAnalyticsHandler.SetUserProperties(copy));
+    }
+
+    public void SetUserProperty(string propertyLabel, string value)
+    {
+        if (!isEnabled) return;
+        if (CanDeliverNow) _firebaseAnalyticsHandler.SetUserProperty(propertyLabel, value);
+        else Defer(() => _firebaseAnalyticsHandler.SetUserProperty(propertyLabel, value));
+    }
+
+    public void OnApplicationPause(bool paused)
+    {
+        if (!isEnabled) return;
+        DoAfterInit(() => _facebookAnalyticsHandler.OnApplicationPause(paused));
+    }
+
+    /// <summary>Runs the action now when analytics has started and nothing waits before it, else after what waits.</summary>
+    public void DoAfterInit(Action action)
+    {
+        if (CanDeliverNow) action();
+        else Defer(action);
+    }
+
+    /// <summary>Runs the action in the first frame in which the condition holds, as a task of the manager's runner.</summary>
+    public void DoAfterCondition(Func<bool> condition, Action action) => StartTask(DelayUtilities.After(new WaitUntil(condition), action));
+
+    /// <summary>Runs the action after that many seconds of game time, as a task of the manager's runner.</summary>
+    public void DoAfterSecs(float secs, Action action) => StartTask(DelayUtilities.After(new WaitForSeconds(secs), action));
+
+    /// <summary>Removes the entries with no value (each named in a log line); the rest keep their order.</summary>
+    public static void CheckAndRepairDictionary(Dictionary<string, object?> dictionary)
+    {
+        List<string>? empty = null;
+        foreach (var (key, value) in dictionary)
+            if (value is null) (empty ??= new List<string>()).Add(key);
+        if (empty is null) return;
+        foreach (var key in empty)
+        {
+            dictionary.Remove(key);
+            BrivaneLogger.LogError("Value for key \"" + key + "\" is NULL! Extracting from dictionary...");
+        }
+    }
+
+    private bool CanDeliverNow => isInitialized && _deferred.Count == 0;
+
+    private void Defer(Action action) => _deferred.Enqueue(action);
+
+    private void SetInitialized(bool value)
+    {
+        if (isInitialized || !value) return;
+        isInitialized = true;
+        ReleaseDeferred();
+    }
+
+    /// <summary>Delivers what waited, in order; a failing delivery ends only itself.</summary>
+    private void ReleaseDeferred()
+    {
+        if (_releasing) return;
+        _releasing = true;
+        try
+        {
+            while (_deferred.TryDequeue(out var action))
+            {
+                try { action(); }
+                catch (Exception e) { LogSendError(e); }
+            }
+        }
+        finally
+        {
+            _releasing = false;
+        }
+    }
+
+    private Routine StartTask(IEnumerator task)
+        => _coroutineRunner is { IsDestroyed: false } runner && runner.GameObject.ActiveInHierarchy
+            ? runner.StartRoutine(task)
+            : Runtime.Current.Routines.Start(task);
+
+    private void DeliverEvent(string eventName, AnalyticPlatform[] platforms)
+    {
+        if (platforms.Length == 0)
+        {
+            Log.Error(EmptyListError);
+            return;
+        }
+        foreach (var platform in platforms)
+        {
+            switch (platform)
+            {
+                case AnalyticPlatform.GameAnalytics: _gameAnalyticsHandler.SendEvent(eventName); break;
+                case AnalyticPlatform.Firebase: _firebaseAnalyticsHandler.SendEvent(eventName); break;
+                case AnalyticPlatform.Facebook: _facebookAnalyticsHandler.SendEvent(eventName); break;
+            }
+        }
+    }
+
+    private void DeliverEvent(string eventName, float value, AnalyticPlatform[] platforms)
+    {
+        if (platforms.Length == 0)
+        {
+            Log.Error(EmptyListWithValueError);
+            return;
+        }
+        foreach (var platform in platforms)
+        {
+            switch (platform)
+            {
+                case AnalyticPlatform.GameAnalytics: _gameAnalyticsHandler.SendEvent(eventName, value); break;
+                case AnalyticPlatform.Firebase: _firebaseAnalyticsHandler.SendEvent(eventName, null, value); break;
+                case AnalyticPlatform.Facebook: _facebookAnalyticsHandler.SendEvent(eventName, null, value); break;
+            }
+        }
+    }
+
+    /// <summary>The forms with parameters to all three services: game analytics gets the name (and value) only.</summary>
+    private void DeliverEvent(string label, Dictionary<string, object?>? parameters, AnalyticPlatform[] platforms, float? value)
+    {
+        if (!Repaired(parameters)) return;
+        foreach (var platform in platforms)
+        {
+            switch (platform)
+            {
+                case AnalyticPlatform.GameAnalytics:
+                    if (value is { } v) _gameAnalyticsHandler.SendEvent(label, v);
+                    else _gameAnalyticsHandler.SendEvent(label);
+                    break;
+                case AnalyticPlatform.Firebase:
+                    if (value is { } fv) _firebaseAnalyticsHandler.SendEvent(label, parameters, fv);
+                    else _firebaseAnalyticsHandler.SendEvent(label, parameters);
+                    break;
+                case AnalyticPlatform.Facebook:
+                    _facebookAnalyticsHandler.SendEvent(label, parameters, value);
+                    break;
+            }
+        }
+    }
+
+    private void DeliverEventTo(string label, Dictionary<string, object?>? parameters, AnalyticPlatform[] platforms)
+    {
+        if (!Repaired(parameters)) return;
+        foreach (var platform in platforms)
+        {
+            switch (platform)
+            {
+                case AnalyticPlatform.GameAnalytics: _gameAnalyticsHandler.SendEvent(label); break;
+                case AnalyticPlatform.Firebase: _firebaseAnalyticsHandler.SendEvent(label, parameters); break;
+                case AnalyticPlatform.Facebook: _facebookAnalyticsHandler.SendEvent(label, parameters); break;
+                default: throw new ArgumentOutOfRangeException(nameof(platforms), platform, "not an analytics platform");
+            }
+        }
+    }
+
+    private static bool Repaired(Dictionary<string, object?>? parameters)
+    {
+        if (parameters is null)
+        {
+            BrivaneLogger.LogError("AnalyticManager - SendEvent - the parameters are missing; the event is not sent.");
+            return false;
+        }
+        CheckAndRepairDictionary(parameters);
+        return true;
+    }
+
+    private static void LogSendError(Exception e) => BrivaneLogger.LogError(e.Message + " " + e.StackTrace);
 }

@@ -1,131 +1,132 @@
+using System.Collections;
 using System.Globalization;
+using AnalyticBindings;
 using Dravik.Engine;
-using Dravik.Wrappers.Quenvor;
-using Quenvor.Brivane;
+using Quenvor.Brivane.Scripts.Utilities;
 using Quenvor.Brivane.StandIns;
+using Quenvor.Brivane.User;
 
-namespace Quenvor.Brivane
+namespace Quenvor.Brivane.Production;
+
+/// <summary>
+/// The attribution manager: starts the attribution service, copies the attribution it reports into the
+/// "BV_" user properties (tracker, tracker name, the service's id of the install) and sends attribution events
+/// (a token with callback and partner parameters, optional revenue, transaction and callback ids) and ad-revenue
+/// reports. Events go to the service at once; only the user properties wait for the first attribution.
+/// </summary>
+public sealed class AppTrackingManager : IAppTrackingManager
 {
-    /// <summary>The attribution assets: the app token and the event tokens of the ad events and the consent event.</summary>
-    public sealed class AppTrackingManagerConfig
+    public const string AdRevenueSource = "applovin_max_sdk";
+    public const string RunnerName = "AnalyticsRoutineRunner";
+    private static readonly string[] TracingKeys =
+        [InGameAnalyticsProvider.LevelIndex, InGameAnalyticsProvider.LevelTag, InGameAnalyticsProvider.TriggerAction, InGameAnalyticsProvider.PrevOppLevelIndex];
+
+    private bool isInitilized;
+    private bool _started;
+    private AppTrackingManagerConfig? appTrackingManagerConfig;
+    private CoroutineRunner? _routineObject;
+
+    /// <summary>True once the first attribution was read.</summary>
+    public bool IsInitialized => isInitilized;
+
+    public void Initialize(AppTrackingManagerConfig? config)
     {
-        public string appToken = "";
-        public string interstitialEventId = "";
-        public string interstitialOppEventId = "";
-        public string rewardedEventId = "";
-        public string rewardedOppEventId = "";
-        public string ucsId = "";
+        if (isInitilized || _started) return;
+        _started = true;
+        appTrackingManagerConfig = config;
+        var adjust = new GameObject("Adjust");
+        GameObject.DontDestroyOnLoad(adjust);
+        AttributionService.Start(new AttributionService.Config(config?.appToken ?? "", AttributionService.EnvironmentProduction,
+            OnAttributionChanged, AttributionService.LogLevelSuppress));
+        Runner().StartRoutine(WaitForAttribution());
     }
 
-    /// <summary>One attribution event: a token with callback and partner parameters, and optional revenue and ids.</summary>
-    public sealed class AppTrackingEvent
+    private IEnumerator WaitForAttribution()
     {
-        private string currency = "";
-        private readonly string eventToken;
-        private string callbackId = "";
-        private string transactionId = "";
-        private double? revenue;
-        private List<string>? partnerList;
-        private List<string>? callbackList;
-
-        public AppTrackingEvent(string eventToken) => this.eventToken = eventToken;
-
-        public string EventToken => eventToken;
-        public string Currency => currency;
-        public string TransactionId => transactionId;
-        public double? Revenue => revenue;
-        public List<string>? PartnerList => partnerList;
-        public List<string>? CallbackList => callbackList;
-        public string CallbackId => callbackId;
-
-        public void setRevenue(double amount, string currency)
-        {
-            revenue = amount;
-            this.currency = currency;
-        }
-
-        public void addCallbackParameter(string key, string value) => (callbackList ??= new List<string>()).AddRange([key, value]);
-
-        public void addPartnerParameter(string key, string value) => (partnerList ??= new List<string>()).AddRange([key, value]);
-
-        public void setTransactionId(string id) => transactionId = id;
-
-        public void setCallbackId(string id) => callbackId = id;
+        yield return new WaitUntil(static () => AttributionService.GetAttribution() is not null);
+        OnAttributionChanged(AttributionService.GetAttribution()!);
+        isInitilized = true;
     }
 
-    /// <summary>The attribution manager as the start-up uses it.</summary>
-    public interface IAppTrackingManager
+    private CoroutineRunner Runner()
     {
-        void Initialize(AppTrackingManagerConfig? appTrackingManagerConfig);
-        void TrackUCS(bool status);
-        void TrackEvent(string eventName, Dictionary<string, string> callbackParams, bool withGameProgressTracing);
-        void TrackEvent(AppTrackingEvent trackingEvent, bool withGameProgressTracing);
-        string GetInterstitialEventId();
-        string GetRewardedEventId();
-        string GetInterstitialOpportunityEventId();
-        string GetRewardedOpportunityEventId();
+        if (_routineObject is { IsDestroyed: false } runner) return runner;
+        var go = new GameObject(RunnerName);
+        if (Brivane.Root is { IsDestroyed: false } root) go.Transform.SetParent(root.Transform, false);
+        else GameObject.DontDestroyOnLoad(go);
+        return _routineObject = go.AddComponent<CoroutineRunner>();
     }
-}
 
-namespace Quenvor.Brivane.Production
-{
-    /// <summary>
-    /// For now: starts the attribution service and writes every tracked event, with its callback parameters, to the
-    /// local attribution log (analytics/attribution.jsonl). The attribution user properties, revenue reports and
-    /// game-progress tracing come with the attribution work.
-    /// </summary>
-    public sealed class AppTrackingManager : IAppTrackingManager
+    public void OnAttributionChanged(AttributionService.Attribution attribution)
     {
-        private AppTrackingManagerConfig? appTrackingManagerConfig;
-        private bool _started;
-
-        public void Initialize(AppTrackingManagerConfig? config)
-        {
-            if (_started) return;
-            _started = true;
-            appTrackingManagerConfig = config;
-            AttributionService.Start(config?.appToken ?? "");
-        }
-
-        public void TrackUCS(bool status)
-        {
-            if (appTrackingManagerConfig is null || string.IsNullOrEmpty(appTrackingManagerConfig.ucsId)) return;
-            var e = new AppTrackingEvent(appTrackingManagerConfig.ucsId);
-            e.addCallbackParameter("ok", status ? "1" : "0");
-            TrackEvent(e, false);
-        }
-
-        public void TrackEvent(string eventName, Dictionary<string, string> callbackParams, bool withGameProgressTracing)
-        {
-            try
-            {
-                var e = new AppTrackingEvent(eventName);
-                foreach (var (k, v) in callbackParams) e.addCallbackParameter(k, v);
-                TrackEvent(e, withGameProgressTracing);
-            }
-            catch (Exception ex)
-            {
-                BrivaneLogger.LogError("Exception in AppTrackingManager.TrackEvent -> " + ex.Message + " " + ex.StackTrace);
-            }
-        }
-
-        public void TrackEvent(AppTrackingEvent trackingEvent, bool withGameProgressTracing)
-        {
-            _ = withGameProgressTracing;
-            var parameters = new Dictionary<string, string>();
-            if (trackingEvent.CallbackList is { } list)
-                for (int i = 0; i + 1 < list.Count; i += 2) parameters[list[i]] = list[i + 1];
-            if (!string.IsNullOrEmpty(trackingEvent.Currency) && trackingEvent.Revenue is { } revenue)
-            {
-                parameters["revenue"] = revenue.ToString("G15", CultureInfo.InvariantCulture);
-                parameters["currency"] = trackingEvent.Currency;
-            }
-            QuenvorWrapper.AttributionLog.Append(trackingEvent.EventToken, parameters);
-        }
-
-        public string GetInterstitialEventId() => appTrackingManagerConfig?.interstitialEventId ?? "";
-        public string GetRewardedEventId() => appTrackingManagerConfig?.rewardedEventId ?? "";
-        public string GetInterstitialOpportunityEventId() => appTrackingManagerConfig?.interstitialOppEventId ?? "";
-        public string GetRewardedOpportunityEventId() => appTrackingManagerConfig?.rewardedOppEventId ?? "";
+        UserProperties.SetBV_Tracker(attribution.TrackerToken);
+        UserProperties.SetBV_TrackerName(attribution.TrackerName);
+        UserProperties.SetBV_UID(attribution.Adid);
     }
+
+    /// <summary>The consent decision itself, as the event "ok" = 1 or 0, without tracing.</summary>
+    public void TrackUCS(bool status)
+    {
+        if (appTrackingManagerConfig is null || string.IsNullOrEmpty(appTrackingManagerConfig.ucsId)) return;
+        var e = new AppTrackingEvent(appTrackingManagerConfig.ucsId);
+        e.addCallbackParameter("ok", status ? "1" : "0");
+        TrackEvent(e, false);
+    }
+
+    public void TrackEvent(string eventName, Dictionary<string, string> callbackParams, bool withGameProgressTracing)
+    {
+        try
+        {
+            var e = new AppTrackingEvent(eventName);
+            foreach (var (k, v) in callbackParams) e.addCallbackParameter(k, v);
+            TrackEvent(e, withGameProgressTracing);
+        }
+        catch (Exception ex)
+        {
+            BrivaneLogger.LogError("Exception in AppTrackingManager.TrackEvent -> " + ex.Message + " " + ex.StackTrace);
+        }
+    }
+
+    public void TrackEvent(AppTrackingEvent trackingEvent, bool withGameProgressTracing)
+    {
+        var e = new AttributionService.Event(trackingEvent.EventToken);
+        if (withGameProgressTracing)
+        {
+            var tracing = DictionaryUtilities.GetSubDictionary(InGameAnalyticsProvider.GetGameProgressTracingParameters(), TracingKeys);
+            foreach (var (key, value) in tracing) e.AddCallbackParameter(key, Text(value));
+        }
+        if (!string.IsNullOrEmpty(trackingEvent.Currency) && trackingEvent.Revenue is { } revenue)
+            e.SetRevenue(revenue, trackingEvent.Currency);
+        if (trackingEvent.CallbackList is { } callbacks)
+            for (int i = 0; i + 1 < callbacks.Count; i += 2) e.AddCallbackParameter(callbacks[i], callbacks[i + 1]);
+        if (trackingEvent.PartnerList is { } partners)
+            for (int i = 0; i + 1 < partners.Count; i += 2) e.AddPartnerParameter(partners[i], partners[i + 1]);
+        if (!string.IsNullOrEmpty(trackingEvent.TransactionId)) e.TransactionId = trackingEvent.TransactionId;
+        if (!string.IsNullOrEmpty(trackingEvent.CallbackId)) e.CallbackId = trackingEvent.CallbackId;
+        AttributionService.TrackEvent(e);
+    }
+
+    /// <summary>One paid impression's revenue, in dollars whatever the ad reported; none sends "AdInfo is NULL!" to analytics.</summary>
+    public void TrackRevenue(AdRevenueInfo? info)
+    {
+        if (info is null)
+        {
+            Brivane.AnalyticManager.SendEvent("AdInfo is NULL!", new Dictionary<string, object?>());
+            return;
+        }
+        AttributionService.TrackAdRevenue(AdRevenueSource, info.Revenue, "USD", info.NetworkName, info.AdUnitIdentifier, info.Placement);
+    }
+
+    public string GetInterstitialEventId() => appTrackingManagerConfig?.interstitialEventId ?? "";
+    public string GetRewardedEventId() => appTrackingManagerConfig?.rewardedEventId ?? "";
+    public string GetInterstitialOpportunityEventId() => appTrackingManagerConfig?.interstitialOppEventId ?? "";
+    public string GetRewardedOpportunityEventId() => appTrackingManagerConfig?.rewardedOppEventId ?? "";
+
+    private static string Text(object? value) => value switch
+    {
+        null => "",
+        string s => s,
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? "",
+    };
 }

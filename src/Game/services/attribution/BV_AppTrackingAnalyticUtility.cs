@@ -1,21 +1,65 @@
 using Dravik.Engine;
 using Quenvor.Brivane;
 
-/// <summary>The services' attribution asset: the ad-goal tokens and points, and the remote-configuration event token.</summary>
-public sealed class BV_AppTrackingConfig
-{
-    public string AdGoal1ID = "";
-    public string AdGoal2ID = "";
-    public string AdGoal3ID = "";
-    public string RemoteConfigToken = "";
-    public int InterstitialPoint = 10;
-    public int RewardedPoint = 25;
-    public int[] GoalThresholdArray = [250, 400, 600];
-}
-
-/// <summary>The attribution facade by token. For now: events only (the ad goals come with the advertising work).</summary>
+/// <summary>
+/// The attribution facade: events by token (the game's, through its wrapper, and remote configuration's), and the
+/// ad goals: every interstitial shown is worth 10 points and every rewarded ad 25, and each of the three goals
+/// (250, 400, 600 points) is sent once per install, in order.
+/// </summary>
 public static class BV_AppTrackingAnalyticUtility
 {
+    public const string AdCountKey = "BV_AD_INT_COUNT";
+    public const string AdGoalIndexKey = "AppTrackingAdGoalIndex";
+    public const string AdGoalPointsKey = "AppTrackingAdGoalPoints";
+
+    public enum AppTrackingAdGoalEventType
+    {
+        AD_Goal_1 = 0,
+        AD_Goal_2 = 1,
+        AD_Goal_3 = 2,
+    }
+
+    private sealed class GameLocal
+    {
+        public Dictionary<AppTrackingAdGoalEventType, string>? AppTrackingAdGoalEventMap;
+    }
+
+    private static BV_AppTrackingConfig Config => Brivane.Root?.BV_AppTrackingConfig ?? new BV_AppTrackingConfig();
+
+    /// <summary>The goal tokens of the root's attribution asset, read at first use.</summary>
+    public static IReadOnlyDictionary<AppTrackingAdGoalEventType, string> appTrackingAdGoalEventMap
+    {
+        get
+        {
+            var local = Runtime.Current.Local<GameLocal>();
+            if (local.AppTrackingAdGoalEventMap is null)
+            {
+                var config = Config;
+                local.AppTrackingAdGoalEventMap = new()
+                {
+                    [AppTrackingAdGoalEventType.AD_Goal_1] = config.AdGoal1ID,
+                    [AppTrackingAdGoalEventType.AD_Goal_2] = config.AdGoal2ID,
+                    [AppTrackingAdGoalEventType.AD_Goal_3] = config.AdGoal3ID,
+                };
+            }
+            return local.AppTrackingAdGoalEventMap;
+        }
+    }
+
+    /// <summary>Interstitials and rewarded ads shown, counted together under one key.</summary>
+    public static int BV_AD_INT_COUNT
+    {
+        get => BrivanePrefs.GetInt(AdCountKey, 0);
+        set => Prefs.SetInt(AdCountKey, value);
+    }
+
+    /// <summary>The same count as <see cref="BV_AD_INT_COUNT"/>.</summary>
+    public static int BV_AD_REW_COUNT
+    {
+        get => BrivanePrefs.GetInt(AdCountKey, 0);
+        set => Prefs.SetInt(AdCountKey, value);
+    }
+
     public static void SendAppTrackingAnalyticEvent(string? eventToken, bool withGameProgressTracing, (string Key, string Value)[]? parameters)
     {
         if (string.IsNullOrEmpty(eventToken))
@@ -26,13 +70,87 @@ public static class BV_AppTrackingAnalyticUtility
         try
         {
             var e = new AppTrackingEvent(eventToken);
-            if (parameters is not null)
-                foreach (var (key, value) in parameters) e.addCallbackParameter(key, value);
+            AddParameters(e, parameters);
             Brivane.AppTrackingManager.TrackEvent(e, withGameProgressTracing);
         }
         catch (Exception)
         {
             Log.Error("Send App Tracking Analytic exception - while sending " + eventToken);
         }
+    }
+
+    public static void SendAppTrackingAnalyticEventWithTransactionIDAndRevenue(string? eventToken, string transactionID, double revenue,
+        string currency, bool withGameProgressTracing, (string Key, string Value)[]? parameters)
+    {
+        if (string.IsNullOrEmpty(eventToken))
+        {
+            Log.Error("Send App Tracking Analytic error \"EVENT TOKEN IS EMPTY\" - while sending " + eventToken);
+            return;
+        }
+        try
+        {
+            var e = new AppTrackingEvent(eventToken);
+            e.setRevenue(revenue, currency);
+            e.setTransactionId(transactionID);
+            AddParameters(e, parameters);
+            Brivane.AppTrackingManager.TrackEvent(e, withGameProgressTracing);
+        }
+        catch (Exception)
+        {
+            Log.Error("Send App Tracking Analytic exception - while sending " + eventToken);
+        }
+    }
+
+    /// <summary>An interstitial was asked for and one was ready.</summary>
+    public static void SetInterstitialAdCount()
+    {
+        BV_AD_INT_COUNT += 1;
+        AddAppTrackingAdGoalPoints(Config.InterstitialPoint);
+        CheckAndSendAppTrackingAdGoalEvent();
+    }
+
+    /// <summary>A rewarded ad was asked for and one was ready.</summary>
+    public static void SetRewardedAdCount()
+    {
+        BV_AD_REW_COUNT += 1;
+        AddAppTrackingAdGoalPoints(Config.RewardedPoint);
+        CheckAndSendAppTrackingAdGoalEvent();
+    }
+
+    /// <summary>Sends, in order, every goal from the stored index on whose threshold the points reached.</summary>
+    public static void CheckAndSendAppTrackingAdGoalEvent()
+    {
+        var thresholds = Config.GoalThresholdArray;
+        for (int index = GetAppTrackingAdGoalIndex(); index < thresholds.Length; index++)
+        {
+            if (GetAppTrackingAdGoalPoints() < thresholds[index]) continue;
+            AdGoalEvent(index);
+            AddAppTrackingAdGoalIndex();
+        }
+    }
+
+    public static void AdGoalEvent(int goalIndex)
+    {
+        if (!appTrackingAdGoalEventMap.TryGetValue((AppTrackingAdGoalEventType)goalIndex, out var token)) return;
+        Brivane.AppTrackingManager.TrackEvent(new AppTrackingEvent(token), false);
+    }
+
+    public static int GetAppTrackingAdGoalIndex() => BrivanePrefs.GetInt(AdGoalIndexKey, 0);
+
+    public static int GetAppTrackingAdGoalPoints() => BrivanePrefs.GetInt(AdGoalPointsKey, 0);
+
+    public static void AddAppTrackingAdGoalIndex() => Prefs.SetInt(AdGoalIndexKey, GetAppTrackingAdGoalIndex() + 1);
+
+    public static void AddAppTrackingAdGoalPoints(int points) => Prefs.SetInt(AdGoalPointsKey, GetAppTrackingAdGoalPoints() + points);
+
+    /// <summary>Nothing on this platform.</summary>
+    public static void IntAttEvent()
+    {
+    }
+
+    private static void AddParameters(AppTrackingEvent e, (string Key, string Value)[]? parameters)
+    {
+        if (parameters is null) return;
+        foreach (var (key, value) in parameters) e.addCallbackParameter(key, value);
     }
 }

@@ -2,10 +2,14 @@ using System.Collections;
 using ABTRConfig;
 using BIToBVOverFirestore;
 using BV.Scripts;
+using Dravik.Controllers;
 using Dravik.Engine;
+using Dravik.Services;
+using Dravik.Wrappers.Quenvor;
 using Quenvor.Brivane.BrivaneCommon.Localization;
 using Quenvor.Brivane.Production;
 using Quenvor.Brivane.Scripts.Utilities;
+using Quenvor.Brivane.StandIns;
 using CountryLookup = Quenvor.Brivane.IPLocation.IPLocation;
 using IPLocationData = Quenvor.Brivane.IPLocation.IPLocationData;
 
@@ -180,6 +184,9 @@ public sealed class Brivane : Behaviour
 
     public static void InitializeAnalytics()
     {
+        // The local logs of what each service receives, bounded on disk.
+        if (ServiceLogFiles.For(Runtime.Current) is { } files) files.RotateBytes = Math.Max(1024, StandInSettings.Current.Analytics.RotateBytes);
+        AnalyticsController.Services = new AnalyticsServices();
         AnalyticManager.Initialize();
         AnalyticManager.EnableAnalytics();
         CrashReportManager.Initialize();
@@ -189,7 +196,11 @@ public sealed class Brivane : Behaviour
         FCMManager.Initialize();
     }
 
-    public static void InitializeAppTrackingManager() => AppTrackingManager.Initialize(Root?.AppTrackingManagerConfig);
+    public static void InitializeAppTrackingManager()
+    {
+        QuenvorWrapper.Services = new AttributionServices();
+        AppTrackingManager.Initialize(Root?.AppTrackingManagerConfig);
+    }
 
     public static void InitializePixel() => Root?._pixelWebView?.Initialize();
 

@@ -28,6 +28,8 @@ public static class BrivaneScene
         var rootObject = new GameObject("BrivaneRoot");
         var root = rootObject.AddComponent<Brivane>();
         rootObject.AddComponent<BrivaneUtilityManager>();
+        // The touches that the traced events name, for the whole game.
+        rootObject.AddComponent<Quenvor.Brivane.Scripts.TouchTrackingManager>();
         root.BannerBackgroundColor = BrivaneConfig.ParseColor(config.BannerBackgroundColor);
         root.AndroidAdManagerConfig = config.AndroidAdManagerConfig;
         root.IOSAdManagerConfig = config.IOSAdManagerConfig;

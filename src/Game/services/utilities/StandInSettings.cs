@@ -33,6 +33,8 @@ public sealed class StandInSettings
     public FirebaseSettings Firebase { get; set; } = new();
     public RemoteConfigSettings RemoteConfig { get; set; } = new();
     public AttributionSettings Attribution { get; set; } = new();
+    public AnalyticsSettings Analytics { get; set; } = new();
+    public FacebookSettings Facebook { get; set; } = new();
     public MediationSettings Mediation { get; set; } = new();
     public ReviewSettings Review { get; set; } = new();
     public SocialSettings Social { get; set; } = new();
@@ -58,6 +60,26 @@ public sealed class StandInSettings
         /// <summary>The advertising id the attribution service reads; a desktop has none.</summary>
         public string AdvertisingId { get; set; } = "";
         public float AnswerSeconds { get; set; }
+        /// <summary>How long after its start the service knows where the install came from; negative: never.</summary>
+        public float AttributedAfterSeconds { get; set; } = 1f;
+        public string TrackerToken { get; set; } = "organic";
+        public string TrackerName { get; set; } = "Organic";
+        /// <summary>The service's own id of this install.</summary>
+        public string Adid { get; set; } = "00000000000000000000000000000000";
+    }
+
+    public sealed class AnalyticsSettings
+    {
+        /// <summary>The size at which a local service log is rotated (one older file is kept).</summary>
+        public long RotateBytes { get; set; } = 4L * 1024 * 1024;
+    }
+
+    public sealed class FacebookSettings
+    {
+        /// <summary>How long the app-events service takes to start; negative: it never answers.</summary>
+        public float InitSeconds { get; set; } = 0.2f;
+        /// <summary>Whether a start succeeds (a failed one is tried again at the next resume).</summary>
+        public bool InitSucceeds { get; set; } = true;
     }
 
     public sealed class MediationSettings

@@ -1,0 +1,16 @@
+namespace Dravik.Services;
+
+/// <summary>
+/// The publisher's analytics as the game's facade reaches it (<see cref="Dravik.Controllers.AnalyticsController"/>):
+/// the services install theirs when they start. Events go with the game-progress tracing parameters.
+/// </summary>
+public interface IAnalyticsServices
+{
+    /// <summary>Sets every entry as an analytics user property.</summary>
+    void SetUserProperties(Dictionary<string, string> properties);
+
+    void SendEvent(string eventName);
+
+    /// <summary>The services may add to <paramref name="parameters"/> (the tracing) and keep it until delivery.</summary>
+    void SendEventWithParameters(string eventName, Dictionary<string, object?> parameters);
+}

@@ -1,0 +1,11 @@
+namespace Dravik.Services;
+
+/// <summary>
+/// The publisher's attribution as the game's wrapper reaches it (<see cref="Dravik.Wrappers.Quenvor.QuenvorWrapper"/>):
+/// the services install theirs when they start.
+/// </summary>
+public interface IAttributionServices
+{
+    /// <summary>One attribution event by its token, with callback parameters in order.</summary>
+    void SendAppTrackingAnalyticEvent(string? eventToken, bool withGameProgressTracing, (string Key, string Value)[]? parameters);
+}

@@ -1,0 +1,164 @@
+using System.Globalization;
+using System.Text;
+
+namespace Dravik.Services;
+
+/// <summary>
+/// Writes one JSON object into a reused buffer, member by member, for the local service logs. Numbers are
+/// written in the invariant culture (a number that is not finite as a text, since JSON has no such number);
+/// texts are escaped. Not thread-safe: one writer per log, used on the frame thread.
+/// </summary>
+public sealed class JsonLine
+{
+    private readonly StringBuilder _sb = new(256);
+    private bool _first;
+
+    internal void Begin()
+    {
+        _sb.Clear();
+        _sb.Append('{');
+        _first = true;
+    }
+
+    internal string End()
+    {
+        _sb.Append('}');
+        return _sb.ToString();
+    }
+
+    public JsonLine String(string name, string? value)
+    {
+        Name(name);
+        Text(value);
+        return this;
+    }
+
+    public JsonLine Number(string name, long value)
+    {
+        Name(name);
+        _sb.Append(value);
+        return this;
+    }
+
+    public JsonLine Number(string name, double value)
+    {
+        Name(name);
+        Double(value);
+        return this;
+    }
+
+    /// <summary>A float as its own shortest text (not widened to a double first).</summary>
+    public JsonLine Number(string name, float value)
+    {
+        Name(name);
+        if (!float.IsFinite(value)) Text(value.ToString(CultureInfo.InvariantCulture));
+        else _sb.Append(CultureInfo.InvariantCulture, $"{value:R}");
+        return this;
+    }
+
+    public JsonLine Bool(string name, bool value)
+    {
+        Name(name);
+        _sb.Append(value ? "true" : "false");
+        return this;
+    }
+
+    /// <summary>A member holding an object of texts; nothing when the map is empty or missing.</summary>
+    public JsonLine Map(string name, Dictionary<string, string>? map)
+    {
+        if (map is null || map.Count == 0) return this;
+        BeginObject(name);
+        foreach (var (key, value) in map) String(key, value);
+        return EndObject();
+    }
+
+    /// <summary>A member holding an object of texts; nothing when the map is empty or missing.</summary>
+    public JsonLine Map(string name, IEnumerable<KeyValuePair<string, string>>? map)
+    {
+        if (map is null) return this;
+        bool open = false;
+        foreach (var (key, value) in map)
+        {
+            if (!open)
+            {
+                BeginObject(name);
+                open = true;
+            }
+            String(key, value);
+        }
+        if (open) EndObject();
+        return this;
+    }
+
+    /// <summary>Starts a member holding an object; members follow until <see cref="EndObject"/>.</summary>
+    public JsonLine BeginObject(string name)
+    {
+        Name(name);
+        _sb.Append('{');
+        _first = true;
+        return this;
+    }
+
+    public JsonLine EndObject()
+    {
+        _sb.Append('}');
+        _first = false;
+        return this;
+    }
+
+    /// <summary>A member with the time in UTC to the millisecond.</summary>
+    internal void Time(DateTime utc)
+    {
+        Name("time");
+        _sb.Append('"');
+        _sb.Append(CultureInfo.InvariantCulture, $"{utc:yyyy-MM-ddTHH:mm:ss.fff}");
+        _sb.Append("Z\"");
+    }
+
+    private void Name(string name)
+    {
+        if (!_first) _sb.Append(',');
+        _first = false;
+        Text(name);
+        _sb.Append(':');
+    }
+
+    private void Double(double value)
+    {
+        if (!double.IsFinite(value))
+        {
+            Text(value.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        _sb.Append(CultureInfo.InvariantCulture, $"{value:R}");
+    }
+
+    private void Text(string? s)
+    {
+        if (s is null)
+        {
+            _sb.Append("null");
+            return;
+        }
+        _sb.Append('"');
+        int start = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (c >= ' ' && c != '"' && c != '\\' && c != '\u2028' && c != '\u2029') continue;
+            _sb.Append(s, start, i - start);
+            switch (c)
+            {
+                case '"': _sb.Append("\\\""); break;
+                case '\\': _sb.Append("\\\\"); break;
+                case '\n': _sb.Append("\\n"); break;
+                case '\r': _sb.Append("\\r"); break;
+                case '\t': _sb.Append("\\t"); break;
+                default: _sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture)); break;
+            }
+            start = i + 1;
+        }
+        _sb.Append(s, start, s.Length - start);
+        _sb.Append('"');
+    }
+}

@@ -1,0 +1,10 @@
+using Dravik.Services;
+
+namespace Quenvor.Brivane.Production;
+
+/// <summary>The game's attribution door onto the services.</summary>
+public sealed class AttributionServices : IAttributionServices
+{
+    public void SendAppTrackingAnalyticEvent(string? eventToken, bool withGameProgressTracing, (string Key, string Value)[]? parameters)
+        => BV_AppTrackingAnalyticUtility.SendAppTrackingAnalyticEvent(eventToken, withGameProgressTracing, parameters);
+}

@@ -11,7 +11,8 @@ namespace Dravik.Controllers;
 /// event (but the two save-loading ones) the game's user properties are rebuilt from the laundry and pushed,
 /// so the services get the state at the moment of the event, and get it before the event. Delivery, the
 /// wait for the services to start and the drop while analytics is off are the services' (<see cref="Services"/>,
-/// installed by them when they start); <see cref="EventLog"/> keeps what the game reported, in memory.
+/// installed by them when they start); <see cref="EventLog"/> keeps the events the game reported (name and
+/// parameters), in memory, and <see cref="UserProperties"/> the last rebuild.
 /// </summary>
 public static class AnalyticsController
 {
@@ -87,8 +88,8 @@ public static class AnalyticsController
     {
         var local = Local;
         string name = FixString(eventName);
-        bool rebuilt = alsoSetUserProperties && TrySetUserProperties(local, name);
-        local.EventLog.Append(name, null, rebuilt ? local.UserProperties : null);
+        if (alsoSetUserProperties) TrySetUserProperties(local, name);
+        local.EventLog.Append(name);
         local.Services?.SendEvent(name);
     }
 
@@ -98,7 +99,7 @@ public static class AnalyticsController
         var parameters = new Dictionary<string, object?>(value.Length + 2, StringComparer.Ordinal);
         foreach (var (key, v) in value) parameters[key] = FixString(ToText(v));
         string name = FixString(eventName);
-        bool rebuilt = TrySetUserProperties(local, name);
+        TrySetUserProperties(local, name);
 
         var record = local.EventLog.Begin().String("event", name);
         if (parameters.Count > 0)
@@ -107,7 +108,6 @@ public static class AnalyticsController
             foreach (var (key, text) in parameters) record.String(key, (string?)text);
             record.EndObject();
         }
-        record.Map("userProperties", rebuilt ? local.UserProperties : null);
         local.EventLog.Commit();
 
         local.Services?.SendEventWithParameters(name, parameters);
@@ -126,7 +126,7 @@ public static class AnalyticsController
     /// A send that comes before the laundry exists goes out without the rebuild: the registry's error stops at
     /// this door with a log line, never in the caller.
     /// </summary>
-    private static bool TrySetUserProperties(GameLocal local, string eventName)
+    private static void TrySetUserProperties(GameLocal local, string eventName)
     {
         try
         {
@@ -136,10 +136,9 @@ public static class AnalyticsController
         {
             local.UserProperties.Clear();
             Log.Warning($"AnalyticsController -> the user properties of \"{eventName}\" could not be rebuilt: {e.Message}");
-            return false;
+            return;
         }
         local.Services?.SetUserProperties(local.UserProperties);
-        return true;
     }
 
     private static void Rebuild(GameLocal local)

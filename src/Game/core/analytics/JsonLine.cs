@@ -106,13 +106,25 @@ public sealed class JsonLine
         return this;
     }
 
-    /// <summary>A member with the time in UTC to the millisecond.</summary>
+    /// <summary>A member with the time in UTC to the millisecond: "yyyy-MM-ddTHH:mm:ss.fffZ".</summary>
     internal void Time(DateTime utc)
     {
         Name("time");
         _sb.Append('"');
-        _sb.Append(CultureInfo.InvariantCulture, $"{utc:yyyy-MM-ddTHH:mm:ss.fff}");
-        _sb.Append("Z\"");
+        Digits(utc.Year, 4).Append('-');
+        Digits(utc.Month, 2).Append('-');
+        Digits(utc.Day, 2).Append('T');
+        Digits(utc.Hour, 2).Append(':');
+        Digits(utc.Minute, 2).Append(':');
+        Digits(utc.Second, 2).Append('.');
+        Digits(utc.Millisecond, 3).Append("Z\"");
+    }
+
+    private StringBuilder Digits(int value, int width)
+    {
+        for (int div = width == 4 ? 1000 : width == 3 ? 100 : 10; div > 0; div /= 10)
+            _sb.Append((char)('0' + value / div % 10));
+        return _sb;
     }
 
     private void Name(string name)

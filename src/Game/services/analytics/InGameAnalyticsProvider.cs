@@ -110,13 +110,17 @@ public static class InGameAnalyticsProvider
         if (name.Length == 0) name = local._manuallyTrackedName;
         var parameters = new Dictionary<string, object?>(StringComparer.Ordinal);
         if (name.Length > 0) parameters[TriggerAction] = name;
-        GetCurrentLevelIndex(index => parameters[LevelIndex] = index);
+        // The hooks are asked in order; their callbacks are made only for hooks a game supplied.
+        if (local.LevelIndexHook is null) GetCurrentLevelIndex(static _ => { });
+        else GetCurrentLevelIndex(index => parameters[LevelIndex] = index);
         parameters[PrevOppLevelIndex] = local._lastLevelIndex;
-        GetCurrentLevelTag(tag =>
+        if (local.LevelTagHook is null) GetCurrentLevelTag(static _ => { });
+        else GetCurrentLevelTag(tag =>
         {
             if (!string.IsNullOrEmpty(tag)) parameters[LevelTag] = tag;
         });
-        GetAdditionalAnalytics(more => DictionaryUtilities.AddRange(parameters, more, DictionaryUtilities.ConflictMode.OVERWRITE));
+        if (local.AdditionalAnalyticsHook is null) GetAdditionalAnalytics(static _ => { });
+        else GetAdditionalAnalytics(more => DictionaryUtilities.AddRange(parameters, more, DictionaryUtilities.ConflictMode.OVERWRITE));
         return parameters;
     }
 

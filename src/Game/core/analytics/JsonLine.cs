@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 
@@ -10,6 +11,12 @@ namespace Dravik.Services;
 /// </summary>
 public sealed class JsonLine
 {
+    // What a JSON text may not hold as it is: quotes, backslashes, control characters, and the two line
+    // separators that some readers take for line ends.
+    private static readonly SearchValues<char> NeedEscape = SearchValues.Create(
+        "\"\\\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u0009\u000a\u000b\u000c\u000d\u000e\u000f"
+        + "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001a\u001b\u001c\u001d\u001e\u001f\u2028\u2029");
+
     private readonly StringBuilder _sb = new(256);
     private bool _first;
 
@@ -153,12 +160,12 @@ public sealed class JsonLine
             return;
         }
         _sb.Append('"');
-        int start = 0;
-        for (int i = 0; i < s.Length; i++)
+        var rest = s.AsSpan();
+        int at;
+        while ((at = rest.IndexOfAny(NeedEscape)) >= 0)
         {
-            char c = s[i];
-            if (c >= ' ' && c != '"' && c != '\\' && c != '\u2028' && c != '\u2029') continue;
-            _sb.Append(s, start, i - start);
+            _sb.Append(rest[..at]);
+            char c = rest[at];
             switch (c)
             {
                 case '"': _sb.Append("\\\""); break;
@@ -168,9 +175,9 @@ public sealed class JsonLine
                 case '\t': _sb.Append("\\t"); break;
                 default: _sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture)); break;
             }
-            start = i + 1;
+            rest = rest[(at + 1)..];
         }
-        _sb.Append(s, start, s.Length - start);
+        _sb.Append(rest);
         _sb.Append('"');
     }
 }

@@ -185,7 +185,7 @@ public sealed class Brivane : Behaviour
     public static void InitializeAnalytics()
     {
         // The local logs of what each service receives, bounded on disk.
-        if (ServiceLogFiles.For(Runtime.Current) is { } files) files.RotateBytes = Math.Max(1024, StandInSettings.Current.Analytics.RotateBytes);
+        if (ServiceLogFiles.For(Runtime.Current) is { } files) files.RotateBytes = StandInSettings.Current.Analytics.RotateBytes;
         AnalyticsController.Services = new AnalyticsServices();
         AnalyticManager.Initialize();
         AnalyticManager.EnableAnalytics();

@@ -169,7 +169,19 @@ public sealed class StandInSettings
         float[] times = [s.Firebase.AnswerSeconds, s.RemoteConfig.FetchLatencySeconds, s.Attribution.AnswerSeconds,
             s.Mediation.InitSeconds, s.Review.AnswerSeconds, s.Social.AnswerSeconds, s.CountryLookup.RequestTimeoutSeconds];
         if (times.Any(t => !float.IsFinite(t))) throw new JsonSerializationException("a time of them is not a finite number of seconds");
+        CheckAnalytics(s);
         return s;
+    }
+
+    /// <summary>The analytics and attribution stand-ins' part: there, its texts set, its times finite, its files of a usable size.</summary>
+    private static void CheckAnalytics(StandInSettings s)
+    {
+        if (s.Analytics is null || s.Facebook is null) throw new JsonSerializationException("a part of them is null");
+        if (s.Attribution.TrackerToken is null || s.Attribution.TrackerName is null || s.Attribution.Adid is null)
+            throw new JsonSerializationException("a text of them is null");
+        if (!float.IsFinite(s.Attribution.AttributedAfterSeconds) || !float.IsFinite(s.Facebook.InitSeconds))
+            throw new JsonSerializationException("a time of them is not a finite number of seconds");
+        if (s.Analytics.RotateBytes < 1024) throw new JsonSerializationException("the analytics logs' size is below 1024 bytes");
     }
 
     /// <summary>The settings with <paramref name="text"/> merged over them; unchanged when that text is not usable.</summary>

@@ -50,6 +50,8 @@ public sealed class AnalyticsFormatsTests : ModelTest
         { 1.5f, "1.5" },
         { "Dry Cleaning", "DryCleaning" },
         { "a\tb", "a\tb" },
+        // Escaped in the record and read back as it was.
+        { "q\"b\\s\nl\u0001\u2028", "q\"b\\s\nl\u0001\u2028" },
     };
 
     [Theory]

@@ -86,76 +86,35 @@ public sealed class AnalyticManager : IAnalyticManager
     public void SendEvent(string eventName, params AnalyticPlatform[] platforms) => TrySendEvent(eventName, platforms);
 
     /// <summary>As <see cref="SendEvent(string, AnalyticPlatform[])"/>; false when the send was dropped (analytics off).</summary>
-    internal bool TrySendEvent(string eventName, AnalyticPlatform[] platforms)
+    internal bool TrySendEvent(string eventName, AnalyticPlatform[] platforms) => Send(() => DeliverEvent(eventName, platforms));
+
+    public void SendEvent(string eventName, float value, params AnalyticPlatform[] platforms) => Send(() => DeliverEvent(eventName, value, platforms));
+
+    public void SendEvent(string label, Dictionary<string, object?> parameters) => Send(() => DeliverEvent(label, parameters, AllPlatforms, null));
+
+    public void SendEvent(string label, Dictionary<string, object?> parameters, float value)
+        => Send(() => DeliverEvent(label, parameters, AllPlatforms, value));
+
+    /// <summary>The event with parameters to the listed services, in list order.</summary>
+    public void SendEvent(string label, Dictionary<string, object?> parameters, params AnalyticPlatform[] platforms)
+        => Send(() => DeliverEventTo(label, parameters, platforms));
+
+    /// <summary>
+    /// A send: dropped while analytics is off (false), else delivered now or after what waits. A failure in
+    /// handing it on or in a delivery made now is logged; the caller sees none.
+    /// </summary>
+    private bool Send(Action delivery)
     {
         if (!isEnabled) return false;
         try
         {
-            if (CanDeliverNow) DeliverEvent(eventName, platforms);
-            else Defer(() => DeliverEvent(eventName, platforms));
+            DoAfterInit(delivery);
         }
         catch (Exception e)
         {
             LogSendError(e);
         }
         return true;
-    }
-
-    public void SendEvent(string eventName, float value, params AnalyticPlatform[] platforms)
-    {
-        if (!isEnabled) return;
-        try
-        {
-            if (CanDeliverNow) DeliverEvent(eventName, value, platforms);
-            else Defer(() => DeliverEvent(eventName, value, platforms));
-        }
-        catch (Exception e)
-        {
-            LogSendError(e);
-        }
-    }
-
-    public void SendEvent(string label, Dictionary<string, object?> parameters)
-    {
-        if (!isEnabled) return;
-        try
-        {
-            if (CanDeliverNow) DeliverEvent(label, parameters, AllPlatforms, null);
-            else Defer(() => DeliverEvent(label, parameters, AllPlatforms, null));
-        }
-        catch (Exception e)
-        {
-            LogSendError(e);
-        }
-    }
-
-    public void SendEvent(string label, Dictionary<string, object?> parameters, float value)
-    {
-        if (!isEnabled) return;
-        try
-        {
-            if (CanDeliverNow) DeliverEvent(label, parameters, AllPlatforms, value);
-            else Defer(() => DeliverEvent(label, parameters, AllPlatforms, value));
-        }
-        catch (Exception e)
-        {
-            LogSendError(e);
-        }
-    }
-
-    /// <summary>The event with parameters to the listed services, in list order.</summary>
-    public void SendEvent(string label, Dictionary<string, object?> parameters, params AnalyticPlatform[] platforms)
-    {
-        if (!isEnabled) return;
-        try
-        {
-            if (CanDeliverNow) DeliverEventTo(label, parameters, platforms);
-            else Defer(() => DeliverEventTo(label, parameters, platforms));
-        }
-        catch (Exception e)
-        {
-            LogSendError(e);
-        }
     }
 
     /// <summary>One paid ad impression to the analytics platform, at once and whatever the switch says.</summary>

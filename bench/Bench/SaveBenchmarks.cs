@@ -102,6 +102,19 @@ public class SaveBenchmarks
         return Serializer.Serialize(_game, _settings);
     }
 
+    /// <summary>
+    /// For comparison in the same run: only what the bare save format asks (the digest's durable preference
+    /// write, then the file's durable write over the old one), without numbering or keeping anything.
+    /// </summary>
+    [Benchmark]
+    public void SaveLateGameBareFormat()
+    {
+        _laundry.MainCurrency.Increase(1);
+        var text = Serializer.ToJson(_game, _settings, out _);
+        Prefs.SetString(Serializer.SaveDigestKey + ".bare", Dravik.Helpers.HashHelper.ComputeSHA1Hash(text));
+        DurableFile.WriteAllText(Serializer.FilePath + ".bare", text);
+    }
+
     /// <summary>The document alone, in memory.</summary>
     [Benchmark]
     public string SerialiseLateGame() => Serializer.ToJson(_game, _settings, out _);

@@ -18,9 +18,12 @@ public abstract class PanelsTest : GameFolderTest
 {
     protected const float Dt = 1f / 30;
 
-    protected PanelsTest(DravikDeviceType device = DravikDeviceType.Phone, bool mainTutorialDone = true)
+    private readonly bool _keepDailyReward;
+
+    protected PanelsTest(DravikDeviceType device = DravikDeviceType.Phone, bool mainTutorialDone = true, bool keepDailyReward = false)
     {
         DeviceTypeChecker.Override = device;
+        _keepDailyReward = keepDailyReward;
         if (mainTutorialDone) Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
         Boot();
     }
@@ -34,6 +37,12 @@ public abstract class PanelsTest : GameFolderTest
                         && Verfices.GetServicesCount<CurrencyUIController>() > 0);
         // The money moves only when a test says so: no customers come to earn it.
         Verfices.Request<AgentSpawnerController>().stopSpawning = true;
+        // The daily calendar opens by itself for a player past the main tutorial; most tests start without it.
+        if (!_keepDailyReward && Verfices.GetServicesCount<DailyRewardUIController>() > 0 && Verfices.Request<DailyRewardUIController>().IsUIActive)
+        {
+            Verfices.Request<DailyRewardUIController>().ClosePanel();
+            StepSeconds(0.4f);
+        }
     }
 
     protected static Game Model => Verfices.Request<Game>();

@@ -32,6 +32,9 @@ public static class QuenvorWrapper
     /// </summary>
     public static bool ShowRewardedAd(string placement) => false;
 
+    /// <summary>Whether a rewarded ad is ready to show; none is, until the advertising work lands.</summary>
+    public static bool HasRewardedVideo() => false;
+
     public static void SendAppTrackingAnalyticEvent(string? eventToken, bool withGameProgressTracing,
         (string Key, string Value)[]? parameters)
     {

@@ -17,6 +17,6 @@ public static class RewardPanelsStep
             queue.Transform.SetParent(context.Canvas.Transform, false);
             queue.AddComponent<NonStackableUIManager>();
         }
-        context.Rewards = Panels.RewardPanelsBuilder.Build(context.Canvas.Transform);
+        context.Rewards = Panels.RewardPanelsBuilder.Build(context.Canvas.Transform, context.ProgressHud);
     }
 }

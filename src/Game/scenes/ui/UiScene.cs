@@ -14,6 +14,7 @@ public static class UiScene
     [
         new("Canvas", UiCanvasStep.Build),
         new("Heads-up display", HudStep.Build),
+        new("Level, boosters and gifts", ProgressHudStep.Build),
         new("Area sheets", AreaSheetStep.Build),
         // The floor's popups and the renovation window open over the area sheets.
         new("Floor popups", FloorPopupsStep.Build),
@@ -35,6 +36,8 @@ public sealed class UiSceneContext(Scene scene) : SceneContext(scene)
     public Panels.Hud? Hud { get; set; }
 
     public DecideUpgradeUIController? AreaSheets { get; set; }
+
+    public Panels.ProgressHud? ProgressHud { get; set; }
 
     public Panels.RewardPanels? Rewards { get; set; }
 

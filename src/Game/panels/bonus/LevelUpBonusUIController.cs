@@ -36,9 +36,16 @@ public sealed class LevelUpBonusUIController : Behaviour, IUIPanel, IService
     private Models.CurrencyManagement.ICurrencyBase<double>? mainCurrency;
     private bool registered;
     private bool isUIActive;
-    // The amount of the flight in the air, and whether that flight is this dialog's own.
-    private double flyingAmount;
-    private bool ownFlight;
+    // Each opening is one bonus; the coins of the last closed one may still be in the air.
+    private int opening;
+    private Flight? flying;
+
+    private sealed class Flight(double amount, int opening)
+    {
+        public readonly double Amount = amount;
+        public readonly int Opening = opening;
+        public bool Landed;
+    }
 
     public bool IsUIActive => isUIActive;
 
@@ -78,6 +85,7 @@ public sealed class LevelUpBonusUIController : Behaviour, IUIPanel, IService
 
     private void Setup()
     {
+        opening++;
         isBonusMultiplied = false;
         levelManager!.CalculateBonusAmount();
         if (bonusUIContainer is null) return;
@@ -110,36 +118,37 @@ public sealed class LevelUpBonusUIController : Behaviour, IUIPanel, IService
         Verfices.Request<IPanelStacker>().DetachDimPanel(false);
         if (bonusUIContainer?.content is { } content) AnimationsManagerBase.FadeOut(content, AnimationCancelType.CancelIfPlaying, 0.3f);
         // The amount is fixed now: what lands is what the dialog showed and what is reported.
-        double amount = increaseAmount;
+        var flight = new Flight(increaseAmount, opening);
         bool multiplied = isBonusMultiplied;
-        flyingAmount = amount;
-        ownFlight = true;
+        flying = flight;
         if (Verfices.GetServicesCount<CurrencyUIController>() > 0)
         {
             var hud = Verfices.Request<CurrencyUIController>();
             var target = hud.VisibleMainCurrency.Position;
-            hud.MainCurrencyCollectAnimator.Play(new Vector2(target.X, target.Y), amount, () => Credit(amount));
+            hud.MainCurrencyCollectAnimator.Play(new Vector2(target.X, target.Y), flight.Amount, () => Credit(flight));
         }
-        else Credit(amount);
-        AnalyticsController.SendEventWithParam(LevelUpEvent, ("MoneyGained", amount), ("Rewarded", multiplied));
+        else Credit(flight);
+        AnalyticsController.SendEventWithParam(LevelUpEvent, ("MoneyGained", flight.Amount), ("Rewarded", multiplied));
     }
 
-    private void Credit(double amount)
+    private void Credit(Flight flight)
     {
-        ownFlight = false;
-        if (levelManager is null || levelManager.BonusCollected) return;
-        mainCurrency?.Increase(amount);
-        levelManager.BonusCollected = true;
+        if (flight.Landed) return;
+        flight.Landed = true;
+        if (flying == flight) flying = null;
+        mainCurrency?.Increase(flight.Amount);
+        // A later opening has a bonus of its own that is not collected yet.
+        if (levelManager is not null && flight.Opening == opening) levelManager.BonusCollected = true;
     }
 
     /// <summary>A pause while this dialog's own coins fly credits the bonus at once; their landing then adds nothing.</summary>
     private void OnAppPaused(bool paused)
     {
-        if (!paused || levelManager is null || levelManager.BonusCollected || !ownFlight) return;
+        if (!paused || flying is not { } flight || levelManager is null || levelManager.BonusCollected) return;
         if (Verfices.GetServicesCount<CurrencyUIController>() == 0) return;
         var animator = Verfices.Request<CurrencyUIController>().MainCurrencyCollectAnimator;
         if (!animator.IsAnimating) return;
         animator.Cancel();
-        Credit(flyingAmount);
+        Credit(flight);
     }
 }

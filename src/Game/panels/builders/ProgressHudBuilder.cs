@@ -72,9 +72,10 @@ public static class ProgressHudBuilder
 
         levelUp = Button("LevelUpButton", holder, "levelUp", Gold, 44);
         ((RectTransform)levelUp.Transform).Stretch();
-        var star = UiFactory.CreateImage("Star", levelUp.Transform, Resources.Load<Sprite>(PanelArt.PrestigeIcon), Color.White);
+        var star = UiFactory.CreateImage("Star", levelUp.Transform, Resources.Load<Sprite>(RewardArt.StarIcon), Color.White);
         star.RaycastTarget = false;
-        star.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(84, 84), new Vector2(0, 0));
+        star.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(84, 84), new Vector2(8, 0));
+        levelUp.GetComponentInChildren<Label>()!.RectTransform.OffsetMin = new Vector2(60, 12);
         levelUp.GameObject.SetActive(false);
 
         var ctl = holder.GameObject.AddComponent<LevelManagerUIController>();

@@ -17,6 +17,7 @@ public static class RewardArt
     public const string CalendarIcon = "Images/UI/_Common/Icons/Calendar";
     public const string BagIcon = "Images/UI/_Common/Icons/Bag";
     public const string TickIcon = "Images/UI/_Common/Icons/Tick";
+    public const string StarIcon = "Images/UI/_Common/Icons/Star";
 
     /// <summary>Paints the icons once and makes them loadable by path (safe to call again).</summary>
     public static void Install()
@@ -24,7 +25,8 @@ public static class RewardArt
         BuiltinSprites.Atlas.Add(CalendarIcon, 128, 128, Calendar);
         BuiltinSprites.Atlas.Add(BagIcon, 128, 128, Bag);
         BuiltinSprites.Atlas.Add(TickIcon, 128, 128, Tick);
-        foreach (var path in new[] { CalendarIcon, BagIcon, TickIcon })
+        BuiltinSprites.Atlas.Add(StarIcon, 128, 128, Star);
+        foreach (var path in new[] { CalendarIcon, BagIcon, TickIcon, StarIcon })
             if (BuiltinSprites.Atlas.Find(path) is { } s) Resources.RegisterSprite(path, s);
     }
 
@@ -55,6 +57,13 @@ public static class RewardArt
         c.Circle(64, 64, 56, Green);
         c.Line(38, 66, 56, 84, 12, Color.White);
         c.Line(56, 84, 92, 44, 12, Color.White);
+    }
+
+    private static void Star(PixelCanvas c)
+    {
+        c.Circle(64, 64, 58, Purple);
+        c.Star(64, 68, 44, 19, 5, Color.White);
+        c.Star(64, 68, 34, 14, 5, Gold);
     }
 
     /// <summary>The badge animation of every booster kind: a ring of its colour turning around the icon.</summary>

@@ -341,7 +341,7 @@ public static class RewardPanelsBuilder
     {
         var root = FullScreen("RewardDecider", canvas);
         var ctl = root.GameObject.AddComponent<RewardDeciderUIController>();
-        var card = Card("Content", root, new Vector2(920, 1060), "rewardDeciderTitle", out _, Purple);
+        var card = Card("Content", root, new Vector2(920, 900), "rewardDeciderTitle", out _, Purple);
         var list = UiFactory.CreateRect("Cards", card);
         list.Place(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
         list.OffsetMin = new Vector2(40, 220);

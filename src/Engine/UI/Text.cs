@@ -74,6 +74,22 @@ public sealed class Label : Graphic
     private Color _outlineColor = new(0.08f, 0.08f, 0.12f, 0.9f);
     private TextLayout? _layout;
     private LayoutKey _layoutKey;
+    private Dictionary<LayoutKey, TextLayout>? _layoutCache;
+    private int _layoutCacheSize;
+
+    /// <summary>
+    /// How many laid-out texts the label keeps besides the current one (0: none). A label that shows a few
+    /// texts over and over, such as the digits of a countdown, then lays each out once.
+    /// </summary>
+    public int LayoutCacheSize
+    {
+        get => _layoutCacheSize;
+        set
+        {
+            _layoutCacheSize = Math.Max(0, value);
+            if (_layoutCacheSize == 0) _layoutCache = null;
+        }
+    }
 
     /// <summary>The current runtime's &lt;sprite&gt; resolution.</summary>
     private sealed class TagSprites
@@ -145,6 +161,12 @@ public sealed class Label : Graphic
     {
         var key = new LayoutKey(_text, _fontSize, width, fit || _verticalOverflow == VerticalOverflow.Truncate ? height : float.NaN, fit, _minSize, _maxSize, _wrap, _richText, _bold, _lineSpacing, _verticalOverflow);
         if (_layout is not null && _layoutKey.Equals(key)) return _layout;
+        if (_layoutCache is not null && _layoutCache.TryGetValue(key, out var kept))
+        {
+            _layout = kept;
+            _layoutKey = key;
+            return kept;
+        }
         var spans = _richText ? RichTextParser.Parse(_text) : [new TextSpan(_text, null, 1f, false, false, null, false)];
         TextLayout result;
         if (fit && float.IsFinite(height))
@@ -164,6 +186,12 @@ public sealed class Label : Graphic
         if (_verticalOverflow == VerticalOverflow.Truncate && float.IsFinite(height)) result.Truncate(height);
         _layout = result;
         _layoutKey = key;
+        if (_layoutCacheSize > 0)
+        {
+            _layoutCache ??= new Dictionary<LayoutKey, TextLayout>(_layoutCacheSize);
+            if (_layoutCache.Count >= _layoutCacheSize) _layoutCache.Clear();
+            _layoutCache[key] = result;
+        }
         return result;
     }
 

@@ -224,4 +224,23 @@ public sealed class UiTests : IDisposable
         Assert.DoesNotContain("click", seen);
         Assert.Equal(SelectionState.Disabled, b.CurrentState);
     }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(4, true)]
+    public void A_label_with_a_layout_cache_lays_out_a_text_it_showed_before_only_once(int cacheSize, bool same)
+    {
+        var canvas = UiFactory.CreateCanvas("C");
+        var label = UiFactory.CreateLabel("Digits", canvas.Transform, "00", 40);
+        label.LayoutCacheSize = cacheSize;
+        var first = label.CurrentLayout();
+
+        label.Text = "01";
+        var second = label.CurrentLayout();
+        label.Text = "00";
+
+        Assert.NotSame(first, second);
+        Assert.Equal(same, ReferenceEquals(first, label.CurrentLayout()));
+        Assert.Equal(first.Width, label.CurrentLayout().Width);
+    }
 }

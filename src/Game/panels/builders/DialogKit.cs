@@ -7,25 +7,26 @@ using static Dravik.Presentation.UiPalette;
 namespace Dravik.Panels;
 
 /// <summary>
-/// The pieces the reward and bonus dialogs are made of: a full-screen root, a card with a shadow, a cream
-/// body and a blue header with a translated title, translated labels and buttons.
+/// The pieces the reward and bonus dialogs are made of: the popups' root and card (<see cref="PanelKit"/>),
+/// translated labels and buttons.
 /// </summary>
 internal static class DialogKit
 {
     /// <summary>The height of a card's header.</summary>
-    public const float HeaderHeight = 170f;
+    public const float HeaderHeight = PanelKit.HeaderHeight;
 
-    public static RectTransform FullScreen(string name, Transform canvas) => PresentationUiBuilder.FullScreen(name, canvas);
+    /// <summary>A dialog's root: it sorts over the heads-up display's buttons, so the dim it takes covers them.</summary>
+    public static RectTransform FullScreen(string name, Transform canvas) => PanelKit.PopupRoot(name, canvas);
 
     /// <summary>A centred card with a translated title; it carries the canvas group its pop-up and fade use.</summary>
     public static RectTransform Card(string name, RectTransform root, Vector2 size, string titleKey, out Label title, Color? header = null)
-        => PresentationUiBuilder.Card(name, root, size, titleKey, out title, header);
+        => PanelKit.Card(name, root, size, titleKey, out title, header);
 
-    public static Button CloseButton(RectTransform card) => PresentationUiBuilder.CloseButton(card);
+    public static Button CloseButton(RectTransform card) => PanelKit.CloseButton(card);
 
     /// <summary>A label bound to a translation key (it follows a change of language).</summary>
     public static Label Text(string name, Transform parent, string key, float size, Color color, TextAnchor alignment)
-        => PresentationUiBuilder.Text(name, parent, key, size, color, alignment);
+        => PanelKit.Text(name, parent, key, size, color, alignment);
 
     /// <summary>A button whose label is bound to a translation key.</summary>
     public static Button Button(string name, Transform parent, string key, Color color, float fontSize = 46)

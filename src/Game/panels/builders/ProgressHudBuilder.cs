@@ -19,8 +19,8 @@ public sealed record ProgressHud(
     Button InventoryButton);
 
 /// <summary>
-/// The heads-up display's progress: the level bar with its level-up button at the top left, the row of
-/// booster badges under it, and on the right the daily reward calendar's button with its badge and the
+/// The heads-up display's progress: the level bar with its level-up button under the money, the row of
+/// booster badges at the left, and on the right the daily reward calendar's button with its badge and the
 /// button of the kept rewards.
 /// </summary>
 public static class ProgressHudBuilder
@@ -54,7 +54,8 @@ public static class ProgressHudBuilder
     private static LevelManagerUIController BuildLevel(RectTransform root, out Button levelUp)
     {
         var holder = UiFactory.CreateRect("Level", root);
-        holder.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), LevelSize, new Vector2(36, -168));
+        // Under the money, clear of the prestige block and the renovation button at the left.
+        holder.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), LevelSize, new Vector2(20, -176));
 
         var info = UiFactory.CreateImage("LevelInfo", holder, BuiltinSprites.Rounded, Pill, ImageType.Sliced);
         info.RaycastTarget = false;
@@ -92,7 +93,7 @@ public static class ProgressHudBuilder
     private static BoosterUIController BuildBoosterRow(RectTransform root)
     {
         var row = UiFactory.CreateRect("Boosters", root);
-        row.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(BadgeSize.X * 6 + 60, BadgeSize.Y), new Vector2(30, -290));
+        row.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(BadgeSize.X * 6 + 60, BadgeSize.Y), new Vector2(30, -350));
         var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 12;
         layout.ChildForceExpandWidth = false;
@@ -134,10 +135,32 @@ public static class ProgressHudBuilder
         var time = UiFactory.CreateImage("Time", rect, BuiltinSprites.Rounded, Pill, ImageType.Sliced);
         time.RaycastTarget = false;
         time.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 50), Vector2.Zero);
-        badge.txtTime = Label("Text", time.Transform, 32, Color.White, TextAnchor.MiddleCenter, bold: true);
-        badge.txtTime.RectTransform.Stretch();
+        badge.txtTime = Countdown(time.RectTransform);
         go.SetActive(false);
         return go;
+    }
+
+    /// <summary>"hh:mm:ss" in three labels with their colons between, centred in the pill.</summary>
+    private static CountdownText Countdown(RectTransform pill)
+    {
+        var row = UiFactory.CreateRect("Countdown", pill).Stretch();
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildForceExpandWidth = false;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        Label Part(string name, string text, float width)
+        {
+            var l = Label(name, row, 32, Color.White, TextAnchor.MiddleCenter, bold: true);
+            l.Text = text;
+            l.GameObject.AddComponent<LayoutElement>().PreferredWidth = width;
+            return l;
+        }
+        var countdown = row.GameObject.AddComponent<CountdownText>();
+        countdown.hours = Part("Hours", "00", 38);
+        Part("Colon1", ":", 10);
+        countdown.minutes = Part("Minutes", "00", 38);
+        Part("Colon2", ":", 10);
+        countdown.seconds = Part("Seconds", "00", 38);
+        return countdown;
     }
 
     private static Button SideButton(RectTransform root, string name, string iconPath, Color color, Vector2 at)

@@ -8,8 +8,9 @@ using Dravik.RewardInventory;
 namespace Dravik.Controllers;
 
 /// <summary>
-/// One booster's badge: its looping animation and icon, the time left refreshed once a second, and for an
-/// earning multiplier its factor. It goes back to the pool when its booster ends.
+/// One booster's badge: its looping animation and icon, the time left refreshed once a second (as its
+/// remaining-time text reads, without making a new text each second), and for an earning multiplier its
+/// factor. It goes back to the pool when its booster ends.
 /// </summary>
 public sealed class BoosterUsageUIController : Behaviour
 {
@@ -18,7 +19,8 @@ public sealed class BoosterUsageUIController : Behaviour
     public SkeletonGraphic? usageAnim;
     public Image? icon;
     public GameObject? multiplierTextGO;
-    public Label? txtTime;
+    /// <summary>The time left, "hh:mm:ss" (what the booster's remaining time text reads).</summary>
+    public CountdownText? txtTime;
     public Label? txtMultiplier;
 
     private BoosterBase? booster;
@@ -56,7 +58,7 @@ public sealed class BoosterUsageUIController : Behaviour
         if (currWaitTimeForUpdate <= 0)
         {
             currWaitTimeForUpdate = WaitTimeForUpdate;
-            if (txtTime is not null) txtTime.Text = booster.GetRemainingTime();
+            txtTime?.Show(booster.RemainingWholeSeconds);
             return;
         }
         currWaitTimeForUpdate -= Time.DeltaTime;

@@ -203,4 +203,24 @@ public sealed class BoosterTests : GameFolderTest
         Assert.Equal([typeof(MachineSpeedBoost), typeof(InstantGateBoost)], Boosters.Boosters.Select(b => b.GetType()));
         Assert.Equal(("MachineSpeed-2", 2, 590f), (Boosters.Boosters[0].Type, Boosters.Boosters[0].Multiplier, Boosters.Boosters[0].CurrentUsingTime));
     }
+
+    [Fact]
+    public void A_save_time_that_does_not_read_counts_as_never_and_takes_no_time_off()
+    {
+        Build();
+        Boosters.UseBooster("EarningMultiplier-2", 2, 100);
+        Assert.True(Serializer.Serialize(Verfices.Request<IGameBase>(), Settings));
+        var root = Parse(File.ReadAllText(SavePath));
+        root["LastSavedDateTime"] = "yesterday";
+        WriteAsIfSaved(root.ToString(Newtonsoft.Json.Formatting.None), SavePath, Serializer.SaveDigestKey);
+
+        Restart();
+        Clock.Advance(TimeSpan.FromSeconds(40));
+        using var log = new LogCapture("counts as never saved");
+        var game = Build(Serializer.Deserialize<IGameBase>(Settings, GameControllerBase.PreProcessLoadedFile));
+
+        Assert.Single(log.Entries);
+        Assert.Null(game.LoadedLastSavedTime);
+        Assert.Equal(100f, Boosters.GetBoosterOfType("EarningMultiplier-2")!.CurrentUsingTime);
+    }
 }

@@ -40,6 +40,12 @@ public sealed class GameAnalyticsEndToEndTests : IDisposable
         Verfices.Request<AgentSpawnerController>().stopSpawning = true;
         // The attribution arrives a second after the start.
         Steps(45);
+        // The daily reward calendar opens by itself for a player past the main tutorial: closed first.
+        if (Verfices.GetServicesCount<DailyRewardUIController>() > 0 && Verfices.Request<DailyRewardUIController>().IsUIActive)
+        {
+            Verfices.Request<DailyRewardUIController>().ClosePanel();
+            Steps(12);
+        }
     }
 
     public void Dispose()

@@ -21,6 +21,14 @@ public sealed class CommandLine
     public string? DeepLink { get; private set; }
     /// <summary>Start as a player who finished the main tutorial (so the saved game is loaded).</summary>
     public bool SkipTutorial { get; private set; }
+    /// <summary>Measure this many uncapped frames, print their times and draw counts, and exit (window only).</summary>
+    public int? BenchFrames { get; private set; }
+    /// <summary>Seconds of game time stepped undrawn before the measured frames.</summary>
+    public double BenchWarmup { get; private set; } = 10;
+    /// <summary>Show the frame time and rate in the corner from the start (F3 toggles it in the window).</summary>
+    public bool ShowFps { get; private set; }
+    /// <summary>Smooth the window's edges with 4x multisampling (off on request: software renderers pay dearly for it).</summary>
+    public bool Msaa { get; private set; } = true;
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
 
@@ -49,6 +57,12 @@ public sealed class CommandLine
                                 game is loaded, and the floor comes back with its crowd
           --level N             once the game is loaded, collect level-ups up to level N
                                 (a shortcut for trying the game and for CI)
+          --fps                 show the frame time and rate (F3 shows or hides it too)
+          --msaa on|off         4x multisampled edges (default on)
+          --bench-frames N      after --bench-warmup seconds of game time stepped undrawn
+                                (default 10), draw N uncapped frames, print their frame-time
+                                percentiles and draw counts, and exit (window only)
+          --bench-warmup S      see --bench-frames
           --verify-png FILE     check that a PNG exists and is not one flat colour, then exit
           --help                show this text
         """;
@@ -74,6 +88,17 @@ public sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--skip-tutorial": c.SkipTutorial = true; break;
                 case "--level": c.Level = PositiveInt(a, Value()); break;
+                case "--fps": c.ShowFps = true; break;
+                case "--msaa":
+                    c.Msaa = Value().ToLowerInvariant() switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        _ => throw new FormatException("--msaa needs on or off"),
+                    };
+                    break;
+                case "--bench-frames": c.BenchFrames = PositiveInt(a, Value()); break;
+                case "--bench-warmup": c.BenchWarmup = double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var w0) && w0 >= 0 && w0 <= 3600 ? w0 : throw new FormatException("--bench-warmup needs seconds from 0 to 3600"); break;
                 case "--data-dir": c.DataDir = Value(); break;
                 case "--frames": c.Frames = PositiveInt(a, Value()); break;
                 case "--seconds": c.Seconds = PositiveDouble(a, Value()); break;
@@ -105,6 +130,7 @@ public sealed class CommandLine
                 default: throw new FormatException($"unknown option {a}");
             }
         }
+        if (c.Headless && c.BenchFrames is not null) throw new FormatException("--bench-frames measures the window; it cannot run with --headless");
         return c;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Dravik.Engine;
@@ -15,7 +16,11 @@ public static class WindowHost
     public static int Run(CommandLine cl, string dataDir, InputScript? script)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (cl.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        // A measurement runs uncapped; play waits for the display.
+        if (cl.BenchFrames is null) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(cl.Width, cl.Height, "Laundry");
         if (!Raylib.IsWindowReady())
         {
@@ -31,14 +36,23 @@ public static class WindowHost
         var world = new WorldRenderer();
         var gui = new GuiRenderer(fonts);
         var overlays = runtime.Platform.CreateOverlays(runtime);
-        var frame = new WindowFrames(runtime, cl, world, overlays, gui);
+        // The frame time in the corner: --fps shows it from the start, F3 shows or hides it.
+        var fps = new GameObject("FPSDisplay");
+        fps.AddComponent<Dravik.Helpers.FPSDisplay>();
+        GameObject.DontDestroyOnLoad(fps);
+        fps.SetActive(cl.ShowFps);
+        var bench = cl.BenchFrames is { } n ? new FrameBench(n) : null;
+        var frame = new WindowFrames(runtime, cl, world, overlays, gui, bench, fps);
         if (script is not null)
         {
             var player = new InputScriptPlayer(runtime, script);
             player.ScreenshotRequested += path => frame.PendingShot = path;
         }
 
-        new FrameLoop(runtime, cl.Frames, cl.Seconds).Run(frame);
+        // A measurement stops itself once its frames are drawn.
+        new FrameLoop(runtime, bench is null ? cl.Frames : null, bench is null ? cl.Seconds : null).Run(frame);
+        if (bench is not null)
+            Console.WriteLine(bench.Report($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, msaa {(cl.Msaa ? "4x" : "off")}, {GlInfo.Renderer()}"));
         // GPU and audio resources go before the window that owns their context.
         foreach (var o in overlays) (o as IDisposable)?.Dispose();
         (PerRuntime<Engine.Audio.AudioSystem>.Peek(runtime)?.Backend as IDisposable)?.Dispose();
@@ -49,8 +63,9 @@ public static class WindowHost
     }
 
     /// <summary>The window around each frame: frame rate, pause, screen size and input before; drawing after.</summary>
-    private sealed class WindowFrames(Runtime runtime, CommandLine cl, WorldRenderer world, IReadOnlyList<IOverlayRenderer> overlays, GuiRenderer gui) : IFrameHost
+    private sealed class WindowFrames(Runtime runtime, CommandLine cl, WorldRenderer world, IReadOnlyList<IOverlayRenderer> overlays, GuiRenderer gui, FrameBench? bench, GameObject fpsDisplay) : IFrameHost
     {
+        private int _benchDrawn;
         private readonly DesktopInput _input = new(runtime);
         private int _appliedFps = -1;
         private bool _paused;
@@ -58,11 +73,20 @@ public static class WindowHost
         /// <summary>A screenshot an input script asked for, taken with the next drawn frame.</summary>
         public string? PendingShot { get; set; }
 
-        public bool ShouldClose => Raylib.WindowShouldClose();
+        public bool ShouldClose => Raylib.WindowShouldClose() || bench is { Done: true };
+
+        /// <summary>A measurement's warm-up: the game steps without drawing until it has run its seconds.</summary>
+        private bool WarmingUp => bench is not null && runtime.Time.RealtimeSinceStart < cl.BenchWarmup;
 
         public bool BeginFrame(out float deltaSeconds)
         {
+            bench?.FrameStarted();
             deltaSeconds = 0;
+            if (WarmingUp)
+            {
+                deltaSeconds = cl.FixedDt ?? 1f / 60f;
+                return true;
+            }
             int fps = Math.Clamp(runtime.Application.TargetFrameRate <= 0 ? 60 : runtime.Application.TargetFrameRate, 10, 240);
             if (fps != _appliedFps && cl.FixedDt is null) { Raylib.SetTargetFPS(fps); _appliedFps = fps; }
             else if (cl.FixedDt is not null && _appliedFps != 0) { Raylib.SetTargetFPS(0); _appliedFps = 0; }
@@ -85,22 +109,33 @@ public static class WindowHost
             runtime.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
             runtime.Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
             _input.Poll();
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) fpsDisplay.SetActive(!fpsDisplay.ActiveSelf);
 
             deltaSeconds = cl.FixedDt ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameDelta);
+            bench?.StepStarted();
             return true;
         }
 
         public void EndFrame(bool last)
         {
+            if (WarmingUp) return;
+            bench?.StepEnded();
             Raylib.BeginDrawing();
             var cam = Engine.Camera.MainOf(runtime);
             Raylib.ClearBackground(WorldRenderer.ToRaylib(cam?.Background ?? new Engine.Color(0.2f, 0.22f, 0.26f)));
             if (cam is not null) world.Draw(runtime, cam);
+            long worldEnd = Stopwatch.GetTimestamp();
             foreach (var o in overlays) o.Draw(runtime);
             gui.Draw(runtime);
+            long uiEnd = Stopwatch.GetTimestamp();
             if (PendingShot is not null) { SaveScreenshot(PendingShot); PendingShot = null; }
-            if (last && cl.Screenshot is { } shot) SaveScreenshot(shot);
+            bool lastShot = last || bench is not null && bench.Measured == bench.Frames - 1 && _benchDrawn >= FrameBench.SettleFrames;
+            if (lastShot && cl.Screenshot is { } shot) SaveScreenshot(shot);
             Raylib.EndDrawing();
+            if (bench is null) return;
+            if (_benchDrawn++ < FrameBench.SettleFrames) return;
+            bench.LastStats = world.Stats;
+            bench.FrameEnded(worldEnd, uiEnd, Stopwatch.GetTimestamp());
         }
     }
 

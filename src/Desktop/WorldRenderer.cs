@@ -136,6 +136,14 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locUnlit, _locPattern, _locPatternColor, _locPatternScale;
     private readonly List<(MeshRenderer r, float depth)> _transparent = new();
 
+    /// <summary>What the last frame drew (the frame measurement's counts).</summary>
+    public readonly record struct FrameStats(int Renderers, int Visible, int InView, int DrawCalls, int OutlineDraws, long Triangles);
+
+    private int _visible, _draws, _outlines;
+    private long _triangles;
+
+    public FrameStats Stats { get; private set; }
+
     public WorldRenderer()
     {
         _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
@@ -204,11 +212,14 @@ public sealed unsafe class WorldRenderer : IDisposable
 
         Raylib.BeginMode3D(ToRaylib(cam));
         _transparent.Clear();
+        _visible = _draws = _outlines = 0;
+        _triangles = 0;
         var camPos = cam.Transform.Position;
         var camFwd = cam.Transform.Forward;
         foreach (var r in runtime.AllRenderers)
         {
             if (!r.IsVisible) continue;
+            _visible++;
             if (r.Color.A < 0.999f)
             {
                 _transparent.Add((r, Vector3.Dot(r.Transform.Position - camPos, camFwd)));
@@ -220,6 +231,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         _transparent.Sort(static (a, b) => a.r.SortingOrder != b.r.SortingOrder ? a.r.SortingOrder.CompareTo(b.r.SortingOrder) : b.depth.CompareTo(a.depth));
         foreach (var (r, _) in _transparent) DrawOne(r);
         Raylib.EndMode3D();
+        Stats = new FrameStats(runtime.AllRenderers.Count, _visible, _visible, _draws, _outlines, _triangles);
     }
 
     private void DrawOne(MeshRenderer r)
@@ -255,6 +267,9 @@ public sealed unsafe class WorldRenderer : IDisposable
             Rlgl.SetCullFace(0);
             Raylib.DrawMesh(mesh, _material, ToRaylibModel(grow * world));
             Rlgl.SetCullFace(1);
+            _outlines++;
+            _draws++;
+            _triangles += mesh.TriangleCount;
         }
         Raylib.SetShaderValue(_shader, _locUnlit, &unlit, ShaderUniformDataType.Float);
         float pattern = (float)r.Pattern;
@@ -269,6 +284,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         SetColor(r.Color);
         if (kind is PrimitiveMesh.Plane or PrimitiveMesh.Quad) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(mesh, _material, ToRaylibModel(world));
+        _draws++;
+        _triangles += mesh.TriangleCount;
         if (kind is PrimitiveMesh.Plane or PrimitiveMesh.Quad) Rlgl.EnableBackfaceCulling();
     }
 

@@ -1,0 +1,29 @@
+using System.Runtime.InteropServices;
+
+namespace Dravik.Desktop;
+
+/// <summary>The OpenGL driver behind the window, for the frame measurement's report.</summary>
+internal static partial class GlInfo
+{
+    private const uint GlRenderer = 0x1F01;
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static partial IntPtr GetStringLinux(uint name);
+
+    [LibraryImport("opengl32.dll", EntryPoint = "glGetString")]
+    private static partial IntPtr GetStringWindows(uint name);
+
+    /// <summary>The renderer's name ("llvmpipe (LLVM 15.0.6, 256 bits)"), or "unknown renderer".</summary>
+    public static string Renderer()
+    {
+        try
+        {
+            var p = OperatingSystem.IsWindows() ? GetStringWindows(GlRenderer) : OperatingSystem.IsLinux() ? GetStringLinux(GlRenderer) : IntPtr.Zero;
+            return p == IntPtr.Zero ? "unknown renderer" : Marshal.PtrToStringUTF8(p) ?? "unknown renderer";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "unknown renderer";
+        }
+    }
+}

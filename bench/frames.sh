@@ -4,12 +4,12 @@
 # written afresh by `Bench late-floor`, after 20 s of game time stepped undrawn at a fixed 1/30 s, zoomed out
 # as far as the player can (bench/zoom-out.input; --view default keeps the camera where the game puts it).
 #
-#   bash bench/frames.sh [--frames N] [--msaa on|off] [--size WxH] [--data DIR] [--warmup S] [--shot FILE] [--view wide|default] [--no-build]
+#   bash bench/frames.sh [--frames N] [--msaa auto|on|off] [--size WxH] [--data DIR] [--warmup S] [--shot FILE] [--view wide|default] [--no-build]
 #
 # Without a display it starts Xvfb (xvfb-run); on this machine that means Mesa's software renderer.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-frames=600 msaa=on size=540x960 data="" warmup=20 shot="" build=1 view=wide
+frames=600 msaa=auto size=540x960 data="" warmup=20 shot="" build=1 view=wide
 while (($#)); do
   case "$1" in
     --frames) frames=$2; shift 2 ;;
@@ -40,9 +40,12 @@ game_args=(--data-dir "$work/run" --skip-tutorial --seed 7 --dt 0.0333333 --size
 [ -n "$shot" ] && game_args+=(--screenshot "$(realpath -m "$shot")")
 [ "$view" = wide ] && game_args+=(--input-script "$(pwd)/bench/zoom-out.input")
 
+# The game first: the empty window then takes the multisampling the game settled on (auto: off on a software renderer).
 run() {
-  dotnet run -c Release --no-build --project bench/EmptyWindow -- --frames "$frames" --size "$size" --msaa "$msaa" > "$work/empty.txt"
   dotnet run -c Release --no-build --project src/Desktop -- "${game_args[@]}" 2>/dev/null | grep -v '^\S*:\S*:\S* \[' > "$work/game.txt" || true
+  local used=off
+  grep -q 'msaa 4x,' "$work/game.txt" && used=on
+  dotnet run -c Release --no-build --project bench/EmptyWindow -- --frames "$frames" --size "$size" --msaa "$used" > "$work/empty.txt"
 }
 export -f run
 export work frames size msaa

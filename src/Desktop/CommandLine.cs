@@ -27,8 +27,8 @@ public sealed class CommandLine
     public double BenchWarmup { get; private set; } = 10;
     /// <summary>Show the frame time and rate in the corner from the start (F3 toggles it in the window).</summary>
     public bool ShowFps { get; private set; }
-    /// <summary>Smooth the window's edges with 4x multisampling (off on request: software renderers pay dearly for it).</summary>
-    public bool Msaa { get; private set; } = true;
+    /// <summary>4x multisampled edges: on, off, or null to decide by the renderer (off where it is a software one).</summary>
+    public bool? Msaa { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
 
@@ -58,7 +58,8 @@ public sealed class CommandLine
           --level N             once the game is loaded, collect level-ups up to level N
                                 (a shortcut for trying the game and for CI)
           --fps                 show the frame time and rate (F3 shows or hides it too)
-          --msaa on|off         4x multisampled edges (default on)
+          --msaa auto|on|off    4x multisampled edges; auto (the default): on unless the
+                                window is drawn by a software renderer, where they are costly
           --bench-frames N      after --bench-warmup seconds of game time stepped undrawn
                                 (default 10), draw N uncapped frames, print their frame-time
                                 percentiles and draw counts, and exit (window only)
@@ -94,7 +95,8 @@ public sealed class CommandLine
                     {
                         "on" => true,
                         "off" => false,
-                        _ => throw new FormatException("--msaa needs on or off"),
+                        "auto" => null,
+                        _ => throw new FormatException("--msaa needs auto, on or off"),
                     };
                     break;
                 case "--bench-frames": c.BenchFrames = PositiveInt(a, Value()); break;

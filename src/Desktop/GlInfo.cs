@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Dravik.Desktop;
 
-/// <summary>The OpenGL driver behind the window, for the frame measurement's report.</summary>
+/// <summary>The OpenGL driver behind the window: its name, and multisampling switched off where it is costly.</summary>
 internal static partial class GlInfo
 {
     private const uint GlRenderer = 0x1F01;
@@ -12,6 +12,25 @@ internal static partial class GlInfo
 
     [LibraryImport("opengl32.dll", EntryPoint = "glGetString")]
     private static partial IntPtr GetStringWindows(uint name);
+
+    private const uint GlMultisample = 0x809D;
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glDisable")]
+    private static partial void DisableLinux(uint cap);
+
+    [LibraryImport("opengl32.dll", EntryPoint = "glDisable")]
+    private static partial void DisableWindows(uint cap);
+
+    /// <summary>Draws into a multisampled window as if it had one sample a pixel (cheaper where samples cost).</summary>
+    public static void DisableMultisample()
+    {
+        try
+        {
+            if (OperatingSystem.IsWindows()) DisableWindows(GlMultisample);
+            else if (OperatingSystem.IsLinux()) DisableLinux(GlMultisample);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
 
     /// <summary>The renderer's name ("llvmpipe (LLVM 15.0.6, 256 bits)"), or "unknown renderer".</summary>
     public static string Renderer()

@@ -17,7 +17,8 @@ public static class WindowHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (cl.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        bool msaa = cl.Msaa ?? !GraphicsProbe.SoftwareLikely();
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         // A measurement runs uncapped; play waits for the display.
         if (cl.BenchFrames is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -28,12 +29,20 @@ public static class WindowHost
             return 1;
         }
         Raylib.SetWindowMinSize(270, 480);
+        var renderer = GlInfo.Renderer();
+        if (msaa && cl.Msaa is null && GraphicsProbe.IsSoftware(renderer))
+        {
+            // The signs missed it (a display without acceleration on a machine with a GPU): the samples stay, but are not used.
+            GlInfo.DisableMultisample();
+            msaa = false;
+        }
+        Log.Info($"Window: {renderer}, edges {(msaa ? "multisampled 4x" : "not multisampled")}.");
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var fonts = new FontLibrary();
         using var runtime = GameSession.Create(cl, dataDir, new RaylibPlatform(fonts), headless: false);
         runtime.GuiEnabled = true;
-        var world = new WorldRenderer();
+        var world = new WorldRenderer(stillLayer: !msaa);
         var gui = new GuiRenderer(fonts);
         var overlays = runtime.Platform.CreateOverlays(runtime);
         // The frame time in the corner: --fps shows it from the start, F3 shows or hides it.
@@ -52,7 +61,7 @@ public static class WindowHost
         // A measurement stops itself once its frames are drawn.
         new FrameLoop(runtime, bench is null ? cl.Frames : null, bench is null ? cl.Seconds : null).Run(frame);
         if (bench is not null)
-            Console.WriteLine(bench.Report($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, msaa {(cl.Msaa ? "4x" : "off")}, {GlInfo.Renderer()}"));
+            Console.WriteLine(bench.Report($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, msaa {(msaa ? "4x" : (flags & ConfigFlags.Msaa4xHint) != 0 ? "4x unused" : "off")}, {renderer}"));
         // GPU and audio resources go before the window that owns their context.
         foreach (var o in overlays) (o as IDisposable)?.Dispose();
         (PerRuntime<Engine.Audio.AudioSystem>.Peek(runtime)?.Backend as IDisposable)?.Dispose();
@@ -122,8 +131,9 @@ public static class WindowHost
             bench?.StepEnded();
             Raylib.BeginDrawing();
             var cam = Engine.Camera.MainOf(runtime);
-            Raylib.ClearBackground(WorldRenderer.ToRaylib(cam?.Background ?? new Engine.Color(0.2f, 0.22f, 0.26f)));
-            if (cam is not null) world.Draw(runtime, cam);
+            var background = cam?.Background ?? new Engine.Color(0.2f, 0.22f, 0.26f);
+            Raylib.ClearBackground(WorldRenderer.ToRaylib(background));
+            if (cam is not null) world.Draw(runtime, cam, background);
             long worldEnd = Stopwatch.GetTimestamp();
             foreach (var o in overlays) o.Draw(runtime);
             gui.Draw(runtime);

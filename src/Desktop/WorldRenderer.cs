@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Dravik.Desktop.Rendering;
 using EColor = Dravik.Engine.Color;
 using ECamera = Dravik.Engine.Camera;
 using Dravik.Engine;
@@ -7,27 +8,72 @@ using Dravik.Engine;
 namespace Dravik.Desktop;
 
 /// <summary>
-/// Draws the scene's shapes with an orthographic 3D camera, a small lighting shader and dark outlines.
-/// The engine is left-handed (+Z forward); raylib is right-handed, so z flips here and only here.
+/// Draws the scene's shapes with an orthographic 3D camera, a small lighting shader and dark outlines. The
+/// shapes come from <see cref="WorldBatcher"/> already in world space, a few large meshes a frame: the
+/// merged patches of shapes that stay put, kept on the GPU, and one stream of the moving ones, written anew
+/// each frame into buffers that are reused. Colour, lighting and outline travel with each vertex; a draw
+/// only sets the surface pattern. The engine is left-handed (+Z forward); raylib is right-handed, so z
+/// flips here and in the batcher only.
 /// </summary>
-public sealed unsafe class WorldRenderer : IDisposable
+public sealed unsafe class WorldRenderer : IWorldSink, IDisposable
 {
+    /// <summary>
+    /// Plain shapes, lit at their vertices: the light is a sun and a sky fill without highlights, so between
+    /// vertices it changes too little to be told from lighting each pixel, and each pixel only takes its colour.
+    /// </summary>
+    private const string PlainVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 n = normalize(vertexNormal);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            // A soft sky fill so faces turned away from the sun keep their colour.
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 lit = ambient * (0.75 + 0.25 * sky) + lightColor * diffuse * 0.75;
+            // vertexTexCoord.x: unlit (signs, glows, outlines).
+            fragColor = vec4(vertexTexCoord.x > 0.5 ? vertexColor.rgb : vertexColor.rgb * lit, vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string PlainFragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    /// <summary>Patterned shapes (floors, boards, stripes): the pattern and the light worked out for each pixel.</summary>
     private const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;
+        in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         out vec3 fragNormal;
-        out vec2 fragTexCoord;
         out vec3 fragWorld;
+        out vec4 fragColor;
+        out vec2 fragFlags;
         void main()
         {
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragTexCoord = vertexTexCoord;
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            // The vertices are in world space already: the model matrix is the identity.
+            fragNormal = vertexNormal;
+            fragWorld = vertexPosition;
+            fragColor = vertexColor;
+            fragFlags = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -35,14 +81,13 @@ public sealed unsafe class WorldRenderer : IDisposable
     private const string FragmentShader = """
         #version 330
         in vec3 fragNormal;
-        in vec2 fragTexCoord;
         in vec3 fragWorld;
-        uniform sampler2D texture0;
+        in vec4 fragColor;
+        in vec2 fragFlags;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
-        uniform float unlit;
         uniform float pattern;
         uniform vec3 patternColor;
         uniform float patternScale;
@@ -114,62 +159,85 @@ public sealed unsafe class WorldRenderer : IDisposable
 
         void main()
         {
-            vec4 tex = texture(texture0, fragTexCoord);
+            vec4 col = fragColor * colDiffuse;
             vec3 n = normalize(fragNormal);
+            vec3 c = col.rgb;
+            // fragFlags.x: unlit (signs, glows, outlines); fragFlags.y: plain (an outline takes no pattern).
+            if (pattern > 0.5 && fragFlags.y < 0.5) c = paint(c, n);
+            if (fragFlags.x > 0.5)
+            {
+                finalColor = vec4(c, col.a);
+                return;
+            }
             float diffuse = max(dot(n, -lightDir), 0.0);
             // A soft sky fill so faces turned away from the sun keep their colour.
             float sky = 0.5 + 0.5 * n.y;
             vec3 lit = ambient * (0.75 + 0.25 * sky) + lightColor * diffuse * 0.75;
-            vec3 base = colDiffuse.rgb;
-            if (pattern > 0.5) base = paint(base, n);
-            vec3 c = base * tex.rgb;
-            finalColor = vec4(mix(c * lit, c, unlit), colDiffuse.a * tex.a);
+            finalColor = vec4(c * lit, col.a);
         }
         """;
 
-    private const float TorusTube = 0.3f;
-    private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1, 1, -1);
-    private readonly Dictionary<PrimitiveMesh, Mesh> _meshes = new();
-    private readonly Dictionary<PrimitiveMesh, Matrix4x4> _meshFix = new();
-    private readonly Shader _shader;
-    private Material _material;
-    private readonly int _locLightDir, _locLightColor, _locAmbient, _locUnlit, _locPattern, _locPatternColor, _locPatternScale;
-    private readonly List<(MeshRenderer r, float depth)> _transparent = new();
+    /// <summary>One of the two shaders and the material that draws with it.</summary>
+    private sealed class WorldShader
+    {
+        public readonly Shader Shader;
+        public Material Material;
+        public readonly int LightDir, LightColor, Ambient, Pattern, PatternColor, PatternScale;
+
+        public WorldShader(string vertex, string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            LightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+            LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+            Ambient = Raylib.GetShaderLocation(Shader, "ambient");
+            Pattern = Raylib.GetShaderLocation(Shader, "pattern");
+            PatternColor = Raylib.GetShaderLocation(Shader, "patternColor");
+            PatternScale = Raylib.GetShaderLocation(Shader, "patternScale");
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = Shader;
+            Material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        }
+
+        public void SetLight(Vector3 dir, Vector3 color, Vector3 ambient)
+        {
+            Raylib.SetShaderValue(Shader, LightDir, &dir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, LightColor, &color, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, Ambient, &ambient, ShaderUniformDataType.Vec3);
+        }
+    }
+
+    private readonly WorldShader _plain, _patterned;
+    private readonly WorldBatcher _batcher = new();
+    // Streams drawn this frame each take their own GPU buffer, so that none is rewritten while a draw may still read it.
+    private readonly List<Mesh> _streams = new();
+    private int _streamsUsed;
+    private readonly ushort* _indexMark;
 
     /// <summary>What the last frame drew (the frame measurement's counts).</summary>
-    public readonly record struct FrameStats(int Renderers, int Visible, int InView, int DrawCalls, int OutlineDraws, long Triangles);
-
-    private int _visible, _draws, _outlines;
-    private long _triangles;
+    public readonly record struct FrameStats(int Renderers, int Visible, int Merged, int MergedMeshes, int Moving, int DrawCalls, long Triangles);
 
     public FrameStats Stats { get; private set; }
 
-    public WorldRenderer()
-    {
-        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
-        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
-        _locPattern = Raylib.GetShaderLocation(_shader, "pattern");
-        _locPatternColor = Raylib.GetShaderLocation(_shader, "patternColor");
-        _locPatternScale = Raylib.GetShaderLocation(_shader, "patternScale");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+    /// <summary>Whether the last frame laid the still layer's picture instead of drawing the merged meshes.</summary>
+    public bool StillLayerUsed { get; private set; }
 
-        _meshes[PrimitiveMesh.Cube] = Raylib.GenMeshCube(1, 1, 1);
-        _meshes[PrimitiveMesh.Sphere] = Raylib.GenMeshSphere(0.5f, 14, 18);
-        _meshes[PrimitiveMesh.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 20);
-        _meshes[PrimitiveMesh.Cone] = Raylib.GenMeshCone(0.5f, 1f, 20);
-        _meshes[PrimitiveMesh.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
-        _meshes[PrimitiveMesh.Quad] = Raylib.GenMeshPlane(1, 1, 1, 1);
-        // raylib's torus has a centre-line radius of size/2 and a tube of radius·size/2; this one is 1 across.
-        _meshes[PrimitiveMesh.Torus] = Raylib.GenMeshTorus(TorusTube, 1f / (1f + TorusTube), 28, 12);
-        // raylib's cylinder and cone stand on the origin; ours are centred.
-        _meshFix[PrimitiveMesh.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
-        _meshFix[PrimitiveMesh.Cone] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
-        // A quad faces the camera like a sign: its plane is XY.
-        _meshFix[PrimitiveMesh.Quad] = Matrix4x4.CreateRotationX(-MathF.PI / 2f);
+    private readonly StillLayer? _still;
+    private StillKey? _lastKey, _shownKey;
+
+    /// <summary>What the still layer's picture shows: the view, the window, the light and the merged meshes.</summary>
+    private readonly record struct StillKey(WorldView View, int Width, int Height, EColor Background, Vector3 Light, Vector3 LightColor, Vector3 Ambient, int Merged, int Target)
+    {
+        public bool SameView(in StillKey o) => this with { Merged = o.Merged } == o;
+    }
+
+    /// <param name="stillLayer">Keep the picture of what stays put between frames (a window without multisampling).</param>
+    public WorldRenderer(bool stillLayer = false)
+    {
+        if (stillLayer) _still = StillLayer.Create();
+        _plain = new WorldShader(PlainVertexShader, PlainFragmentShader);
+        _patterned = new WorldShader(VertexShader, FragmentShader);
+        // raylib draws a mesh by its indices only when it has an index array in memory; ours live on the GPU alone.
+        _indexMark = (ushort*)System.Runtime.InteropServices.NativeMemory.AllocZeroed(sizeof(ushort) * 3);
     }
 
     public static Vector3 ToRaylib(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -194,106 +262,182 @@ public sealed unsafe class WorldRenderer : IDisposable
         };
     }
 
-    /// <summary>The engine's row-vector world matrix as a raylib model matrix, z flipped.</summary>
-    public static Matrix4x4 ToRaylibModel(Matrix4x4 engineWorld) => Matrix4x4.Transpose(FlipZ * engineWorld * FlipZ);
-
-    public void Draw(Runtime runtime, ECamera cam)
+    public void Draw(Runtime runtime, ECamera cam, EColor background)
     {
-        var light = runtime.AllLights.FirstOrDefault(l => !l.IsDestroyed && l.GameObject.ActiveInHierarchy);
+        DirectionalLight? light = null;
+        foreach (var l in runtime.AllLights)
+        {
+            if (l.IsDestroyed || !l.GameObject.ActiveInHierarchy) continue;
+            light = l;
+            break;
+        }
         var dir = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : light.Transform.Forward;
         var lightColor = light?.Color ?? new EColor(1, 0.97f, 0.9f);
         var ambient = light?.Ambient ?? new EColor(0.45f, 0.47f, 0.55f);
         var ld = ToRaylib(dir);
         var lc = new Vector3(lightColor.R, lightColor.G, lightColor.B);
         var am = new Vector3(ambient.R, ambient.G, ambient.B);
-        Raylib.SetShaderValue(_shader, _locLightDir, &ld, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locLightColor, &lc, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locAmbient, &am, ShaderUniformDataType.Vec3);
+        _plain.SetLight(ld, lc, am);
+        _patterned.SetLight(ld, lc, am);
 
-        Raylib.BeginMode3D(ToRaylib(cam));
-        _transparent.Clear();
-        _visible = _draws = _outlines = 0;
-        _triangles = 0;
-        var camPos = cam.Transform.Position;
-        var camFwd = cam.Transform.Forward;
-        foreach (var r in runtime.AllRenderers)
+        _streamsUsed = 0;
+        var view = WorldView.Of(cam, runtime.Screen.Width, runtime.Screen.Height);
+        var camera = ToRaylib(cam);
+        _batcher.Prepare(runtime.AllRenderers, view, this);
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        bool fits = _still is not null && _still.Fit(w, h);
+        var key = fits ? new StillKey(view, w, h, background, ld, lc, am, _batcher.MergedVersion, _still!.Generation) : default;
+        // The layer pays once the camera holds still: while it moves, the frame is drawn directly. A change among
+        // the merged meshes alone draws the picture again at once.
+        bool still = fits && _lastKey is { } last && last.SameView(key);
+        _lastKey = fits ? key : null;
+        if (still)
         {
-            if (!r.IsVisible) continue;
-            _visible++;
-            if (r.Color.A < 0.999f)
+            if (_shownKey is not { } shown || !shown.Equals(key))
             {
-                _transparent.Add((r, Vector3.Dot(r.Transform.Position - camPos, camFwd)));
-                continue;
+                _still!.Begin();
+                Raylib.ClearBackground(ToRaylib(background));
+                Raylib.BeginMode3D(camera);
+                _batcher.DrawMerged(this);
+                Raylib.EndMode3D();
+                _still.End();
+                // A patch merged again for the zoom is in the picture already.
+                _shownKey = key with { Merged = _batcher.MergedVersion };
             }
-            DrawOne(r);
+            _still!.Composite(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.BeginMode3D(camera);
+            _batcher.DrawMoving(this);
+            _batcher.DrawSeeThrough(this);
+            Raylib.EndMode3D();
         }
-        // Far to near, so that glass and glows blend over what lies behind them.
-        _transparent.Sort(static (a, b) => a.r.SortingOrder != b.r.SortingOrder ? a.r.SortingOrder.CompareTo(b.r.SortingOrder) : b.depth.CompareTo(a.depth));
-        foreach (var (r, _) in _transparent) DrawOne(r);
-        Raylib.EndMode3D();
-        Stats = new FrameStats(runtime.AllRenderers.Count, _visible, _visible, _draws, _outlines, _triangles);
+        else
+        {
+            Raylib.BeginMode3D(camera);
+            _batcher.DrawMoving(this);
+            _batcher.DrawMerged(this);
+            _batcher.DrawSeeThrough(this);
+            Raylib.EndMode3D();
+        }
+        _batcher.Finish();
+        StillLayerUsed = still;
+        var n = _batcher.Counts;
+        Stats = new FrameStats(n.Renderers, n.Visible, n.Merged, n.MergedMeshes, n.Moving, n.DrawCalls, n.Triangles);
     }
 
-    private void DrawOne(MeshRenderer r)
+    /// <summary>The material for a draw, its pattern set.</summary>
+    private Material MaterialFor(in MaterialKey key)
     {
-        var world = r.Transform.LocalToWorldMatrix;
-        if (_meshFix.TryGetValue(r.Mesh, out var fix)) world = fix * world;
-        if (r.Mesh == PrimitiveMesh.Capsule)
-        {
-            // A capsule of height 2: a cylinder of height 1 with two half-overlapping spheres.
-            DrawMesh(PrimitiveMesh.Cylinder, _meshFix[PrimitiveMesh.Cylinder] * world, r);
-            DrawMesh(PrimitiveMesh.Sphere, Matrix4x4.CreateTranslation(0, 0.5f, 0) * world, r);
-            DrawMesh(PrimitiveMesh.Sphere, Matrix4x4.CreateTranslation(0, -0.5f, 0) * world, r);
-            return;
-        }
-        DrawMesh(r.Mesh, world, r);
+        if (key.IsPlain) return _plain.Material;
+        var s = _patterned;
+        float pattern = (float)key.Pattern;
+        var pc = new Vector3(key.PatternColor.R, key.PatternColor.G, key.PatternColor.B);
+        float scale = key.PatternScale;
+        Raylib.SetShaderValue(s.Shader, s.Pattern, &pattern, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s.Shader, s.PatternColor, &pc, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s.Shader, s.PatternScale, &scale, ShaderUniformDataType.Float);
+        return s.Material;
     }
 
-    private void DrawMesh(PrimitiveMesh kind, Matrix4x4 world, MeshRenderer r)
+    /// <summary>A GPU mesh holding the buffer's first <paramref name="vertices"/> and <paramref name="indices"/>.</summary>
+    private Mesh Upload(GeometryBuffer g, int vertices, int indices, bool dynamic)
     {
-        var mesh = _meshes[kind];
-        float unlit = r.Unlit ? 1f : 0f;
-        if (r.Outline && kind is not (PrimitiveMesh.Plane or PrimitiveMesh.Quad) && r.Color.A >= 0.999f)
+        var mesh = new Mesh { VertexCount = vertices, TriangleCount = indices / 3 };
+        fixed (Vector3* p = g.Positions)
+        fixed (Vector3* nrm = g.Normals)
+        fixed (uint* col = g.Colors)
+        fixed (Vector2* flags = g.Flags)
+        fixed (ushort* idx = g.Indices)
         {
-            // Inverted hull: the back faces of a slightly larger copy, in a dark tint of the colour.
-            var s = r.Transform.LossyScale;
-            float k = 0.05f;
-            var grow = Matrix4x4.CreateScale(1 + k / MathF.Max(MathF.Abs(s.X), 0.05f), 1 + k / MathF.Max(MathF.Abs(s.Y), 0.05f), 1 + k / MathF.Max(MathF.Abs(s.Z), 0.05f));
-            float one = 1f, none = 0f;
-            Raylib.SetShaderValue(_shader, _locUnlit, &one, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_shader, _locPattern, &none, ShaderUniformDataType.Float);
-            SetColor(new EColor(r.Color.R * 0.25f, r.Color.G * 0.22f, r.Color.B * 0.25f));
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetCullFace(0);
-            Raylib.DrawMesh(mesh, _material, ToRaylibModel(grow * world));
-            Rlgl.SetCullFace(1);
-            _outlines++;
-            _draws++;
-            _triangles += mesh.TriangleCount;
+            mesh.Vertices = (float*)p;
+            mesh.Normals = (float*)nrm;
+            mesh.Colors = (byte*)col;
+            mesh.TexCoords = (float*)flags;
+            mesh.Indices = idx;
+            Raylib.UploadMesh(ref mesh, dynamic);
         }
-        Raylib.SetShaderValue(_shader, _locUnlit, &unlit, ShaderUniformDataType.Float);
-        float pattern = (float)r.Pattern;
-        Raylib.SetShaderValue(_shader, _locPattern, &pattern, ShaderUniformDataType.Float);
-        if (r.Pattern != SurfacePattern.None)
-        {
-            var pc = new Vector3(r.PatternColor.R, r.PatternColor.G, r.PatternColor.B);
-            float scale = r.PatternScale;
-            Raylib.SetShaderValue(_shader, _locPatternColor, &pc, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _locPatternScale, &scale, ShaderUniformDataType.Float);
-        }
-        SetColor(r.Color);
-        if (kind is PrimitiveMesh.Plane or PrimitiveMesh.Quad) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(mesh, _material, ToRaylibModel(world));
-        _draws++;
-        _triangles += mesh.TriangleCount;
-        if (kind is PrimitiveMesh.Plane or PrimitiveMesh.Quad) Rlgl.EnableBackfaceCulling();
+        // The arrays were only lent for the upload.
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
+        mesh.TexCoords = null;
+        mesh.Indices = _indexMark;
+        return mesh;
     }
 
-    private void SetColor(EColor c) => _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(c);
+    /// <summary>A GPU mesh with room for a full buffer, its contents written before each draw.</summary>
+    private Mesh NewStream()
+    {
+        int vertices = GeometryBuffer.MaxVertices, indices = GeometryBuffer.MaxIndices;
+        nuint bytes = (nuint)Math.Max(vertices * sizeof(Vector3), indices * sizeof(ushort));
+        var zeros = System.Runtime.InteropServices.NativeMemory.AllocZeroed(bytes);
+        try
+        {
+            var mesh = new Mesh
+            {
+                VertexCount = vertices,
+                TriangleCount = indices / 3,
+                Vertices = (float*)zeros,
+                Normals = (float*)zeros,
+                Colors = (byte*)zeros,
+                TexCoords = (float*)zeros,
+                Indices = (ushort*)zeros,
+            };
+            Raylib.UploadMesh(ref mesh, true);
+            mesh.Vertices = null;
+            mesh.Normals = null;
+            mesh.Colors = null;
+            mesh.TexCoords = null;
+            mesh.Indices = _indexMark;
+            return mesh;
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(zeros);
+        }
+    }
+
+    private static void Unload(Mesh mesh)
+    {
+        mesh.Indices = null;
+        Raylib.UnloadMesh(mesh);
+    }
+
+    public void Draw(GeometryBuffer geometry, in MaterialKey material)
+    {
+        if (_streamsUsed == _streams.Count) _streams.Add(NewStream());
+        var mesh = _streams[_streamsUsed++];
+        int nv = geometry.VertexCount, ni = geometry.IndexCount;
+        fixed (Vector3* p = geometry.Positions) Raylib.UpdateMeshBuffer(mesh, 0, p, nv * sizeof(Vector3), 0);
+        fixed (Vector2* f = geometry.Flags) Raylib.UpdateMeshBuffer(mesh, 1, f, nv * sizeof(Vector2), 0);
+        fixed (Vector3* n = geometry.Normals) Raylib.UpdateMeshBuffer(mesh, 2, n, nv * sizeof(Vector3), 0);
+        fixed (uint* c = geometry.Colors) Raylib.UpdateMeshBuffer(mesh, 3, c, nv * sizeof(uint), 0);
+        fixed (ushort* i = geometry.Indices) Raylib.UpdateMeshBuffer(mesh, 6, i, ni * sizeof(ushort), 0);
+        mesh.TriangleCount = geometry.TriangleCount;
+        Raylib.DrawMesh(mesh, MaterialFor(material), Matrix4x4.Identity);
+    }
+
+    public object Keep(GeometryBuffer geometry) => new KeptMesh(Upload(geometry, geometry.VertexCount, geometry.IndexCount, dynamic: false));
+
+    public void DrawKept(object kept, in MaterialKey material)
+    {
+        Raylib.DrawMesh(((KeptMesh)kept).Mesh, MaterialFor(material), Matrix4x4.Identity);
+    }
+
+    public void Release(object kept) => Unload(((KeptMesh)kept).Mesh);
+
+    private sealed class KeptMesh(Mesh mesh)
+    {
+        public readonly Mesh Mesh = mesh;
+    }
 
     public void Dispose()
     {
-        foreach (var m in _meshes.Values.Distinct()) Raylib.UnloadMesh(m);
-        Raylib.UnloadShader(_shader);
+        _batcher.Clear(this);
+        _still?.Dispose();
+        foreach (var m in _streams) Unload(m);
+        _streams.Clear();
+        Raylib.UnloadShader(_plain.Shader);
+        Raylib.UnloadShader(_patterned.Shader);
+        System.Runtime.InteropServices.NativeMemory.Free(_indexMark);
     }
 }

@@ -26,24 +26,51 @@ public enum SurfacePattern
 }
 
 /// <summary>Draws one shaded shape in the object's transform.</summary>
+/// <remarks>
+/// The window merges shapes that stay put into a few large meshes by itself: a shape whose transform
+/// (<see cref="Transform.Version"/>), drawing settings (<see cref="Version"/>) and visibility have not changed
+/// for a while is drawn with its neighbours, and leaves them as soon as one of those changes. Content needs
+/// nothing special for that; it only pays for shapes that change every frame.
+/// </remarks>
 public sealed class MeshRenderer : Component
 {
-    public bool Enabled { get; set; } = true;
-    public PrimitiveMesh Mesh { get; set; } = PrimitiveMesh.Cube;
-    public Color Color { get; set; } = Color.White;
+    private bool _enabled = true;
+    private PrimitiveMesh _mesh = PrimitiveMesh.Cube;
+    private Color _color = Color.White;
+    private bool _outline = true;
+    private bool _unlit;
+    private string? _texturePath;
+    private SurfacePattern _pattern;
+    private Color _patternColor = Color.Black;
+    private float _patternScale = 2f;
+    private int _sortingOrder;
+
+    /// <summary>Bumped whenever a drawing setting changes, so that the window's merged meshes notice.</summary>
+    public int Version { get; private set; }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Version++;
+    }
+
+    public bool Enabled { get => _enabled; set => Set(ref _enabled, value); }
+    public PrimitiveMesh Mesh { get => _mesh; set => Set(ref _mesh, value); }
+    public Color Color { get => _color; set => Set(ref _color, value); }
     /// <summary>A dark silhouette edge around the shape.</summary>
-    public bool Outline { get; set; } = true;
+    public bool Outline { get => _outline; set => Set(ref _outline, value); }
     /// <summary>Not lit: drawn in its flat colour (signs, glows).</summary>
-    public bool Unlit { get; set; }
+    public bool Unlit { get => _unlit; set => Set(ref _unlit, value); }
     /// <summary>Texture by resource path (a sprite), drawn over the colour where supported.</summary>
-    public string? TexturePath { get; set; }
-    public SurfacePattern Pattern { get; set; }
+    public string? TexturePath { get => _texturePath; set => Set(ref _texturePath, value); }
+    public SurfacePattern Pattern { get => _pattern; set => Set(ref _pattern, value); }
     /// <summary>The pattern's second colour.</summary>
-    public Color PatternColor { get; set; } = Color.Black;
+    public Color PatternColor { get => _patternColor; set => Set(ref _patternColor, value); }
     /// <summary>World units per tile, board or band.</summary>
-    public float PatternScale { get; set; } = 2f;
+    public float PatternScale { get => _patternScale; set => Set(ref _patternScale, value); }
     /// <summary>Relative draw priority among transparent shapes.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder { get => _sortingOrder; set => Set(ref _sortingOrder, value); }
 
     internal override void OnAttached() => Runtime.Current.Renderers.Add(this);
     internal override void OnDetached() => Runtime.Current.Renderers.Remove(this);

@@ -1,0 +1,445 @@
+using System.Numerics;
+using Dravik.Engine;
+using EColor = Dravik.Engine.Color;
+
+namespace Dravik.Desktop.Rendering;
+
+/// <summary>
+/// Turns the scene's shapes into a few large draws. Every frame it walks the renderers once:
+/// <list type="bullet">
+/// <item>a shape whose transform, drawing settings and visibility have not changed for
+/// <see cref="SettleFrames"/> frames joins the merged mesh of its patch of floor and its pattern; it leaves
+/// it (and the patch is merged again) as soon as one of them changes, and then waits twice as long before
+/// it may join again, so a shape that keeps changing stays out;</item>
+/// <item>the others (customers, turning drums, bars) are written into one stream a frame, opaque shapes in
+/// any order and see-through ones far to near;</item>
+/// <item>patches and moving shapes outside the view are skipped, round shapes a few pixels across get
+/// coarser meshes, and only the faces the camera can see are sent.</item>
+/// </list>
+/// Nothing is allocated in a frame where no shape appears for the first time.
+/// </summary>
+public sealed class WorldBatcher
+{
+    public const int SettleFrames = 30;
+    public const int MaxSettleFrames = SettleFrames * 64;
+    /// <summary>The side of a patch of floor whose still shapes share merged meshes, in world units.</summary>
+    public const float CellSize = 16f;
+    /// <summary>How much wider than its shape an outline is, in world units.</summary>
+    public const float OutlineWidth = 0.05f;
+    /// <summary>Patches merged again for a new zoom per frame (more would stall a zoom gesture).</summary>
+    public const int RelevelsPerFrame = 4;
+
+    private static readonly Matrix4x4 CylinderFix = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+    private static readonly Matrix4x4 CapTop = Matrix4x4.CreateTranslation(0, 0.5f, 0);
+    private static readonly Matrix4x4 CapBottom = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+    private static readonly Matrix4x4 QuadFix = Matrix4x4.CreateRotationX(-MathF.PI / 2f);
+
+    private sealed class Entry(MeshRenderer renderer)
+    {
+        public readonly MeshRenderer Renderer = renderer;
+        public int TransformVersion = -1, RendererVersion = -1;
+        public bool Visible;
+        public int Stable;
+        public int SettleAfter = SettleFrames;
+        public Chunk? Chunk;
+        public int Seen;
+    }
+
+    private readonly record struct ChunkKey(int X, int Z, MaterialKey Material);
+
+    private sealed class Chunk(ChunkKey key)
+    {
+        public readonly ChunkKey Key = key;
+        public readonly List<Entry> Members = new();
+        public readonly List<(object Mesh, int Triangles)> Kept = new();
+        public bool Dirty = true;
+        public int Level = int.MinValue;
+        public Vector3 Centre, HalfExtents;
+    }
+
+    private readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ChunkKey, Chunk> _chunks = new();
+    private readonly List<Chunk> _chunkList = new();
+    private readonly List<Entry> _opaque = new();
+    private readonly List<(Entry Entry, float Depth)> _transparent = new();
+    private readonly GeometryBuffer _stream = new();
+    private readonly Dictionary<MaterialKey, GeometryBuffer> _patternStreams = new();
+    private readonly ShapeBaker _baker = new();
+    private WorldView _view;
+    private ViewFacing _mergedFacing;
+    private bool _mergedFacingSet;
+    private int _frame;
+    private int _zoomLevel;
+    private int _renderers, _visible, _merged, _mergedMeshes, _moving, _draws;
+    private long _triangles;
+
+    /// <summary>What a frame drew.</summary>
+    public readonly record struct FrameCounts(int Renderers, int Visible, int Merged, int MergedMeshes, int Moving, int DrawCalls, long Triangles);
+
+    public FrameCounts Counts { get; private set; }
+
+    /// <summary>How many frames a shape must stay unchanged before it is merged; doubles each time it leaves.</summary>
+    public int SettleAfterOf(MeshRenderer r) => _entries.TryGetValue(r, out var e) ? e.SettleAfter : SettleFrames;
+
+    /// <summary>True when the shape is drawn in a merged mesh (tests and the look-book's counters).</summary>
+    public bool IsMerged(MeshRenderer r) => _entries.TryGetValue(r, out var e) && e.Chunk is not null;
+
+    /// <summary>Bumped whenever a merged mesh is made, merged again or dropped: what the still layer shows has changed.</summary>
+    public int MergedVersion { get; private set; }
+
+    /// <summary>A whole frame: <see cref="Prepare"/>, then the moving shapes, the merged ones and the see-through ones.</summary>
+    public void Render(IReadOnlyList<MeshRenderer> renderers, in WorldView view, IWorldSink sink)
+    {
+        Prepare(renderers, view, sink);
+        DrawMoving(sink);
+        DrawMerged(sink);
+        DrawSeeThrough(sink);
+        Finish();
+    }
+
+    /// <summary>Walks the renderers: which shapes join or leave merged meshes, which moving ones are in view; merges what changed.</summary>
+    public void Prepare(IReadOnlyList<MeshRenderer> renderers, in WorldView view, IWorldSink sink)
+    {
+        _frame++;
+        _view = view;
+        _visible = _merged = _mergedMeshes = _moving = _draws = 0;
+        _triangles = 0;
+        var facing = view.Facing;
+        // Merged meshes hold only the faces an orthographic view sees; a turned camera needs them merged again.
+        var mergedFacing = view.Orthographic ? facing : ViewFacing.All;
+        if (!_mergedFacingSet || mergedFacing != _mergedFacing)
+        {
+            _mergedFacing = mergedFacing;
+            _mergedFacingSet = true;
+            foreach (var c in _chunkList) c.Dirty = true;
+        }
+        _zoomLevel = view.Orthographic ? (int)MathF.Floor(MathF.Log2(MathF.Max(view.PixelsPerUnit(default), 1e-3f)) * 2f) : 0;
+
+        _renderers = renderers.Count;
+        Sort(renderers);
+        if (_entries.Count > renderers.Count) Prune(sink);
+        Merge(sink);
+        _baker.Facing = facing;
+    }
+
+    /// <summary>The frame's counts, once its draws are done.</summary>
+    public void Finish() => Counts = new FrameCounts(_renderers, _visible, _merged, _mergedMeshes, _moving, _draws, _triangles);
+
+    /// <summary>Forgets every merged mesh (the window's GPU objects go with its context).</summary>
+    public void Clear(IWorldSink sink)
+    {
+        foreach (var c in _chunkList) ReleaseKept(c, sink);
+        _chunkList.Clear();
+        _chunks.Clear();
+        _entries.Clear();
+    }
+
+    private void Sort(IReadOnlyList<MeshRenderer> renderers)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!_entries.TryGetValue(r, out var e))
+            {
+                e = new Entry(r);
+                _entries.Add(r, e);
+            }
+            e.Seen = _frame;
+            bool visible = r.IsVisible;
+            // Reading the matrix brings the transform up to date, so that its next change bumps its version.
+            var world = visible ? r.Transform.LocalToWorldMatrix : default;
+            int tv = r.Transform.Version, rv = r.Version;
+            if (visible != e.Visible || tv != e.TransformVersion || rv != e.RendererVersion)
+            {
+                e.Visible = visible;
+                e.TransformVersion = tv;
+                e.RendererVersion = rv;
+                e.Stable = 0;
+                if (e.Chunk is not null)
+                {
+                    Leave(e);
+                    e.SettleAfter = Math.Min(e.SettleAfter * 2, MaxSettleFrames);
+                }
+            }
+            else if (e.Stable < int.MaxValue) e.Stable++;
+            if (!visible) continue;
+            _visible++;
+            bool opaque = r.Color.A >= 0.999f;
+            if (e.Chunk is null && opaque && e.Stable >= e.SettleAfter) Join(e, world);
+            if (e.Chunk is not null) continue;
+            if (!InView(r, world)) continue;
+            _moving++;
+            if (opaque) _opaque.Add(e);
+            else _transparent.Add((e, Vector3.Dot(new Vector3(world.M41, world.M42, world.M43) - _view.Position, _view.Forward)));
+        }
+    }
+
+    private void Prune(IWorldSink sink)
+    {
+        foreach (var (r, e) in _entries)
+        {
+            if (e.Seen == _frame) continue;
+            if (e.Chunk is not null) Leave(e);
+            _entries.Remove(r);
+        }
+    }
+
+    private void Join(Entry e, in Matrix4x4 world)
+    {
+        var key = new ChunkKey((int)MathF.Floor(world.M41 / CellSize), (int)MathF.Floor(world.M43 / CellSize), MaterialKey.Of(e.Renderer));
+        if (!_chunks.TryGetValue(key, out var chunk))
+        {
+            chunk = new Chunk(key);
+            _chunks.Add(key, chunk);
+            _chunkList.Add(chunk);
+        }
+        chunk.Members.Add(e);
+        chunk.Dirty = true;
+        e.Chunk = chunk;
+    }
+
+    private static void Leave(Entry e)
+    {
+        e.Chunk!.Members.Remove(e);
+        e.Chunk.Dirty = true;
+        e.Chunk = null;
+    }
+
+    /// <summary>Merges the patches whose shapes changed, and drops the empty ones.</summary>
+    private void Merge(IWorldSink sink)
+    {
+        for (int i = _chunkList.Count - 1; i >= 0; i--)
+        {
+            var c = _chunkList[i];
+            if (!c.Dirty) continue;
+            if (c.Members.Count == 0)
+            {
+                ReleaseKept(c, sink);
+                _chunks.Remove(c.Key);
+                _chunkList.RemoveAt(i);
+                MergedVersion++;
+                continue;
+            }
+            Rebuild(c, sink);
+        }
+    }
+
+    private void Rebuild(Chunk c, IWorldSink sink)
+    {
+        ReleaseKept(c, sink);
+        _baker.Facing = _mergedFacing;
+        var buffer = _stream;
+        buffer.Clear();
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var e in c.Members)
+        {
+            var world = e.Renderer.Transform.LocalToWorldMatrix;
+            var (centre, half) = Bounds(e.Renderer, world);
+            min = Vector3.Min(min, centre - half);
+            max = Vector3.Max(max, centre + half);
+            Bake(e.Renderer, world, buffer, c.Key.Material, sink, keep: c);
+        }
+        if (!buffer.IsEmpty) KeepBuffer(c, buffer, sink);
+        c.Centre = (min + max) / 2f;
+        c.HalfExtents = (max - min) / 2f;
+        c.Level = _zoomLevel;
+        c.Dirty = false;
+        MergedVersion++;
+    }
+
+    private void KeepBuffer(Chunk c, GeometryBuffer buffer, IWorldSink sink)
+    {
+        c.Kept.Add((sink.Keep(buffer), buffer.TriangleCount));
+        buffer.Clear();
+    }
+
+    private static void ReleaseKept(Chunk c, IWorldSink sink)
+    {
+        foreach (var (mesh, _) in c.Kept) sink.Release(mesh);
+        c.Kept.Clear();
+    }
+
+    /// <summary>The opaque shapes that are not merged, in view, in one stream (and one per pattern).</summary>
+    public void DrawMoving(IWorldSink sink)
+    {
+        _stream.Clear();
+        foreach (var e in _opaque)
+        {
+            var key = MaterialKey.Of(e.Renderer);
+            Bake(e.Renderer, e.Renderer.Transform.LocalToWorldMatrix, StreamFor(key), key, sink, keep: null);
+        }
+        Flush(_stream, MaterialKey.Plain, sink);
+        foreach (var (key, buffer) in _patternStreams) Flush(buffer, key, sink);
+    }
+
+    /// <summary>The merged meshes in view, plain ones first; a few made again for a new zoom.</summary>
+    public void DrawMerged(IWorldSink sink)
+    {
+        int relevels = 0;
+        // Plain patches first: the patterned ones are mostly floors, whose costly pattern is then painted only where nothing stands.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            foreach (var c in _chunkList)
+            {
+                if (c.Key.Material.IsPlain != (pass == 0) || c.Members.Count == 0) continue;
+                if (!_view.Sees(c.Centre, c.HalfExtents, Margin)) continue;
+                if (c.Level != _zoomLevel && relevels < RelevelsPerFrame)
+                {
+                    relevels++;
+                    Rebuild(c, sink);
+                }
+                _merged += c.Members.Count;
+                _mergedMeshes += c.Kept.Count;
+                foreach (var (mesh, triangles) in c.Kept)
+                {
+                    sink.DrawKept(mesh, c.Key.Material);
+                    _draws++;
+                    _triangles += triangles;
+                }
+            }
+        }
+        _baker.Facing = _view.Facing;
+    }
+
+    /// <summary>The see-through shapes in view, far to near.</summary>
+    public void DrawSeeThrough(IWorldSink sink)
+    {
+        // Far to near, so that glass and glows blend over what lies behind them; one stream while the pattern stays.
+        _transparent.Sort(static (a, b) => a.Entry.Renderer.SortingOrder != b.Entry.Renderer.SortingOrder
+            ? a.Entry.Renderer.SortingOrder.CompareTo(b.Entry.Renderer.SortingOrder)
+            : b.Depth.CompareTo(a.Depth));
+        var buffer = _stream;
+        buffer.Clear();
+        var current = MaterialKey.Plain;
+        foreach (var (e, _) in _transparent)
+        {
+            var key = MaterialKey.Of(e.Renderer);
+            if (key != current)
+            {
+                Flush(buffer, current, sink);
+                current = key;
+            }
+            Bake(e.Renderer, e.Renderer.Transform.LocalToWorldMatrix, buffer, key, sink, keep: null);
+        }
+        Flush(buffer, current, sink);
+    }
+
+    private GeometryBuffer StreamFor(in MaterialKey key)
+    {
+        if (key.IsPlain) return _stream;
+        if (!_patternStreams.TryGetValue(key, out var buffer))
+        {
+            buffer = new GeometryBuffer(8192, 8192 * 6);
+            _patternStreams.Add(key, buffer);
+        }
+        return buffer;
+    }
+
+    private void Flush(GeometryBuffer buffer, in MaterialKey key, IWorldSink sink)
+    {
+        if (buffer.IsEmpty) return;
+        sink.Draw(buffer, key);
+        _draws++;
+        _triangles += buffer.TriangleCount;
+        buffer.Clear();
+    }
+
+    /// <summary>A little more than an outline and a pixel, so that no edge is cut at the border of the view.</summary>
+    private float Margin => OutlineWidth + 2f / MathF.Max(_view.PixelsPerUnit(default), 1e-3f);
+
+    private bool InView(MeshRenderer r, in Matrix4x4 world)
+    {
+        if (!_view.Orthographic) return true;
+        var (centre, half) = Bounds(r, world);
+        return _view.Sees(centre, half, Margin);
+    }
+
+    /// <summary>The shape's box along the world axes, its outline included.</summary>
+    private static (Vector3 Centre, Vector3 Half) Bounds(MeshRenderer r, in Matrix4x4 m)
+    {
+        var h = UnitMeshes.HalfExtents(r.Mesh);
+        var half = new Vector3(
+            h.X * MathF.Abs(m.M11) + h.Y * MathF.Abs(m.M21) + h.Z * MathF.Abs(m.M31),
+            h.X * MathF.Abs(m.M12) + h.Y * MathF.Abs(m.M22) + h.Z * MathF.Abs(m.M32),
+            h.X * MathF.Abs(m.M13) + h.Y * MathF.Abs(m.M23) + h.Z * MathF.Abs(m.M33));
+        return (new Vector3(m.M41, m.M42, m.M43), half + new Vector3(OutlineWidth));
+    }
+
+    /// <summary>Writes one shape (a capsule's three parts), with its outline, flushing or keeping full buffers on the way.</summary>
+    private void Bake(MeshRenderer r, in Matrix4x4 world, GeometryBuffer buffer, MaterialKey key, IWorldSink sink, Chunk? keep)
+    {
+        var kind = r.Mesh;
+        var color = Pack(r.Color);
+        bool twoSided = kind is PrimitiveMesh.Plane or PrimitiveMesh.Quad;
+        bool outline = r.Outline && !twoSided && r.Color.A >= 0.999f;
+        var s = r.Transform.LossyScale;
+        float radius = 0.5f * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        int level = UnitMeshes.LevelFor(radius * _view.PixelsPerUnit(new Vector3(world.M41, world.M42, world.M43)));
+        var mesh = UnitMeshes.Get(kind, level);
+        Matrix4x4 grow = default;
+        uint outlineColor = 0;
+        if (outline)
+        {
+            // The inverted hull: the shape grown by the outline's width along each of its axes.
+            grow = Matrix4x4.CreateScale(
+                1 + OutlineWidth / MathF.Max(MathF.Abs(s.X), 0.05f),
+                1 + OutlineWidth / MathF.Max(MathF.Abs(s.Y), 0.05f),
+                1 + OutlineWidth / MathF.Max(MathF.Abs(s.Z), 0.05f));
+            var c = r.Color;
+            outlineColor = Pack(new EColor(c.R * 0.25f, c.G * 0.22f, c.B * 0.25f));
+        }
+        switch (kind)
+        {
+            case PrimitiveMesh.Capsule:
+            {
+                // A capsule of height 2: a cylinder of height 1 with two half-overlapping spheres.
+                var (tube, top, bottom) = UnitMeshes.Capsule(level);
+                Part(tube, CylinderFix * world);
+                Part(top, CapTop * world);
+                Part(bottom, CapBottom * world);
+                break;
+            }
+            case PrimitiveMesh.Cylinder or PrimitiveMesh.Cone:
+                Part(mesh, CylinderFix * world);
+                break;
+            case PrimitiveMesh.Quad:
+                Part(mesh, QuadFix * world);
+                break;
+            default:
+                Part(mesh, world);
+                break;
+        }
+
+        void Part(UnitMesh part, in Matrix4x4 m)
+        {
+            if (outline)
+            {
+                var hull = grow * m;
+                if (!_baker.AppendOutline(buffer, part, hull, outlineColor))
+                {
+                    Full(buffer, key, sink, keep);
+                    _baker.AppendOutline(buffer, part, hull, outlineColor);
+                }
+            }
+            if (!_baker.Append(buffer, part, m, color, r.Unlit, twoSided))
+            {
+                Full(buffer, key, sink, keep);
+                _baker.Append(buffer, part, m, color, r.Unlit, twoSided);
+            }
+        }
+    }
+
+    private void Full(GeometryBuffer buffer, in MaterialKey key, IWorldSink sink, Chunk? keep)
+    {
+        if (keep is not null) KeepBuffer(keep, buffer, sink);
+        else Flush(buffer, key, sink);
+    }
+
+    private static uint Pack(EColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return GeometryBuffer.Pack(r, g, b, a);
+    }
+}

@@ -7,30 +7,70 @@ namespace Dravik.Desktop;
 
 /// <summary>
 /// The window's font: a system TTF found through fontconfig or the OS font folder, loaded with every
-/// character the game's texts use; raylib's built-in font when none is found.
+/// character the game's texts use; raylib's built-in font when none is found. The files are found and their
+/// glyphs drawn into atlas pictures on a worker thread (<see cref="Prepare"/>) while the window opens; only the
+/// textures are made on the window's thread.
 /// </summary>
-public sealed class FontLibrary : IDisposable
+public sealed unsafe class FontLibrary : IDisposable
 {
     public const int BaseSize = 64;
+    /// <summary>Pixels around each glyph in the atlas (raylib's own for TTF fonts).</summary>
+    private const int GlyphPadding = 4;
     private readonly bool _owned;
 
     public Font Regular { get; }
     public Font Bold { get; }
     public string Source { get; }
 
-    public FontLibrary()
+    /// <summary>One font's glyphs and atlas picture, drawn without the window.</summary>
+    public sealed class Drawn
+    {
+        public required string File { get; init; }
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count;
+        public Image Atlas;
+    }
+
+    /// <summary>What the worker thread found and drew: the regular font and, when it is another file, the bold one.</summary>
+    public sealed record Prepared(Drawn? Regular, Drawn? Bold);
+
+    /// <summary>Finds the fonts and draws their glyphs on a worker thread.</summary>
+    public static Task<Prepared> Prepare() => Task.Run(() =>
     {
         var codepoints = Codepoints();
         var regular = FindFont(bold: false);
         var bold = FindFont(bold: true) ?? regular;
-        if (regular is not null)
+        if (regular is null) return new Prepared(null, null);
+        var r = Draw(regular, codepoints);
+        return new Prepared(r, r is null || bold == regular ? null : Draw(bold!, codepoints));
+    });
+
+    private static Drawn? Draw(string file, int[] codepoints)
+    {
+        byte[] data;
+        try { data = System.IO.File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var d = new Drawn { File = file, Count = codepoints.Length };
+        fixed (byte* p = data)
+        fixed (int* cps = codepoints)
+            d.Glyphs = Raylib.LoadFontData(p, data.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        if (d.Glyphs == null) return null;
+        Rectangle* recs = null;
+        d.Atlas = Raylib.GenImageFontAtlas(d.Glyphs, &recs, d.Count, BaseSize, GlyphPadding, 0);
+        d.Recs = recs;
+        return d;
+    }
+
+    /// <summary>The fonts from what <see cref="Prepare"/> drew (on the window's thread, once it is open).</summary>
+    public FontLibrary(Prepared prepared)
+    {
+        if (prepared.Regular is { } regular)
         {
-            Regular = Raylib.LoadFontEx(regular, BaseSize, codepoints, codepoints.Length);
-            Bold = bold == regular ? Regular : Raylib.LoadFontEx(bold!, BaseSize, codepoints, codepoints.Length);
-            Raylib.SetTextureFilter(Regular.Texture, TextureFilter.Bilinear);
-            if (bold != regular) Raylib.SetTextureFilter(Bold.Texture, TextureFilter.Bilinear);
+            Regular = Upload(regular);
+            Bold = prepared.Bold is { } bold ? Upload(bold) : Regular;
             _owned = true;
-            Source = regular;
+            Source = regular.File;
         }
         else
         {
@@ -38,6 +78,27 @@ public sealed class FontLibrary : IDisposable
             Source = "raylib default font";
         }
         Log.Info($"Font: {Source}");
+    }
+
+    /// <summary>Finds, draws and uploads the fonts on this thread.</summary>
+    public FontLibrary() : this(Prepare().GetAwaiter().GetResult())
+    {
+    }
+
+    private static Font Upload(Drawn d)
+    {
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = d.Count,
+            GlyphPadding = GlyphPadding,
+            Glyphs = d.Glyphs,
+            Recs = d.Recs,
+            Texture = Raylib.LoadTextureFromImage(d.Atlas),
+        };
+        Raylib.UnloadImage(d.Atlas);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
     }
 
     public Font Get(bool bold) => bold ? Bold : Regular;

@@ -16,11 +16,11 @@ public static class WindowHost
     public static int Run(CommandLine cl, string dataDir, InputScript? script)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The fonts are found and drawn while the window opens.
+        var fontsReady = FontLibrary.Prepare();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         bool msaa = cl.Msaa ?? !GraphicsProbe.SoftwareLikely();
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
-        // A measurement runs uncapped; play waits for the display.
-        if (cl.BenchFrames is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(cl.Width, cl.Height, "Laundry");
         if (!Raylib.IsWindowReady())
@@ -39,7 +39,7 @@ public static class WindowHost
         Log.Info($"Window: {renderer}, edges {(msaa ? "multisampled 4x" : "not multisampled")}.");
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        var fonts = new FontLibrary();
+        var fonts = new FontLibrary(fontsReady.GetAwaiter().GetResult());
         using var runtime = GameSession.Create(cl, dataDir, new RaylibPlatform(fonts), headless: false);
         runtime.GuiEnabled = true;
         var world = new WorldRenderer(stillLayer: !msaa);
@@ -96,9 +96,17 @@ public static class WindowHost
                 deltaSeconds = cl.FixedDt ?? 1f / 60f;
                 return true;
             }
-            int fps = Math.Clamp(runtime.Application.TargetFrameRate <= 0 ? 60 : runtime.Application.TargetFrameRate, 10, 240);
-            if (fps != _appliedFps && cl.FixedDt is null) { Raylib.SetTargetFPS(fps); _appliedFps = fps; }
-            else if (cl.FixedDt is not null && _appliedFps != 0) { Raylib.SetTargetFPS(0); _appliedFps = 0; }
+            // The game asks for its rate once it runs; until then (loading) frames go as fast as they can, and so do
+            // fixed-step runs and measurements. A rate asked for waits for the display too.
+            int target = runtime.Application.TargetFrameRate;
+            int fps = cl.FixedDt is not null || bench is not null || target <= 0 ? 0 : Math.Clamp(target, 10, 240);
+            if (fps != _appliedFps)
+            {
+                Raylib.SetTargetFPS(fps);
+                if (fps > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                _appliedFps = fps;
+            }
 
             bool minimised = Raylib.IsWindowMinimized();
             if (minimised != _paused)

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Dravik.Desktop.Rendering;
 
+/// <summary>A round part's own world matrix, its outline's growth along its axes and the radius of the ball its mesh covers.</summary>
+public readonly record struct OutlineBall(Matrix4x4 World, Vector3 Grow, float Radius);
+
 /// <summary>How the baker knows which faces the camera can see.</summary>
 public enum FacingMode
 {
@@ -34,6 +37,7 @@ public sealed class ShapeBaker
     private Vector3[] _world = new Vector3[512];
     private int[] _stamp = new int[512];
     private int[] _mapped = new int[512];
+    private bool[] _hidden = new bool[512];
     private int _pass;
 
     public ViewFacing Facing { get; set; } = ViewFacing.All;
@@ -88,21 +92,56 @@ public sealed class ShapeBaker
     /// The outline: the back faces of the shape drawn through <paramref name="engineHull"/> (the world matrix of
     /// the larger copy), unlit and plain in <paramref name="color"/>, wound the other way so that they face the window.
     /// </summary>
-    public bool AppendOutline(GeometryBuffer buffer, UnitMesh mesh, in Matrix4x4 engineHull, uint color)
+    /// <param name="ball">
+    /// For a round part (a sphere, a capsule's end): the part's own world matrix, the outline's growth along its
+    /// axes, and the radius of the ball its mesh surely covers. Outline faces that lie wholly behind that ball
+    /// as the camera looks are left out: only the rim around the part can be seen of them.
+    /// </param>
+    public bool AppendOutline(GeometryBuffer buffer, UnitMesh mesh, in Matrix4x4 engineHull, uint color, in OutlineBall ball = default)
     {
         var (nv, ni) = Need(mesh, false);
         if (!buffer.HasRoom(nv, ni)) return false;
         Transform(mesh, ToWindowSpace(engineHull));
         var idx = mesh.Indices;
         bool all = Facing.Mode == FacingMode.All;
+        bool behind = !all && Facing.Mode == FacingMode.Orthographic && ball.Radius > 0 && MarkBehind(mesh, ball);
         for (int t = 0; t < idx.Length; t += 3)
         {
             int i0 = idx[t], i1 = idx[t + 1], i2 = idx[t + 2];
             if (!all && Side(i0, i1, i2) <= 0) continue;
+            if (behind && _hidden[i0] && _hidden[i1] && _hidden[i2]) continue;
             int a = EmitPlain(buffer, i0, color);
             int b = EmitPlain(buffer, i1, color);
             int c = EmitPlain(buffer, i2, color);
             buffer.AddTriangle(a, c, b);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Marks the outline's vertices that the part covers. In the part's own space it is a ball of the given
+    /// radius and the outline's vertex is the mesh's vertex grown along the axes; an orthographic view looks along
+    /// one direction there too, so a vertex is covered when its line of sight passes within the radius of the centre.
+    /// </summary>
+    private bool MarkBehind(UnitMesh mesh, in OutlineBall ball)
+    {
+        var m = ToWindowSpace(ball.World);
+        var r0 = new Vector3(m.M11, m.M12, m.M13);
+        var r1 = new Vector3(m.M21, m.M22, m.M23);
+        var r2 = new Vector3(m.M31, m.M32, m.M33);
+        // The view direction in the part's space: through the inverse, which the cofactors give up to a factor.
+        var f = Facing.Forward;
+        var d = new Vector3(Vector3.Dot(f, Vector3.Cross(r1, r2)), Vector3.Dot(f, Vector3.Cross(r2, r0)), Vector3.Dot(f, Vector3.Cross(r0, r1)));
+        float len = d.Length();
+        if (len < 1e-12f) return false;
+        d /= len;
+        float r2max = ball.Radius * ball.Radius;
+        var src = mesh.Positions;
+        for (int i = 0; i < src.Length; i++)
+        {
+            var q = src[i] * ball.Grow;
+            float along = Vector3.Dot(q, d);
+            _hidden[i] = q.LengthSquared() - along * along < r2max;
         }
         return true;
     }
@@ -115,6 +154,7 @@ public sealed class ShapeBaker
             _world = new Vector3[src.Length];
             _stamp = new int[src.Length];
             _mapped = new int[src.Length];
+            _hidden = new bool[src.Length];
         }
         var dst = _world;
         for (int i = 0; i < src.Length; i++) dst[i] = Vector3.Transform(src[i], m);

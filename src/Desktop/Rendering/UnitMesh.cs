@@ -22,12 +22,12 @@ public sealed class UnitMesh(Vector3[] positions, Vector3[] normals, ushort[] in
 /// </summary>
 public static class UnitMeshes
 {
-    public const int Levels = 4;
+    public const int Levels = 5;
 
     /// <summary>Slices and stacks of a sphere per level (the full level is raylib's 18 by 14; even stacks halve cleanly).</summary>
-    private static readonly (int Slices, int Stacks)[] SphereLevels = [(18, 14), (12, 10), (8, 6), (6, 4)];
-    private static readonly int[] RoundLevels = [20, 12, 8, 6];
-    private static readonly (int Ring, int Tube)[] TorusLevels = [(28, 12), (16, 8), (10, 6), (8, 4)];
+    private static readonly (int Slices, int Stacks)[] SphereLevels = [(18, 14), (12, 10), (8, 6), (6, 4), (4, 2)];
+    private static readonly int[] RoundLevels = [20, 12, 8, 6, 4];
+    private static readonly (int Ring, int Tube)[] TorusLevels = [(28, 12), (16, 8), (10, 6), (8, 4), (6, 3)];
 
     /// <summary>The torus's tube radius over its centre-line radius.</summary>
     public const float TorusTube = 0.3f;
@@ -68,10 +68,21 @@ public static class UnitMeshes
     }
 
     /// <summary>
-    /// The level for a shape whose widest round outline is <paramref name="radiusPixels"/> on screen: the
-    /// coarser levels keep each facet's edge within about half a pixel of the true curve.
+    /// The level for a shape whose widest round outline is <paramref name="radiusPixels"/> on screen: each level
+    /// keeps its facets' edges within about two thirds of a pixel of the true curve (the finest one from 40 pixels up).
     /// </summary>
-    public static int LevelFor(float radiusPixels) => radiusPixels > 20f ? 0 : radiusPixels > 8f ? 1 : radiusPixels > 3f ? 2 : 3;
+    public static int LevelFor(float radiusPixels)
+        => radiusPixels > 20f ? 0 : radiusPixels > 8f ? 1 : radiusPixels > 4f ? 2 : radiusPixels > 1.5f ? 3 : 4;
+
+    /// <summary>
+    /// The radius of the ball a sphere's mesh at a level surely covers (its faces cut inside the true sphere by up
+    /// to half a slice across and half a stack down).
+    /// </summary>
+    public static float SphereCovers(int level)
+    {
+        var (slices, stacks) = SphereLevels[Math.Clamp(level, 0, Levels - 1)];
+        return 0.5f * MathF.Cos(MathF.PI / slices) * MathF.Cos(MathF.PI / (2 * stacks)) * 0.99f;
+    }
 
     /// <summary>Half the extent of a shape's unit mesh along its own axes (a capsule is 2 high).</summary>
     public static Vector3 HalfExtents(PrimitiveMesh kind) => kind switch

@@ -375,18 +375,23 @@ public sealed class WorldBatcher
         bool twoSided = kind is PrimitiveMesh.Plane or PrimitiveMesh.Quad;
         bool outline = r.Outline && !twoSided && r.Color.A >= 0.999f;
         var s = r.Transform.LossyScale;
-        float radius = 0.5f * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        // Round across x and z for shapes along y (a capsule's length does not make its curve any finer).
+        float across = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
+        float radius = 0.5f * (kind is PrimitiveMesh.Cylinder or PrimitiveMesh.Cone or PrimitiveMesh.Capsule ? across : MathF.Max(across, MathF.Abs(s.Y)));
         int level = UnitMeshes.LevelFor(radius * _view.PixelsPerUnit(new Vector3(world.M41, world.M42, world.M43)));
         var mesh = UnitMeshes.Get(kind, level);
         Matrix4x4 grow = default;
+        Vector3 growth = default;
+        float covers = UnitMeshes.SphereCovers(level);
         uint outlineColor = 0;
         if (outline)
         {
             // The inverted hull: the shape grown by the outline's width along each of its axes.
-            grow = Matrix4x4.CreateScale(
+            growth = new Vector3(
                 1 + OutlineWidth / MathF.Max(MathF.Abs(s.X), 0.05f),
                 1 + OutlineWidth / MathF.Max(MathF.Abs(s.Y), 0.05f),
                 1 + OutlineWidth / MathF.Max(MathF.Abs(s.Z), 0.05f));
+            grow = Matrix4x4.CreateScale(growth);
             var c = r.Color;
             outlineColor = Pack(new EColor(c.R * 0.25f, c.G * 0.22f, c.B * 0.25f));
         }
@@ -396,31 +401,33 @@ public sealed class WorldBatcher
             {
                 // A capsule of height 2: a cylinder of height 1 with two half-overlapping spheres.
                 var (tube, top, bottom) = UnitMeshes.Capsule(level);
-                Part(tube, CylinderFix * world);
-                Part(top, CapTop * world);
-                Part(bottom, CapBottom * world);
+                Part(tube, CylinderFix * world, round: false);
+                Part(top, CapTop * world, round: true);
+                Part(bottom, CapBottom * world, round: true);
                 break;
             }
             case PrimitiveMesh.Cylinder or PrimitiveMesh.Cone:
-                Part(mesh, CylinderFix * world);
+                Part(mesh, CylinderFix * world, round: false);
                 break;
             case PrimitiveMesh.Quad:
-                Part(mesh, QuadFix * world);
+                Part(mesh, QuadFix * world, round: false);
                 break;
             default:
-                Part(mesh, world);
+                Part(mesh, world, round: kind == PrimitiveMesh.Sphere);
                 break;
         }
 
-        void Part(UnitMesh part, in Matrix4x4 m)
+        void Part(UnitMesh part, in Matrix4x4 m, bool round)
         {
             if (outline)
             {
                 var hull = grow * m;
-                if (!_baker.AppendOutline(buffer, part, hull, outlineColor))
+                // A capsule's end stands for its whole ball: the other half lies inside the tube.
+                var ball = round ? new OutlineBall(m, growth, covers) : default;
+                if (!_baker.AppendOutline(buffer, part, hull, outlineColor, ball))
                 {
                     Full(buffer, key, sink, keep);
-                    _baker.AppendOutline(buffer, part, hull, outlineColor);
+                    _baker.AppendOutline(buffer, part, hull, outlineColor, ball);
                 }
             }
             if (!_baker.Append(buffer, part, m, color, r.Unlit, twoSided))

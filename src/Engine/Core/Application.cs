@@ -5,7 +5,8 @@ public sealed class ApplicationState
 {
     public string PersistentDataPath { get; internal set; } = "";
     public bool IsHeadless { get; internal set; } = true;
-    public int TargetFrameRate { get; set; } = 60;
+    /// <summary>Frames a second the game asks for; 0 or less (the default until it asks) is as fast as the platform goes.</summary>
+    public int TargetFrameRate { get; set; } = -1;
     public bool ScreenNeverSleeps { get; set; }
     public bool IsPaused { get; internal set; }
     public bool QuitRequested { get; internal set; }

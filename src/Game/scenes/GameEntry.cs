@@ -40,6 +40,8 @@ public static class GameEntry
             if (options.SkipTutorial) runtime.Prefs.SetInt(Controllers.TutorialSaveManagerBase.MainTutorialKey, 1);
             if (options.StartLevel is { } level) CollectLevelsOnceLoaded(level);
             Configure(runtime);
+            // The floor's layouts are read beside the first frames; "Main" takes them.
+            Floor.FloorLoader.StartReading(runtime);
             hostScenes?.Invoke(runtime);
             if (!runtime.Scenes.HasBuilder(first)) throw new UnknownSceneException(first);
             // The interface stands over the world scene and finds its models there: alone it has nothing to show.

@@ -30,6 +30,24 @@ public class FloorLayoutTests
     }
 
     [Fact]
+    public void The_layouts_read_beside_the_first_frames_are_the_ones_the_floor_would_read_and_are_taken_once()
+    {
+        using var runtime = new Runtime(new RuntimeOptions { WriteLogFile = false });
+        FloorLoader.StartReading(runtime);
+
+        var early = FloorLoader.LoadPlan();
+        var later = FloorLoader.LoadPlan();
+
+        for (int l = 0; l < FloorLoader.LayoutCount; l++)
+        {
+            Assert.Equal(l, early[l].Layout);
+            Assert.Equal(FloorLoader.Write(later[l]), FloorLoader.Write(early[l]));
+            // The second floor read its own: the two share no data a renovation could change under the other.
+            Assert.NotSame(later[l], early[l]);
+        }
+    }
+
+    [Fact]
     public void An_unreachable_locker_room_is_reported_with_both_nodes()
     {
         var layout = Read(1);

@@ -147,6 +147,23 @@ public sealed class RemoteConfigStartTests : ServicesTest
         Assert.Equal(success ? "A" : "FirstTime", RCManager.UsingConfigId);
     }
 
+    [Theory]
+    [InlineData(null, 0.0)]
+    [InlineData("{ \"ConfigID\": ", 0.5)]
+    public void Without_a_server_a_fetch_fails_at_once_and_a_bad_answer_takes_the_latency(string? serverFile, double seconds)
+    {
+        // No server file is an unreachable host; a file that cannot be read is a server that answered badly.
+        if (serverFile is not null) ServeRemoteConfigText(serverFile);
+        Start(s => s.RemoteConfig.FetchLatencySeconds = 0.5f);
+        var fetch = RemoteConfigService.DefaultInstance.FetchAsync(TimeSpan.Zero);
+        double asked = Runtime.Time.RealtimeSinceStart;
+
+        StepUntil(() => fetch.IsCompleted);
+
+        Assert.True(fetch.IsFaulted);
+        Assert.InRange(Runtime.Time.RealtimeSinceStart - asked, seconds, seconds + Dt);
+    }
+
     [Fact]
     public void The_retries_are_spent_once_per_process_so_a_later_failed_fetch_reports_at_once()
     {

@@ -59,13 +59,61 @@ public static class FloorLoader
         return data;
     }
 
-    /// <summary>Reads and checks both layouts, each on its own and against each other.</summary>
-    public static FloorPlan LoadPlan(FloorRequirements? requirements = null)
+    /// <summary>The layouts being read on a worker thread for a runtime, from the game's start on.</summary>
+    private sealed class Reading
     {
-        var layouts = new FloorLayoutData[LayoutCount];
-        for (int i = 0; i < LayoutCount; i++) layouts[i] = LoadLayout(i, requirements);
+        public Task<FloorLayoutData[]>? Task;
+    }
+
+    /// <summary>
+    /// Starts reading and checking both layouts on a worker thread, so that the floor finds them ready when
+    /// "Main" builds it; the texts are taken from the game's resources now. <see cref="LoadPlan"/> waits for it.
+    /// </summary>
+    public static void StartReading(Runtime runtime)
+    {
+        var texts = new string[LayoutCount];
+        for (int i = 0; i < LayoutCount; i++)
+        {
+            // A missing layout is reported where the floor is built.
+            if (Resources.Load<TextAsset>(PathOf(i)) is not { } asset) return;
+            texts[i] = asset.Text;
+        }
+        runtime.Local<Reading>().Task = System.Threading.Tasks.Task.Run(() =>
+        {
+            var layouts = new FloorLayoutData[LayoutCount];
+            for (int i = 0; i < LayoutCount; i++)
+            {
+                layouts[i] = Parse(texts[i], PathOf(i));
+                FloorValidator.ThrowIfInvalid(layouts[i], PathOf(i));
+            }
+            return Checked(layouts);
+        });
+    }
+
+    private static FloorLayoutData[] Checked(FloorLayoutData[] layouts)
+    {
         var problems = FloorValidator.CheckPlan(layouts);
         if (problems.Count > 0) throw new FloorValidationException("Floor", problems);
+        return layouts;
+    }
+
+    /// <summary>Reads and checks both layouts, each on its own and against each other (or takes them from <see cref="StartReading"/>).</summary>
+    public static FloorPlan LoadPlan(FloorRequirements? requirements = null)
+    {
+        FloorLayoutData[] layouts;
+        var reading = requirements is null ? Runtime.CurrentOrNull?.Local<Reading>() : null;
+        if (reading?.Task is { } task)
+        {
+            // Taken once: a second floor reads its own.
+            reading.Task = null;
+            layouts = task.GetAwaiter().GetResult();
+        }
+        else
+        {
+            layouts = new FloorLayoutData[LayoutCount];
+            for (int i = 0; i < LayoutCount; i++) layouts[i] = LoadLayout(i, requirements);
+            Checked(layouts);
+        }
         Log.Info($"Floor layouts read: {string.Join(", ", layouts.Select(l => $"{l.Layout} ({l.Graphs.Sum(g => g.Nodes.Count)} nodes)"))}");
         return new FloorPlan(layouts);
     }

@@ -5,8 +5,8 @@ using static Dravik.Presentation.UiPalette;
 namespace Dravik.Presentation.Assets;
 
 /// <summary>
-/// The game's "Images/UI/..." sprites, painted in code into the shared atlas at start: settings
-/// toggles, currencies, rewards, upgrade kinds, machines, rooms, flags. A path nobody painted gets a
+/// The game's "Images/UI/..." sprites, painted in code into the shared atlas the first time something asks
+/// for them: settings toggles, currencies, rewards, upgrade kinds, machines, rooms, flags. A path nobody painted gets a
 /// readable generic badge (a colour from its name and its initials), except under the folders whose
 /// callers ask whether a sprite exists (effect icons, manager-room pictures).
 /// </summary>
@@ -20,7 +20,7 @@ public static class UiIcons
     /// <summary>Upgrade kinds that have an effect badge.</summary>
     public static readonly string[] EffectKinds = ["Earning", "ProductionRate", "Count", "AgentSpawn", "RailSpeed", "ExpressLaundryTime", "ExpressAgentSpawn"];
 
-    /// <summary>The paths painted at start.</summary>
+    /// <summary>The paths with a picture of their own (painted when first asked for).</summary>
     public static IEnumerable<string> KnownPaths()
     {
         foreach (var k in new[] { "Sound", "Music", "Vib" })
@@ -40,20 +40,22 @@ public static class UiIcons
             yield return "Images/UI/_Common/Settings/Languages/" + l;
     }
 
-    /// <summary>Paints the known icons and answers the running game's sprite loads under "Images/UI/" (idempotent).</summary>
-    public static void Install()
-    {
-        // The atlas paints a path once per process and hands the same sprite back after that.
-        foreach (var p in KnownPaths()) Paint(p);
-        Runtime.Current.Platform.AddSpriteSource(Get);
-    }
+    private static readonly HashSet<string> Known = new(KnownPaths(), StringComparer.Ordinal);
+
+    /// <summary>
+    /// Answers the running game's sprite loads under "Images/UI/" (idempotent). Nothing is painted yet: a start
+    /// pays only for the icons its first screens show.
+    /// </summary>
+    public static void Install() => Runtime.Current.Platform.AddSpriteSource(Get);
 
     /// <summary>The sprite for a path: painted before, painted now, or null outside "Images/UI/" and for missing exact ones.</summary>
     public static Sprite? Get(string path)
     {
         if (!path.StartsWith("Images/UI/", StringComparison.Ordinal)) return null;
+        // The atlas paints a path once per process and hands the same sprite back after that.
         var atlas = BuiltinSprites.Atlas;
         if (atlas.Find(path) is { } s) return s;
+        if (Known.Contains(path)) return Paint(path);
         foreach (var f in ExactFolders)
             if (path.StartsWith(f, StringComparison.Ordinal)) return null;
         return Paint(path);

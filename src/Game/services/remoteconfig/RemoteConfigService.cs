@@ -33,7 +33,8 @@ public readonly struct ConfigValue(string? data, ValueSource source)
 /// <summary>
 /// The remote-configuration service on this machine. Its in-app defaults come from "RCDefault/"; the
 /// "server" is the optional file "remote-config.json" in the data folder, read at every fetch and answered
-/// after the configured latency (a missing or malformed file is a failed fetch); activated values are kept
+/// after the configured latency (a malformed file is a failed fetch; a missing one fails at once, as an
+/// unreachable host does); activated values are kept
 /// in "remote-config-active.json" and are the cached values of the next start.
 /// </summary>
 public sealed class RemoteConfigService
@@ -88,10 +89,11 @@ public sealed class RemoteConfigService
         _ = cacheExpiration;
         FetchCount++;
         float latency = StandInSettings.Current.RemoteConfig.FetchLatencySeconds;
-        if (!TryReadServer(out var values, out var why))
+        if (!TryReadServer(out var values, out var why, out bool served))
         {
             _lastFetch = null;
-            return ServiceTask<bool>.Faulting(latency, why);
+            // No server at all is an unreachable host: it fails at once. A server that answers badly takes its time.
+            return ServiceTask<bool>.Faulting(served ? latency : 0, why);
         }
         var task = ServiceTask<bool>.Completing(latency, true);
         _lastFetch = (task, values);
@@ -120,19 +122,20 @@ public sealed class RemoteConfigService
 
     private string? _reportedServerProblem;
 
-    private bool TryReadServer(out Dictionary<string, string> values, out string why)
+    private bool TryReadServer(out Dictionary<string, string> values, out string why, out bool served)
     {
         values = new Dictionary<string, string>(StringComparer.Ordinal);
         var folder = DataFolder;
         var path = folder is null ? null : Path.Combine(folder, ServerFileName);
-        if (path is null || !Path.Exists(path))
+        served = path is not null && Path.Exists(path);
+        if (!served)
         {
             why = "no remote configuration is served";
             return false;
         }
         try
         {
-            values = ReadValues(File.ReadAllText(path));
+            values = ReadValues(File.ReadAllText(path!));
             why = "";
             return true;
         }

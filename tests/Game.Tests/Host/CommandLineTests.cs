@@ -40,6 +40,10 @@ public sealed class CommandLineTests : StaticStateTest
     [InlineData("--frames needs a whole number above 0", "--frames", "0")]
     [InlineData("--size needs WIDTHxHEIGHT", "--size", "10x10")]
     [InlineData("unknown option --datadir", "--datadir", "x")]
+    [InlineData("--msaa needs auto, on or off", "--msaa", "4")]
+    [InlineData("--bench-frames needs a whole number above 0", "--bench-frames", "0")]
+    [InlineData("--bench-warmup needs seconds from 0 to 3600", "--bench-warmup", "NaN")]
+    [InlineData("--bench-frames measures the window; it cannot run with --headless", "--headless", "--bench-frames", "10")]
     [InlineData("there is no scene named \"Nope\"", "--headless", "--data-dir", "DATA", "--scene", "Nope")]
     [InlineData("the scene \"UI\" is the interface over \"Main\" and cannot start on its own", "--headless", "--data-dir", "DATA", "--scene", "UI")]
     public void A_value_the_game_cannot_take_exits_with_2_and_the_reason(string reason, params string[] args)

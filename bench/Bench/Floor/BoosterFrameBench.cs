@@ -6,10 +6,11 @@ using Dravik.Services;
 namespace Bench.Floor;
 
 /// <summary>
-/// The floor at work of <see cref="FloorFrameBench"/> with eight boosters running (the earning and the machine
-/// speed at factors 2 to 5, which leave the floor's steady state as it is) and their eight badges counting
-/// down on the heads-up display; and the boosters' own pass through the model on its own. Every booster is
-/// put back to the same time before each iteration, as the walkers are.
+/// The floor at work of <see cref="FloorFrameBench"/> with eight boosters running (earning multipliers at
+/// factors 2 to 9: a machine-speed booster would also speed up the customers' walk and change the floor's
+/// steady state) and their eight badges counting down on the heads-up display; and the boosters' own pass
+/// through the model on its own. Every booster is put back to the same time before each iteration, as the
+/// walkers are.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 12, iterationCount: 12)]
@@ -24,11 +25,8 @@ public class BoosterFrameBench
     {
         _floor.Setup();
         var manager = Verfices.Request<BoosterManager>();
-        for (int factor = 2; factor <= 5; factor++)
-        {
+        for (int factor = 2; factor <= 9; factor++)
             manager.UseBooster(BoosterType.EarningMultiplier + "-" + factor, factor, (int)BoosterSeconds);
-            manager.UseBooster(BoosterType.MachineSpeed + "-" + factor, factor, (int)BoosterSeconds);
-        }
         _boosters.AddRange(manager.Boosters);
         if (_boosters.Count != 8) throw new InvalidOperationException($"{_boosters.Count} boosters run.");
         // The badges take their places and show their first times.

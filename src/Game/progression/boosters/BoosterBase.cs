@@ -87,8 +87,11 @@ public abstract class BoosterBase : IUpdatable
         {
             CalculateRemainingTime();
         }
-        GameBase.GameLoaded += OnGameLoaded;
+        // The game-loaded signal comes once; a booster made after it has nothing to wait for.
+        if (!GameIsLoaded) GameBase.GameLoaded += OnGameLoaded;
     }
+
+    protected static bool GameIsLoaded => Verfices.GetServicesCount<IGameBase>() > 0 && Verfices.Request<IGameBase>().IsGameReady;
 
     private void OnGameLoaded()
     {
@@ -250,7 +253,7 @@ public sealed class InstantGateBoost : BoosterBase
     public override void Initialize(bool isLoaded, string boosterType, int timeInSeconds = 0, int multiplier = 0)
     {
         base.Initialize(isLoaded, boosterType, timeInSeconds, multiplier);
-        GameBase.GameLoaded += OnGameLoadedGates;
+        if (!GameIsLoaded) GameBase.GameLoaded += OnGameLoadedGates;
         prestigeManager = Verfices.GetServicesCount<ReferenceContainerBase>() > 0 ? Verfices.Request<ReferenceContainerBase>().PrestigeManager : null;
         if (prestigeManager is not null) prestigeManager.Prestiged += OnPrestiged;
     }

@@ -11,12 +11,9 @@ public static class RewardPanelsStep
 {
     public static void Build(UiSceneContext context)
     {
-        if (Services.Verfices.GetServicesCount<NonStackableUIManager>() == 0)
-        {
-            var queue = new GameObject("NonStackableUIManager");
-            queue.Transform.SetParent(context.Canvas.Transform, false);
-            queue.AddComponent<NonStackableUIManager>();
-        }
+        var queue = new GameObject("NonStackableUIManager");
+        queue.Transform.SetParent(context.Canvas.Transform, false);
+        queue.AddComponent<NonStackableUIManager>();
         context.Rewards = Panels.RewardPanelsBuilder.Build(context.Canvas.Transform, context.ProgressHud);
     }
 }

@@ -42,9 +42,11 @@ internal static class FloorPanels
     /// <summary>The rooms themselves: the build-room popup opens where it is.</summary>
     public static void OpenBuildRoom() => Find<BuildingRoomUIController>("the build-room popup")?.OpenPanel();
 
-    public static void OpenEntrance() => NotYet("the entrance sheet");
+    public static void OpenEntrance() => Find<EntryUIController>("the entrance sheet")?.OpenPanel();
 
-    public static void OpenLockers() => NotYet("the locker popup");
+    public static void OpenLockers() => Find<LockerUIController>("the locker popup")?.OpenPanel();
+
+    public static void OpenMarketing() => Find<MarketingUIController>("the marketing popup")?.OpenPanel();
 
     private static T? Find<T>(string panel) where T : class, IService
     {
@@ -55,6 +57,6 @@ internal static class FloorPanels
 
     private static void NotYet(string panel)
     {
-        if (Reported.Add(panel)) Log.Info($"Floor tap: {panel} is not part of this build; the tap opens nothing.");
+        if (Reported.Add(panel)) Log.Info($"Floor tap: {panel} is not in this game; the tap opens nothing.");
     }
 }

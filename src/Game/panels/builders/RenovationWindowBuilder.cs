@@ -166,7 +166,7 @@ public static class RenovationWindowBuilder
         total.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, 1), new Vector2(260, 70), new Vector2(134, -740));
         widgets.TotalPrestigeCurrencyText = total;
 
-        var renovate = UiFactory.CreateButton("RenovateButton", page, "", Green);
+        var renovate = UiFactory.CreateButton("RenovateButton", page, "", Color.White);
         ((RectTransform)renovate.Transform).Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(560, 150), new Vector2(0, 40));
         renovate.Colors = new ColorBlock(Green, Color.Lerp(Green, Color.White, 0.2f), Green * new Color(0.75f, 0.75f, 0.75f), Green, new Color(0.7f, 0.7f, 0.75f), 1f, 0.1f);
         renovate.GameObject.AddComponent<ButtonScalerAnimation>().targetScale = 1.05f;

@@ -42,6 +42,7 @@ public static class FloorControllersStep
         Ironing(floor, dressing, breakTemplate, widgets);
         LockerRoom(floor, dressing);
         Rooms(floor);
+        floor.Marketing.Root.AddComponent<MarketingController>();
         Renovation(floor, dressing);
     }
 

@@ -8,5 +8,7 @@ public static class FloorPopupsStep
     public static void Build(UiSceneContext context)
     {
         context.BuildRoom = BuildRoomPopupBuilder.Build(context.Canvas.Transform);
+        context.Entrance = EntranceSheetBuilder.Build(context.Canvas.Transform);
+        (context.Marketing, context.Lockers) = FlowPopupsBuilder.Build(context.Canvas.Transform);
     }
 }

@@ -43,5 +43,11 @@ public sealed class UiSceneContext(Scene scene) : SceneContext(scene)
 
     public BuildingRoomUIController? BuildRoom { get; set; }
 
+    public EntryUIController? Entrance { get; set; }
+
+    public MarketingUIController? Marketing { get; set; }
+
+    public LockerUIController? Lockers { get; set; }
+
     public Panels.RenovationWindow? Renovation { get; set; }
 }

@@ -40,6 +40,7 @@ public static class FloorControllersStep
         Gates(floor, dressing);
         Washing(floor, breakTemplate, widgets);
         Ironing(floor, dressing, breakTemplate, widgets);
+        DryCleaning(floor);
         LockerRoom(floor, dressing);
         Rooms(floor);
         floor.Marketing.Root.AddComponent<MarketingController>();
@@ -161,6 +162,42 @@ public static class FloorControllersStep
         }
     }
 
+    /// <summary>The dry cleaners on their rail, and the clothes templates with the agent that carries them along it.</summary>
+    private static void DryCleaning(FloorScene floor)
+    {
+        if (floor.DryCleaning is not { } dry) return;
+        for (int i = 0; i < ClothesLook.Variants; i++)
+        {
+            int v = i;
+            Resources.RegisterTemplate(LookPaths.ClothesAgent + v, () => ClothesWithAgent(v));
+        }
+        var area = dry.Root.AddComponent<DryCleaningAreaController>();
+        area.graph = dry.graph;
+        area.indicator = floor.RoomPairs.ElementAtOrDefault(2)?.OutsideGO is { } outside ? FindNamed(outside.Transform, "Padlock") : null;
+        area.curve = AnimationsManager.PulseCurve;
+        foreach (var m in dry.Machines)
+        {
+            var machine = m.Object.AddComponent<DryCleaningController>();
+            machine.clothesSpawnNode = m.clothesSpawnNode;
+            machine.clothesExitNode = m.clothesExitNode;
+            machine.foldingNode = m.foldingNode;
+            machine.pickUpNode = m.pickUpNode;
+            machine.earningInfoReferencePos = m.earningInfoReferencePos;
+            machine.puffAnimationRefPos = m.puffAnimationRefPos;
+            machine.clothesParent = dry.Root.Transform;
+        }
+    }
+
+    private static GameObject ClothesWithAgent(int variant)
+    {
+        var go = ClothesLooks.Build(variant);
+        var look = go.GetComponent<ClothesLook>()!;
+        var agent = go.AddComponent<ClothesAgent>();
+        agent.NonFoldedCloth = look.NonFoldedCloth;
+        agent.FoldedCloth = look.FoldedCloth;
+        return go;
+    }
+
     private static GameObject? FindNamed(Transform t, string name)
     {
         if (t.Name == name) return t.GameObject;
@@ -198,7 +235,7 @@ public static class FloorControllersStep
             for (int l = 0; l < floor.LevelDesigns.Length; l++)
                 TapBox(floor.BuildingRoomsRoot, new Vector3(outline.Center.X, BuildingRoomBoxHeight / 2, outline.Center.Y),
                     new Vector3(outline.Size.X, BuildingRoomBoxHeight, outline.Size.Y));
-        var areaBoxes = new BoxCollider?[] { null, floor.Ironing?.Collider };
+        var areaBoxes = new BoxCollider?[] { null, floor.Ironing?.Collider, floor.DryCleaning?.Collider };
         int count = Math.Max(4, floor.RoomPairs.Length);
         rooms.roomPairs = new BuildingRoomController.RoomPair[count];
         for (int i = 0; i < count; i++)

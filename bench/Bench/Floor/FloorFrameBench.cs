@@ -68,7 +68,7 @@ public class FloorFrameBench
         _rt.Step(Dt);
 
         // Every machine in use runs a cycle that outlasts the benchmark; none is left for the lines.
-        foreach (var area in controller.AreaControllers.Cast<BasicAreaController>())
+        foreach (var area in controller.AreaControllers.OfType<BasicAreaController>())
         {
             var machines = new List<BasicGeneratorController>();
             while (area.GetNextGenerator() is { } m) machines.Add(m);

@@ -44,4 +44,37 @@ public sealed class BalancingTests(ITestOutputHelper output) : ModelTest
         Assert.True(Area(1).IsActive);
         Assert.InRange(player.Time - start, 120, 330);
     }
+
+    [Fact]
+    public void Ironing_comes_after_the_first_renovation_and_dry_cleaning_after_the_second_each_within_minutes()
+    {
+        var game = StartedGame();
+        var player = new SimulatedPlayer(game, Laundry);
+        player.Play(3 * 3600, until: () => Renovation.LevelConstraint.Satisfied);
+        Assert.False(Area(1).IsActive);
+        double firstRenovation = player.Time;
+        player.Renovate();
+
+        player.Play(15 * 60, until: () => Area(1).IsActive);
+        double firstRoom = player.Time;
+        Assert.True(Area(1).IsActive);
+
+        player.Play(6 * 3600, until: () => Renovation.LevelConstraint.Satisfied);
+        Assert.True(Renovation.LevelConstraint.Satisfied);
+        Assert.False(Area(2).IsActive);
+        double secondRenovation = player.Time;
+        player.Renovate();
+
+        player.Play(30 * 60, until: () => Area(2).IsActive);
+        double dryCleaning = player.Time;
+        Assert.True(Area(2).IsActive);
+        Assert.True(Area(1).IsActive);
+
+        output.WriteLine($"first renovation after {firstRenovation / 60:0.0} min");
+        output.WriteLine($"first room (ironing) after {firstRoom / 60:0.0} min, {(firstRoom - firstRenovation) / 60:0.0} min into the second run");
+        output.WriteLine($"second renovation after {secondRenovation / 60:0.0} min");
+        output.WriteLine($"dry cleaning after {dryCleaning / 60:0.0} min, {(dryCleaning - secondRenovation) / 60:0.0} min into the third run");
+        Assert.InRange(firstRoom - firstRenovation, 120, 330);
+        Assert.InRange(dryCleaning - secondRenovation, 240, 900);
+    }
 }

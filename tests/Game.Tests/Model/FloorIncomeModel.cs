@@ -12,8 +12,8 @@ namespace Laundry.Tests.Model;
 /// </summary>
 internal sealed class FloorState
 {
-    /// <summary>Length of the dry-cleaning rail in world units: a garment's trip takes length / speed.</summary>
-    public const double RailLength = 12;
+    /// <summary>Length of the dry-cleaning rail in world units (the renovated floor's, spawn to pick-up): a garment's trip takes length / speed.</summary>
+    public const double RailLength = 7.93;
 
     /// <summary>Walking between the entrance, the lockers and the areas during one visit.</summary>
     public const double WalkSeconds = 20;

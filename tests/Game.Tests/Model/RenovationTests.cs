@@ -207,7 +207,7 @@ public sealed class RenovationTests : ModelTest
 
     [Theory]
     [InlineData(0, 8)]
-    [InlineData(1, 12)]
+    [InlineData(1, 10)]
     [InlineData(6, 40)]
     [InlineData(9, 40)]
     public void The_level_gate_of_the_next_renovation_follows_the_count_and_the_last_serves_later_ones(int renovations, int required)

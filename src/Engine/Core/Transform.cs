@@ -158,6 +158,9 @@ public class Transform : Component
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
 
     /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world placement is kept.</summary>
+    /// <summary>The interface's note that nothing under this hidden object counts as drawn (see <c>UiSystem.MarkHidden</c>).</summary>
+    internal bool UiHiddenClean;
+
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == _parent) return;
@@ -172,6 +175,8 @@ public class Transform : Component
         oldParent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        // What comes in may have been drawn: the hidden subtrees it joins are walked again.
+        for (var p = parent; p is not null; p = p._parent) p.UiHiddenClean = false;
         GameObject.OnParentChanged(oldParent);
 
         if (worldPositionStays)

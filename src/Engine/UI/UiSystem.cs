@@ -318,6 +318,7 @@ public sealed class UiSystem
 
     private void Draw(Transform t, Matrix3x2 parent, Canvas canvas, float alpha, bool blocks, bool hasClip, Rect clip, ref int depth, bool root)
     {
+        t.UiHiddenClean = false;
         var go = t.GameObject;
         Matrix3x2 m;
         if (root) m = canvas.RootMatrix;
@@ -397,13 +398,19 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// Nothing under a hidden object is drawn. A subtree marked so once stays so (nothing under a hidden object
+    /// draws) until it is drawn again or something is parented into it, so it is walked once, not every frame.
+    /// </summary>
     private static void MarkHidden(Transform t)
     {
+        if (t.UiHiddenClean) return;
         foreach (var comp in UiComponents.Of(t.GameObject))
             if (comp is Graphic g) g.WasDrawn = false;
         // By index: enumerating the read-only list would box an enumerator for every hidden node.
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) MarkHidden(children[i]);
+        t.UiHiddenClean = true;
     }
 
     /// <summary>Moves the screen placement of a subtree that a scroll view just moved (so that reads in the same frame agree).</summary>

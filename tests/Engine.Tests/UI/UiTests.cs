@@ -243,4 +243,32 @@ public sealed class UiTests : IDisposable
         Assert.Equal(same, ReferenceEquals(first, label.CurrentLayout()));
         Assert.Equal(first.Width, label.CurrentLayout().Width);
     }
+
+    [Fact]
+    public void A_graphic_counts_as_drawn_only_while_it_is_shown_also_when_it_moves_into_a_hidden_panel_and_back()
+    {
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        var panel = UiFactory.CreateRect("Panel", canvas.Transform);
+        var inside = UiFactory.CreateImage("Inside", panel, null, Color.Red);
+        var outside = UiFactory.CreateImage("Outside", canvas.Transform, null, Color.Green);
+        _rt.Step(0.016f);
+        Assert.True(inside.WasDrawn && outside.WasDrawn);
+
+        panel.GameObject.SetActive(false);
+        _rt.Step(0.016f);
+        _rt.Step(0.016f);
+        Assert.False(inside.WasDrawn);
+
+        // A shown graphic moved into the hidden panel is no longer drawn, however long the panel was hidden.
+        outside.Transform.SetParent(panel, false);
+        _rt.Step(0.016f);
+        Assert.False(outside.WasDrawn);
+
+        panel.GameObject.SetActive(true);
+        _rt.Step(0.016f);
+        Assert.True(inside.WasDrawn && outside.WasDrawn);
+        panel.GameObject.SetActive(false);
+        _rt.Step(0.016f);
+        Assert.False(inside.WasDrawn || outside.WasDrawn);
+    }
 }

@@ -38,6 +38,7 @@ public sealed class CommandLineTests : StaticStateTest
     [InlineData("--seconds needs a number above 0", "--seconds", "Infinity")]
     [InlineData("--seconds needs a number above 0", "--seconds", "NaN")]
     [InlineData("--frames needs a whole number above 0", "--frames", "0")]
+    [InlineData("--level needs a whole number above 0", "--level", "0")]
     [InlineData("--size needs WIDTHxHEIGHT", "--size", "10x10")]
     [InlineData("unknown option --datadir", "--datadir", "x")]
     [InlineData("--msaa needs auto, on or off", "--msaa", "4")]

@@ -146,6 +146,10 @@ public sealed class EndToEndTests(ITestOutputHelper output) : ModelTest
                 break;
             case ConsumableManager decorations:
                 Assert.Empty(decorations.SavedConsumables);
+                Assert.All(decorations.CompletedCounts, c => Assert.Equal(0, c));
+                break;
+            case ConsumableBase decoration:
+                Assert.Equal(0, decoration.BoughtCount);
                 break;
             case PrestigeItem:
                 break;

@@ -22,6 +22,7 @@ public sealed class RenovationTests : ModelTest
         Entry => "entrance",
         Gate gate => gate.Name,
         ConsumableManager => "decorations",
+        ConsumableBase => "decoration",
         LockerRoom => "locker room",
         Statistics => "statistics",
         _ => node.GetType().Name,
@@ -42,7 +43,10 @@ public sealed class RenovationTests : ModelTest
         }
         order.Add("entrance");
         for (int i = 0; i < laundry.EntryConfig.gateConfigs.Length; i++) order.AddRange(["Gate_" + i, "upgradable GateTime", "automation"]);
-        order.AddRange(["upgradable Count", "decorations", "upgradable AgentSpawn", "upgradable ExpressAgentSpawn", "locker room", "upgradable Count"]);
+        order.AddRange(["upgradable Count", "decorations"]);
+        foreach (var group in laundry.ConsumableManager.ConsumableConfigs)
+            foreach (var _ in group.ConsumableConfigArray) order.AddRange(["decoration", "price(money)"]);
+        order.AddRange(["upgradable AgentSpawn", "upgradable ExpressAgentSpawn", "locker room", "upgradable Count"]);
         order.AddRange(laundry.GeneratorManagersConfig.ManagerConfigs.Select(_ => "price(prestige)"));
         // Second pass: each upgradable's two constraints, then each area's buy price.
         foreach (GeneratorConfig area in laundry.GroupConfig.Entities)

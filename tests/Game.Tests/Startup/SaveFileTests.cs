@@ -7,6 +7,7 @@ using Dravik.Helpers;
 using Dravik.Models;
 using Dravik.Models.Constraint;
 using Dravik.Models.CurrencyManagement;
+using Dravik.Services;
 using Laundry.Tests.Core;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -73,8 +74,9 @@ public sealed class SaveFileTests : GameFolderTest
         var gate = (InstantGateStandIn)again.RewardInventory.RewardList[3];
         Assert.True(Assert.IsType<StandInConstraint>(gate.Constraint).Satisfied);
         Assert.IsType<ConstraintContainer>(gate.Constraints);
-        var decoration = Assert.IsType<StandInDecoration>(Assert.Single(Laundry.ConsumableManager.SavedConsumables));
-        Assert.Equal((7, 2), (decoration.Id, decoration.BoughtCount));
+        var decoration = Assert.IsType<Consumable>(Assert.Single(Laundry.ConsumableManager.SavedConsumables));
+        Assert.Equal((501, 2), (decoration.Id, decoration.BoughtCount));
+        Assert.Same(decoration, Laundry.ConsumableManager.ListOfConsumableList[0][1]);
         Assert.Equal(
             [typeof(MachineSpeedBoost), typeof(EarningMultiplierBoost), typeof(InstantGateBoost), typeof(InstantMachineBoost)],
             again.BoosterManager!.Boosters.Select(b => b.GetType()));
@@ -188,11 +190,74 @@ public sealed class SaveFileTests : GameFolderTest
     }
 
     [Fact]
+    public void Bought_decorations_are_written_under_their_code_and_load_as_decorations_without_doubling_the_area_again()
+    {
+        var game = Build();
+        Laundry.MainCurrency.SetAmount(1e9);
+        game.LateTick();
+        var washing = Laundry.ConsumableManager.ListOfConsumableList[0];
+        foreach (var d in washing.Take(2))
+            while (!d.FullyConsumed) d.Consume();
+        washing[3].Consume();
+        Assert.Equal(2f, Area(0).EarningMultipliers.Mult);
+        Assert.True(Serializer.Serialize(game, Settings));
+
+        var saved = (JArray)Parse(File.ReadAllText(SavePath))["groupContainer"]!["savedGroupContainers"]![0]!["consumableManager"]!["savedConsumables"]!;
+        Assert.Equal(["""{"id":500,"boughtCount":3,"_T":0}""", """{"id":501,"boughtCount":3,"_T":0}""", """{"id":503,"boughtCount":1,"_T":0}"""],
+            saved.Select(t => t.ToString(Formatting.None)));
+
+        Restart();
+        Build(Load());
+        var decorations = Laundry.ConsumableManager;
+        Assert.All(decorations.SavedConsumables, d => Assert.IsType<Consumable>(d));
+        Assert.Equal([3, 3, 0, 1], decorations.ListOfConsumableList[0].Select(d => d.BoughtCount));
+        Assert.Equal(decorations.ListOfConsumableList[0].Where(d => d.BoughtCount > 0), decorations.SavedConsumables);
+        Assert.True(decorations.CheckIfGeneratorHasX2Earning(0));
+        Assert.Equal(2f, Area(0).EarningMultipliers.Mult); // the area's own saved factor, not doubled again
+        Assert.Equal(2, decorations.CompletedCounts[0]);
+
+        // The milestones go on from the saved counts: the last two complete give the speed.
+        Laundry.MainCurrency.SetAmount(1e9);
+        Verfices.Request<IGameBase>().LateTick();
+        foreach (var d in decorations.ListOfConsumableList[0].Skip(2))
+            while (!d.FullyConsumed) d.Consume();
+        Assert.Equal(2f, Area(0).EarningMultipliers.Mult);
+        Assert.Equal(2f, Area(0).TimeMultipliers.Mult);
+    }
+
+    [Fact]
+    public void Saved_decorations_the_configuration_no_longer_has_twice_saved_or_past_their_last_step_load_without_harm()
+    {
+        var game = Build();
+        string text = Serializer.ToJson(game, Settings, out _);
+        const string entries = "[{\"id\":999,\"boughtCount\":2,\"_T\":0},{\"id\":501,\"boughtCount\":1,\"_T\":0},"
+            + "{\"id\":501,\"boughtCount\":3,\"_T\":0},{\"id\":502,\"boughtCount\":40,\"_T\":0}]";
+        text = text.Replace("\"savedConsumables\":[]", "\"savedConsumables\":" + entries, StringComparison.Ordinal);
+        WriteAsIfSaved(text, SavePath, Serializer.SaveDigestKey);
+
+        Restart();
+        using var log = new LogCapture("ecoration");
+        Build(Load());
+        var decorations = Laundry.ConsumableManager;
+        Assert.Equal([501, 502], decorations.SavedConsumables.Select(d => d.Id));
+        Assert.Equal([0, 1, 3, 0], decorations.ListOfConsumableList[0].Select(d => d.BoughtCount));
+        Assert.Equal(1, decorations.CompletedCounts[0]);
+        Assert.Contains(log.Entries, e => e.Message.Contains("999", StringComparison.Ordinal));
+        Assert.Contains(log.Entries, e => e.Message.Contains("40 steps", StringComparison.Ordinal));
+        // Still playable: the complete one cannot be bought again, the others go on.
+        Laundry.MainCurrency.SetAmount(1e9);
+        Verfices.Request<IGameBase>().LateTick();
+        decorations.ListOfConsumableList[0][2].Consume();
+        decorations.ListOfConsumableList[0][1].Consume();
+        Assert.Equal([0, 2, 3, 0], decorations.ListOfConsumableList[0].Select(d => d.BoughtCount));
+    }
+
+    [Fact]
     public void Decorations_of_older_versions_load_as_the_present_kind()
     {
         var game = Build();
         string text = Serializer.ToJson(game, Settings, out _);
-        const string legacy = "[{\"$type\": \"Dravik.Models.EarningConsumable, Dravik.Scripts\", \"id\": 4, \"boughtCount\": 3}]";
+        const string legacy = "[{\"$type\": \"Dravik.Models.EarningConsumable, Dravik.Scripts\", \"id\": 500, \"boughtCount\": 3}]";
         text = text.Replace("\"savedConsumables\":[]", "\"savedConsumables\":" + legacy, StringComparison.Ordinal);
         WriteAsIfSaved(text, SavePath, Serializer.SaveDigestKey);
 
@@ -206,8 +271,9 @@ public sealed class SaveFileTests : GameFolderTest
 
         Restart();
         Build(Load());
-        var decoration = Assert.IsType<StandInDecoration>(Assert.Single(Laundry.ConsumableManager.SavedConsumables));
-        Assert.Equal((4, 3), (decoration.Id, decoration.BoughtCount));
+        var decoration = Assert.IsType<Consumable>(Assert.Single(Laundry.ConsumableManager.SavedConsumables));
+        Assert.Equal((500, 3), (decoration.Id, decoration.BoughtCount));
+        Assert.True(decoration.FullyConsumed);
     }
 
     public enum Breakage { MemberThrows, NotANumber, Infinite }

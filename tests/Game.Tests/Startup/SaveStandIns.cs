@@ -8,10 +8,9 @@ using Newtonsoft.Json;
 
 namespace Laundry.Tests.Startup;
 
-// Stand-ins for the save families whose classes the game does not have yet (decorations) and for
-// the families nothing in the model saves (int currencies, currency containers, constraints). The
-// latter ride on reward codes whose real kinds are never kept (the bus and the instant kinds), bound
-// only for the tests that ask for them, since they hide those real classes.
+// Stand-ins for the save families nothing in the model saves (int currencies, currency containers,
+// constraints). They ride on reward codes whose real kinds are never kept (the bus and the instant
+// kinds), bound only for the tests that ask for them, since they hide those real classes.
 
 [JsonObject(MemberSerialization.OptIn)]
 public abstract class StandInReward : IReward
@@ -91,31 +90,10 @@ public sealed class StandInConstraint : IConstraintBase
     }
 }
 
-[JsonObject(MemberSerialization.OptIn)]
-public sealed class StandInDecoration : ConsumableBase, ISavableUnit
-{
-    public StandInDecoration()
-    {
-    }
-
-    public StandInDecoration(int id, int bought)
-    {
-        this.id = id;
-        boughtCount = bought;
-    }
-
-    int ISavableUnit.Id => Id;
-
-    public void Save(ISavableUnit savableUnit)
-    {
-    }
-}
-
 public static class StandIns
 {
     public static void Bind()
     {
-        SubTypeFamilies.BindStandIn(typeof(ConsumableBase), 0, typeof(StandInDecoration));
         SubTypeFamilies.BindStandIn(typeof(IConstraintBase), 0, typeof(StandInConstraint));
     }
 
@@ -128,8 +106,8 @@ public static class StandIns
     }
 
     /// <summary>
-    /// Kept rewards (an earning multiplier and a time jump), one booster of every kind, a decoration, and
-    /// with the carriers bound one carrier of each.
+    /// Kept rewards (an earning multiplier and a time jump), one booster of every kind, two steps of the
+    /// washing area's second decoration, and with the carriers bound one carrier of each.
     /// </summary>
     public static void AddTo(Game game, LaundryContainer laundry, bool carriers)
     {
@@ -161,6 +139,8 @@ public static class StandIns
         boosters.UseBooster(BoosterType.InstantGate, 0, 300);
         boosters.UseBooster(BoosterType.InstantMachine, 0, 120);
 
-        laundry.ConsumableManager.Save(new StandInDecoration(7, 2));
+        var decoration = laundry.ConsumableManager.ListOfConsumableList[0][1];
+        decoration.Consume();
+        decoration.Consume();
     }
 }

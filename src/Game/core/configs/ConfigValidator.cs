@@ -158,16 +158,44 @@ public static class ConfigValidator
         }
 
         once(laundry.ConsumableManager, "The decorations");
-        foreach (var group in laundry.ConsumableManager.ConsumableConfigs)
+        var groups = laundry.ConsumableManager.ConsumableConfigs;
+        if (groups.Length != areas.Length)
+            throw new ConfigException($"The decorations have {groups.Length} groups for {areas.Length} areas.");
+        var decorationNames = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < groups.Length; i++)
         {
+            var group = groups[i];
             once(group, "A decorations group");
+            // Half of an area's decorations double its earning: with fewer than two that half is none.
+            if (group.ConsumableConfigArray.Length < 2)
+                throw new ConfigException($"Area {i} needs at least two decorations.");
             foreach (var decoration in group.ConsumableConfigArray)
-            {
-                string what = $"decoration \"{decoration.Name}\"";
-                once(decoration, what);
-                id(decoration.Id, what);
-            }
+                ValidateDecoration(decoration, (GeneratorConfig)areas[i], once, id, decorationNames);
         }
+    }
+
+    private static void ValidateDecoration(ConsumableConfig decoration, GeneratorConfig area, Action<object?, string> once, Action<int, string> id, HashSet<string> names)
+    {
+        string what = $"decoration \"{decoration.Name}\"";
+        once(decoration, what);
+        id(decoration.Id, what);
+        if (string.IsNullOrWhiteSpace(decoration.Name)) throw new ConfigException($"Decoration {decoration.Id} has no name.");
+        // The name is also its icon's and its floor objects' name.
+        if (!names.Add(decoration.Name)) throw new ConfigException($"{what} is named twice.");
+        if (!Enum.IsDefined(decoration.Type)) throw new ConfigException($"{what} has an unknown kind.");
+        if (string.IsNullOrWhiteSpace(decoration.LocalizedName) || string.IsNullOrWhiteSpace(decoration.Description))
+            throw new ConfigException($"{what} needs a name key and a description key.");
+        if (decoration.Costs is not { Length: > 0 } costs) throw new ConfigException($"{what} has no step.");
+        for (int k = 0; k < costs.Length; k++)
+        {
+            if (!double.IsFinite(costs[k]) || costs[k] <= 0) throw new ConfigException($"{what} step {k + 1} needs a positive price.");
+            if (k > 0 && costs[k] < costs[k - 1]) throw new ConfigException($"{what} step {k + 1} is cheaper than the step before it.");
+        }
+        // The machine it belongs to must be one the area can have.
+        var count = area.upgradables.OfType<CountUpgradableConfig>().FirstOrDefault();
+        int machines = count is null ? 1 : count.Count + count.MaxLevel;
+        if (decoration.GeneratorControllerIndex < 0 || decoration.GeneratorControllerIndex >= machines)
+            throw new ConfigException($"{what} belongs to machine {decoration.GeneratorControllerIndex}, which area \"{area.EntityName}\" can never have.");
     }
 
     private static void ValidateManager(RosterManagerConfig manager, string what)

@@ -8,8 +8,8 @@ namespace Dravik.Models;
 
 /// <summary>
 /// The save file's type-code table: every family in the order of the converter list, and within a
-/// family the class of each "_T" code. Classes the game does not have yet (the decorations) are named;
-/// each is picked up by its name as soon as it is in the game, as the rewards and boosters were.
+/// family the class of each "_T" code. A class the game does not have yet may be named instead; it is
+/// picked up by its name as soon as it is in the game.
 /// </summary>
 public static class SubTypeFamilies
 {
@@ -38,7 +38,7 @@ public static class SubTypeFamilies
         Family(18, typeof(IReward),
             C(0, "EarningMultiplierReward"), C(1, "TimeJumpReward"), C(2, "BusReward"),
             C(3, "InstantGateReward"), C(4, "InstantMachineReward")),
-        Family(19, typeof(ConsumableBase), C(0, "Consumable")),
+        Family(19, typeof(ConsumableBase), C(0, typeof(Consumable))),
         Family(20, typeof(PrestigeItem),
             C(0, typeof(EarningPrestigeItem)), C(1, typeof(WhileAwayBonusPrestigeItem)), C(2, typeof(MachineBreakTimePrestigeItem))),
         Family(21, typeof(BoosterBase),

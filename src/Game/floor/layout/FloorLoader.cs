@@ -13,6 +13,9 @@ public sealed class FloorPlan
 
     public FloorLayoutData this[int layout] => Layouts[layout];
 
+    /// <summary>Where the decorations' pieces stand on each layout.</summary>
+    public DecorationPlan Decorations { get; init; } = DecorationPlan.Empty;
+
     /// <summary>The layout for a renovation count.</summary>
     public FloorLayoutData ForPrestige(int prestigeIndex) => Layouts[prestigeIndex > 0 ? 1 : 0];
 }
@@ -115,6 +118,6 @@ public static class FloorLoader
             Checked(layouts);
         }
         Log.Info($"Floor layouts read: {string.Join(", ", layouts.Select(l => $"{l.Layout} ({l.Graphs.Sum(g => g.Nodes.Count)} nodes)"))}");
-        return new FloorPlan(layouts);
+        return new FloorPlan(layouts) { Decorations = DecorationSpots.Load(layouts) };
     }
 }

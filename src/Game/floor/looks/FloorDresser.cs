@@ -98,7 +98,7 @@ public static class FloorDresser
     {
         var data = floor.Plan[l];
         var root = LookKit.Group("Dressing", floor.LevelDesigns[l].Transform).Transform;
-        var clear = new Clearance(data);
+        var clear = new FloorClearance(data).Avoid(floor.Plan.Decorations.Pieces(l));
         Surroundings(root, data);
         Street(root, data);
         var building = BuildingRect(data);
@@ -284,7 +284,7 @@ public static class FloorDresser
     }
 
     /// <summary>Desks, screens, a whiteboard with a rising chart and plants in the marketing office.</summary>
-    private static void Office(Transform office, MarketingOfficeData data, Clearance clear)
+    private static void Office(Transform office, MarketingOfficeData data, FloorClearance clear)
     {
         var t = office;
         var o = data.Outline;
@@ -325,7 +325,7 @@ public static class FloorDresser
     }
 
     /// <summary>Benches and plants in the lobby, shelves, carts and plants in the washing room, wherever no one walks.</summary>
-    private static void Props(Transform root, FloorScene floor, FloorLayoutData data, Clearance clear)
+    private static void Props(Transform root, FloorScene floor, FloorLayoutData data, FloorClearance clear)
     {
         int seed = data.Layout * 13;
         void Plant(float x, float z, float size = 1f)
@@ -399,7 +399,7 @@ public static class FloorDresser
         ],
     };
 
-    private static void TryBench(Transform root, Clearance clear, Vector2 at, float yaw, Color seat)
+    private static void TryBench(Transform root, FloorClearance clear, Vector2 at, float yaw, Color seat)
     {
         var along = new Vector2(MathF.Cos(yaw * Mathf.Deg2Rad), -MathF.Sin(yaw * Mathf.Deg2Rad)) * 1.3f;
         if (clear.IsClear(at, 1.0f) && clear.IsClear(at + along, 1.0f) && clear.IsClear(at - along, 1.0f))
@@ -458,59 +458,6 @@ public static class FloorDresser
             RoomLooks.Building(pair.BuildingGO.Transform, rect);
             RoomLooks.Inside(pair.InsideGO.Transform, rect, pair.Data.Area);
             pair.OutsideGO.SetActive(true);
-        }
-    }
-
-    /// <summary>Where props may stand: away from every walkway, waiting place and machine of a layout.</summary>
-    private sealed class Clearance
-    {
-        private readonly List<(Vector2 A, Vector2 B)> _segments = new();
-        private readonly List<Vector2> _points = new();
-
-        public Clearance(FloorLayoutData data)
-        {
-            var walk = data.FindGraph(data.Customers.Graph);
-            if (walk is not null)
-            {
-                var byName = walk.Nodes.ToDictionary(n => n.Name, n => FloorGeometry.Ground(n.Position));
-                foreach (var n in walk.Nodes)
-                    foreach (var o in n.Out)
-                        if (byName.TryGetValue(o, out var to)) _segments.Add((byName[n.Name], to));
-            }
-            void Queue(QueueData? q)
-            {
-                if (q is null || walk?.Nodes.FirstOrDefault(n => n.Name == q.FirstNode) is not { } head) return;
-                for (int i = 0; i < q.Places; i++)
-                    _points.Add(FloorGeometry.Ground(FloorGeometry.QueuePlace(head.Position, head.Yaw, q.Width, q.Spacing, i)));
-            }
-            foreach (var g in data.Entrance.Gates) Queue(g.Queue);
-            foreach (var a in data.Areas)
-            {
-                Queue(a.Queue);
-                foreach (var m in a.Machines)
-                {
-                    _points.Add(FloorGeometry.Ground(m.Position));
-                    Queue(m.Queue);
-                }
-            }
-        }
-
-        public bool IsClear(Vector2 p, float radius)
-        {
-            const float walker = 1.2f;
-            foreach (var q in _points)
-                if (Vector2.Distance(p, q) < radius + walker + 1.0f) return false;
-            foreach (var (a, b) in _segments)
-                if (Distance(p, a, b) < radius + walker) return false;
-            return true;
-        }
-
-        private static float Distance(Vector2 p, Vector2 a, Vector2 b)
-        {
-            var ab = b - a;
-            float len = ab.LengthSquared();
-            float t = len < 1e-8f ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / len, 0, 1);
-            return Vector2.Distance(p, a + ab * t);
         }
     }
 }

@@ -24,7 +24,7 @@ public sealed record SheetLayout(float Height, float BottomPad, float TabHeight,
 /// <summary>
 /// Builds the area sheets under the "UI" canvas: the chooser, and a phone and a tablet variant of the sheet,
 /// each with its tab bar (Improve, Decorations, Managers), the Improve page with its header, navigation and
-/// three rows, and the two later pages as locked placeholders.
+/// three rows, the decorations page and the Managers page (their own builders).
 /// </summary>
 public static class UpgradeSheetBuilder
 {
@@ -86,7 +86,7 @@ public static class UpgradeSheetBuilder
         row.ChildControlHeight = true;
         row.ChildForceExpandWidth = true;
         string[] keys = [ImproveKey, DecorationsKey, ManagersKey];
-        foreach (var key in keys) TabButton(tabs, key, l);
+        var tabButtons = keys.Select(key => TabButton(tabs, key, l)).ToArray();
 
         var close = UiFactory.CreateButton("SheetClose", container, "", Red);
         ((RectTransform)close.Transform).Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(l.TabHeight, l.TabHeight), new Vector2(-30, -22));
@@ -110,12 +110,12 @@ public static class UpgradeSheetBuilder
         tabber.nonPressedColors = [idle, idle, idle];
 
         BuildImprovePage(pages, l, colors, panel);
-        LockedPage(pages, DecorationsKey, l);
-        LockedPage(pages, ManagersKey, l);
+        DecorationsPageBuilder.Build(pages, l);
+        ManagersPageBuilder.Build(pages, l, tabButtons[2]);
         return panel;
     }
 
-    private static void TabButton(RectTransform tabs, string key, SheetLayout l)
+    private static Button TabButton(RectTransform tabs, string key, SheetLayout l)
     {
         var button = UiFactory.CreateButton("Tab_" + key, tabs, "", Color.White);
         // The tab that shows is the one that cannot be pressed: it wears the selected colour.
@@ -128,17 +128,7 @@ public static class UpgradeSheetBuilder
         label.MinSize = 20;
         label.MaxSize = 44 * l.Scale + 4;
         label.RectTransform.Stretch(10);
-    }
-
-    private static void LockedPage(RectTransform pages, string key, SheetLayout l)
-    {
-        var page = UiFactory.CreateRect(key, pages).Stretch();
-        var icon = UiFactory.CreateImage("Lock", page, Resources.Load<Sprite>(PanelArt.LockIcon), Color.White);
-        icon.RaycastTarget = false;
-        icon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(240, 240) * l.Scale, new Vector2(0, 80 * l.Scale));
-        var title = Text("Title", page, key, 64 * l.Scale, Soft, TextAnchor.MiddleCenter);
-        title.Bold = true;
-        title.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-80, 100), new Vector2(0, -110 * l.Scale));
+        return button;
     }
 
     // ---- the Improve page ----
@@ -154,12 +144,30 @@ public static class UpgradeSheetBuilder
         ctl.navigateGeneratorController = nav;
         ctl.colors = colors;
 
-        var header = UiFactory.CreateImage("Header", page, BuiltinSprites.Rounded, colors[0].headerColor, ImageType.Sliced);
+        var header = Header(page, l, colors[0].headerColor, nav);
+        ctl.headerBGImage = header.Background;
+        ctl.prevButton = nav.prevButton;
+        ctl.nextButton = nav.nextButton;
+        ctl.bannerImage = header.Banner;
+        ctl.areaNameText = header.Name;
+
+        float top = l.HeaderHeight + 22;
+        rows.earningContainer = Row(page, "Earning", l, top);
+        rows.generatorCountContainer = Row(page, "Count", l, top + l.RowHeight + l.RowGap);
+        rows.timeContainer = Row(page, "Time", l, top + 2 * (l.RowHeight + l.RowGap));
+    }
+
+    /// <summary>The parts of a page's header.</summary>
+    internal sealed record PageHeader(Image Background, Image Banner, Label Name);
+
+    /// <summary>A page's header band: the previous and next buttons of <paramref name="nav"/>, the area's banner and its name.</summary>
+    internal static PageHeader Header(RectTransform page, SheetLayout l, Color color, NavigateGeneratorController nav)
+    {
+        var header = UiFactory.CreateImage("Header", page, BuiltinSprites.Rounded, color, ImageType.Sliced);
         header.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(-60, l.HeaderHeight), Vector2.Zero);
-        ctl.headerBGImage = header;
         float nav0 = l.HeaderHeight * 0.62f;
-        nav.prevButton = ctl.prevButton = NavButton(header.RectTransform, "PrevArea", nav0, left: true);
-        nav.nextButton = ctl.nextButton = NavButton(header.RectTransform, "NextArea", nav0, left: false);
+        nav.prevButton = NavButton(header.RectTransform, "PrevArea", nav0, left: true);
+        nav.nextButton = NavButton(header.RectTransform, "NextArea", nav0, left: false);
         var plate = UiFactory.CreateImage("BannerPlate", header.Transform, BuiltinSprites.Rounded, new Color(1, 1, 1, 0.9f), ImageType.Sliced);
         plate.RaycastTarget = false;
         plate.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(l.HeaderHeight * 1.1f, l.HeaderHeight * 0.8f), new Vector2(nav0 + 40, 0));
@@ -167,7 +175,6 @@ public static class UpgradeSheetBuilder
         banner.RaycastTarget = false;
         banner.PreserveAspect = true;
         banner.RectTransform.Stretch(4);
-        ctl.bannerImage = banner;
         var name = UiFactory.CreateLabel("AreaName", header.Transform, "", 66 * l.Scale, Color.White, TextAnchor.MiddleCenter);
         name.Bold = true;
         name.BestFit = true;
@@ -176,15 +183,10 @@ public static class UpgradeSheetBuilder
         var nameRect = name.RectTransform.Stretch();
         nameRect.OffsetMin = new Vector2(nav0 + l.HeaderHeight * 1.1f + 60, 0);
         nameRect.OffsetMax = new Vector2(-(nav0 + 40), 0);
-        ctl.areaNameText = name;
-
-        float top = l.HeaderHeight + 22;
-        rows.earningContainer = Row(page, "Earning", l, top);
-        rows.generatorCountContainer = Row(page, "Count", l, top + l.RowHeight + l.RowGap);
-        rows.timeContainer = Row(page, "Time", l, top + 2 * (l.RowHeight + l.RowGap));
+        return new PageHeader(header, banner, name);
     }
 
-    private static Button NavButton(RectTransform header, string name, float size, bool left)
+    internal static Button NavButton(RectTransform header, string name, float size, bool left)
     {
         var button = UiFactory.CreateButton(name, header, "", Color.White);
         var rect = (RectTransform)button.Transform;
@@ -304,7 +306,7 @@ public static class UpgradeSheetBuilder
     }
 
     /// <summary>A label bound to a translation key.</summary>
-    private static Label Text(string name, Transform parent, string key, float size, Color color, TextAnchor alignment)
+    internal static Label Text(string name, Transform parent, string key, float size, Color color, TextAnchor alignment)
     {
         var label = UiFactory.CreateLabel(name, parent, L10n.t[key], size, color, alignment);
         label.GameObject.AddComponent<L10nComponent>().key = key;

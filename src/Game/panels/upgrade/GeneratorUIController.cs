@@ -171,6 +171,13 @@ public sealed class GeneratorUIController : Behaviour, IUIPanel, ITabberPage, IS
         navigateGeneratorController?.SetupPrevNextButtons(area);
     }
 
+    /// <summary>A page's header for an area: the area's header colour and its banner.</summary>
+    public void DressHeader(Generator area, Image? header, Image? banner)
+    {
+        if (header is not null && area.Index >= 0 && area.Index < colors.Length) header.Color = colors[area.Index].headerColor;
+        SpriteLoader.LoadSpriteResource(ImagesPath + area.Name + "/Banner", banner);
+    }
+
     private void AddRow(Generator area, IUpgradable upgradable, UpgradableUIContainer row, string eventSuffix)
     {
         upgradableContainerDict[upgradable.GetIdentifier()] = row;
@@ -341,17 +348,26 @@ public sealed class GeneratorUIController : Behaviour, IUIPanel, ITabberPage, IS
     public void SetCamera()
     {
         if (currentGenerator is not { } area || gameController is null) return;
-        int renovations = Verfices.Request<ReferenceContainerBase>().PrestigeManager?.CurrPrestigeIndex ?? 0;
         if (Verfices.GetServicesCount<CameraResizeController>() > 0) Verfices.Request<CameraResizeController>().SetZoom(PageZoom);
-        var targets = gameController.AreaTargetTransforms;
-        var target = area.Index >= targets.Length ? null
-            : renovations > 0 || area.Index != 0 ? targets[area.Index] : gameController.WashingTargetTransformBeforePrestige;
-        if (target is null)
-        {
-            Log.Error("You forgot to assing CameraLerpTargetTransforms for " + area.LocalizedName);
-            return;
-        }
+        if (CameraTargetFor(area) is not { } target) return;
         if (Verfices.GetServicesCount<CameraSwipeController>() > 0)
             Verfices.Request<CameraSwipeController>().SetLerpTarget(target, generatorTargetOffset, 2.0f);
+    }
+
+    /// <summary>
+    /// Where the camera looks at an area: its target on the floor, the starter laundry's own for the washing area
+    /// before the first renovation; none (with an error) for an area the floor has no target for. The sheet's
+    /// other pages go to the same place.
+    /// </summary>
+    public static Transform? CameraTargetFor(Generator area)
+    {
+        if (Verfices.GetServicesCount<GameController>() == 0) return null;
+        var gameController = Verfices.Request<GameController>();
+        int renovations = Verfices.Request<ReferenceContainerBase>().PrestigeManager?.CurrPrestigeIndex ?? 0;
+        var targets = gameController.AreaTargetTransforms;
+        var target = area.Index < 0 || area.Index >= targets.Length ? null
+            : renovations > 0 || area.Index != 0 ? targets[area.Index] : gameController.WashingTargetTransformBeforePrestige;
+        if (target is null) Log.Error("You forgot to assing CameraLerpTargetTransforms for " + area.LocalizedName);
+        return target;
     }
 }

@@ -6,7 +6,7 @@ namespace Dravik.Presentation.Assets;
 
 /// <summary>
 /// The game's "Images/UI/..." sprites, painted in code into the shared atlas the first time something asks
-/// for them: settings toggles, currencies, rewards, upgrade kinds, machines, rooms, flags. A path nobody painted gets a
+/// for them: settings toggles, currencies, rewards, upgrade kinds, machines, rooms, flags, decorations, managers. A path nobody painted gets a
 /// readable generic badge (a colour from its name and its initials), except under the folders whose
 /// callers ask whether a sprite exists (effect icons, manager-room pictures).
 /// </summary>
@@ -89,6 +89,8 @@ public static class UiIcons
         if (folder == "Build_Room" || folder == "Manager_Room") { Room(c, AreaColor(name), Initials(name)); return; }
         if (n == "banner") { Banner(c, AreaColor(folder), Initials(folder)); return; }
         if (folder == "EffectIcon") { Circle(c, Blue); Glyph(c, n, 0.62f); return; }
+        if (folder == "Consumables" && RoomIcons.Decoration(c, name, AreaColor(name))) return;
+        if (folder == "Managers" && !n.StartsWith("effect_", StringComparison.Ordinal)) { RoomIcons.Manager(c, name); return; }
 
         if (n.StartsWith("maincurrency") || n.Contains("money") || n.Contains("cash") || n.Contains("coin")) { Coins(c, Math.Clamp(digit < 0 ? 0 : digit, 0, 4) + 1); return; }
         if (n.StartsWith("gem")) { Gems(c, Math.Clamp(digit < 0 ? 0 : digit, 0, 5) + 1); return; }

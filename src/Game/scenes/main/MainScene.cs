@@ -8,7 +8,7 @@ namespace Dravik.Scenes;
 /// <summary>
 /// "Main", the world: the game controller first (its enable step builds the model before anything
 /// else in the scene wakes), then the floor and its looks, the camera, the parents of the floor's labels
-/// and the floor's controllers (customers, gates, areas and machines, lockers, rooms).
+/// and the floor's controllers (customers, gates, areas and machines, lockers, rooms), the decorations' pieces.
 /// </summary>
 public static class MainScene
 {
@@ -23,6 +23,7 @@ public static class MainScene
         new("Camera rig and light", CameraStep.Build),
         new("World canvas", WorldCanvasStep.Build),
         new("Floor controllers", FloorControllersStep.Build),
+        new("Decorations", DecorationsStep.Build),
         new("Reward bus", RewardBusStep.Build),
     ];
 

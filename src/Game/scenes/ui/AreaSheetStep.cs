@@ -17,6 +17,9 @@ public static class AreaSheetStep
         var badge = new GameObject("UpgradePanelNotification");
         badge.Transform.SetParent(context.Canvas.Transform, false);
         badge.AddComponent<UpgradePanelNotificationController>();
+        var decorationsBadge = new GameObject("ConsumablePanelNotification");
+        decorationsBadge.Transform.SetParent(context.Canvas.Transform, false);
+        decorationsBadge.AddComponent<ConsumablePanelNotificationController>();
         context.AreaSheets = Panels.UpgradeSheetBuilder.Build(context.Canvas.Transform);
     }
 }

@@ -18,6 +18,7 @@ public static class UiScene
         new("Area sheets", AreaSheetStep.Build),
         // The floor's popups and the renovation window open over the area sheets.
         new("Floor popups", FloorPopupsStep.Build),
+        new("Manager picker", ManagerPickerStep.Build),
         new("Renovation window", RenovationWindowStep.Build),
         new("Reward panels", RewardPanelsStep.Build),
         // Panels, the dim, the toast and the settings come after the heads-up display so they draw over it.

@@ -195,6 +195,8 @@ public sealed class UpgradeSheetTests : PanelsTest
     [InlineData(new[] { 1 })]
     [InlineData(new[] { 2 })]
     [InlineData(new[] { 1, 2, 0 })]
+    [InlineData(new[] { 2, 1 })]
+    [InlineData(new[] { 1, 0, 2 })]
     public void Closing_after_any_tab_switches_gives_back_the_zoom_the_player_had_before_the_sheet_opened(int[] tabs)
     {
         var cam = Camera.Main!;
@@ -219,5 +221,51 @@ public sealed class UpgradeSheetTests : PanelsTest
         Sheet.ClosePanel();
         Settle();
         Assert.Equal(31f, cam.OrthographicSize, 2);
+    }
+
+    public enum Closer { Button, Dim, BackKey }
+
+    // The decorations and Managers pages zoom in as they like; whichever page and however the sheet closes,
+    // the player's own zoom comes back, and the page's own zoom is not recorded anywhere.
+    [Theory]
+    [InlineData(1, Closer.Button)]
+    [InlineData(1, Closer.Dim)]
+    [InlineData(2, Closer.BackKey)]
+    [InlineData(2, Closer.Dim)]
+    public void Closing_from_the_decorations_or_managers_page_gives_back_the_players_zoom(int tab, Closer closer)
+    {
+        var cam = Camera.Main!;
+        cam.OrthographicSize = 24f;
+        OpenSheet();
+        Settle();
+        Tap(Sheet.Container!.Transform.Find("Tabs")!.GetChild(tab).GetComponent<Button>()!);
+        Settle();
+        Assert.Equal(tab == 1 ? ConsumableUIController.PageZoom : GeneratorManagerUIController.PageZoom, cam.OrthographicSize, 2);
+
+        switch (closer)
+        {
+            case Closer.Button:
+                Tap(Sheet.Container.Transform.Find("SheetClose")!.GetComponent<Button>()!);
+                break;
+            case Closer.Dim:
+                Tap(new System.Numerics.Vector2(Screen.Width / 2f, Screen.Height * 0.9f));
+                break;
+            case Closer.BackKey:
+                Runtime.Input.FeedKeyDown(Key.Escape);
+                Runtime.Input.FeedKeyUp(Key.Escape);
+                Steps(2);
+                break;
+        }
+        Settle();
+        Assert.False(Sheet.IsUIActive);
+        Assert.Equal(24f, cam.OrthographicSize, 2);
+
+        // Opened again on that page (the sheet remembers it) and closed: still the player's zoom.
+        OpenSheet();
+        Settle();
+        Assert.Equal(tab, Sheet.Tabber!.CurrentIndex);
+        Sheet.ClosePanel();
+        Settle();
+        Assert.Equal(24f, cam.OrthographicSize, 2);
     }
 }

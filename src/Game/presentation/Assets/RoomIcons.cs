@@ -135,10 +135,11 @@ internal static class RoomIcons
         bool longHair = ((h >> 12) & 1) == 1;
 
         c.Circle(64, 64, 60, Color.Lerp(shirt, Color.White, 0.75f) with { A = 1 });
+        // Long hair falls behind the face down to the shoulders, which the shirt then covers.
+        if (longHair) c.RoundedRect(34, 32, 94, 100, 22, hair);
         c.RoundedRect(22, 96, 106, 140, 30, shirt);
         c.Polygon([new(52, 96), new(76, 96), new(64, 110)], Color.White);
         c.RoundedRect(56, 78, 72, 98, 6, skin * new Color(0.92f, 0.92f, 0.92f));
-        if (longHair) c.RoundedRect(32, 34, 96, 96, 24, hair);
         c.Circle(64, 58, 28, skin);
         c.Ellipse(64, 36, 30, 14, hair);
         if (!longHair) c.Ellipse(44, 44, 8, 12, hair);

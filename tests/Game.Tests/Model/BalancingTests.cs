@@ -20,6 +20,9 @@ public sealed class BalancingTests(ITestOutputHelper output) : ModelTest
         player.Play(2 * 3600, until: () => Renovation.LevelConstraint.Satisfied);
 
         foreach (var p in player.Purchases.Take(8)) output.WriteLine($"{p.Time,7:0} s  {p.What,-28} {p.Cost,12:0.0}");
+        foreach (var p in player.Purchases.Where(p => p.What.StartsWith("decorate", StringComparison.Ordinal)).Take(1))
+            output.WriteLine($"first decoration step at {p.Time / 60:0.0} min ({p.What}, {p.Cost:0})");
+        foreach (var (time, what) in player.Milestones) output.WriteLine($"{what} at {time / 60:0.0} min");
         output.WriteLine($"renovation open after {player.Time / 60:0.0} min; earned {player.Earned:0}; gain {Renovation.CalculateCurrencyAmount():0.00}");
         Assert.True(player.Purchases.Count > 0);
         Assert.InRange(player.Purchases[0].Time, 0, 30);
@@ -43,6 +46,15 @@ public sealed class BalancingTests(ITestOutputHelper output) : ModelTest
         output.WriteLine($"ironing after {(player.Time - start) / 60:0.0} min");
         Assert.True(Area(1).IsActive);
         Assert.InRange(player.Time - start, 120, 330);
+
+        // The second run goes on: its decorations, as the first run's.
+        int before = player.Milestones.Count;
+        foreach (double minute in new[] { 30, 60, 90 })
+        {
+            player.Play(start + minute * 60 - player.Time);
+            output.WriteLine($"{minute,3} min into the second run: income {FloorState.Of(Laundry).Income,8:0.0}/s, level {Laundry.LevelManager.Level}");
+        }
+        foreach (var (time, what) in player.Milestones.Skip(before)) output.WriteLine($"{what} at {(time - start) / 60:0.0} min into the second run");
     }
 
     [Fact]

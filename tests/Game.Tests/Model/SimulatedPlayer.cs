@@ -123,8 +123,15 @@ internal sealed class SimulatedPlayer
     private bool TryBuy(Option option, double money)
     {
         if (option.Cost > money) return false;
+        var before = laundry.ConsumableManager.CompletedCounts.ToArray();
         option.Buy();
         Purchases.Add((Time, option.What, option.Cost));
+        for (int i = 0; i < before.Length; i++)
+        {
+            int n = laundry.ConsumableManager.ListOfConsumableList[i].Count, now = laundry.ConsumableManager.CompletedCounts[i];
+            if (before[i] < n / 2 && now >= n / 2) Milestones.Add((Time, laundry.GroupBase!.Entities[i].Name + " earning x2"));
+            if (before[i] < n && now == n) Milestones.Add((Time, laundry.GroupBase!.Entities[i].Name + " speed x2"));
+        }
         return true;
     }
 
@@ -193,6 +200,8 @@ internal sealed class SimulatedPlayer
             }, time.Upgrade));
         }
 
+        AddDecorations(list, areas);
+
         if (laundry.LockerRoom.IsActive)
         {
             var lockers = laundry.LockerRoom.UpgradableContainer.GetUpgradable(UpgradableType.Count)!;
@@ -205,6 +214,49 @@ internal sealed class SimulatedPlayer
         }
         return list;
     }
+
+    /// <summary>
+    /// The next step towards an area's next milestone (half of its decorations complete doubles its earning, all
+    /// of them its speed), taking the open decorations closest to complete first. A step counts for its share of
+    /// the milestone's gain, so every step on the way pays back like the whole way does.
+    /// </summary>
+    private void AddDecorations(List<Option> list, IReadOnlyList<IEntity> areas)
+    {
+        var decorations = laundry.ConsumableManager;
+        for (int i = 0; i < areas.Count && i < decorations.ListOfConsumableList.Count; i++)
+        {
+            var area = (Generator)areas[i];
+            if (!area.IsActive) continue;
+            var all = decorations.ListOfConsumableList[i];
+            int n = all.Count, done = decorations.CompletedCounts[i];
+            if (done >= n) continue;
+            bool earning = done < n / 2;
+            int needed = (earning ? n / 2 : n) - done;
+            var open = all.Where(d => !d.FullyConsumed && ((Consumable)d).GeneratorControllerIndex < area.CountUpgradable.Count)
+                .OrderBy(Remaining).ToList();
+            if (open.Count < needed) continue;
+            double remaining = open.Take(needed).Sum(Remaining);
+            var next = open[0];
+            double share = next.CurrCost / remaining;
+            int index = i;
+            list.Add(new Option("decorate " + next.Name, next.CurrCost, s =>
+            {
+                ref var a = ref s.Areas[index];
+                if (earning) a.PayPerCustomer *= 1 + share;
+                else
+                {
+                    a.ServiceTime /= 1 + share;
+                    a.PayPerCustomer /= 1 + share;
+                }
+                return s;
+            }, next.Consume));
+        }
+    }
+
+    private static double Remaining(ConsumableBase d) => d.Costs.Skip(d.BoughtCount).Sum();
+
+    /// <summary>When each area's earning and speed were doubled by its decorations.</summary>
+    public List<(double Time, string What)> Milestones { get; } = new();
 
     private void BuyArea(Generator area)
     {

@@ -89,20 +89,11 @@ public static class DecorationSpots
     /// <summary>How far a wall piece's centre may be from a wall's line: half the wall and its own depth.</summary>
     public const float WallReach = 0.5f;
 
-    private static readonly JsonSerializerSettings Settings = new()
-    {
-        MissingMemberHandling = MissingMemberHandling.Error,
-        NullValueHandling = NullValueHandling.Ignore,
-        Converters = { new Vector3ArrayConverter(), new Vector2ArrayConverter() },
-        Culture = System.Globalization.CultureInfo.InvariantCulture,
-        FloatParseHandling = FloatParseHandling.Double,
-    };
-
     public static DecorationPlan Parse(string json, string source)
     {
         try
         {
-            return JsonConvert.DeserializeObject<DecorationPlan>(json, Settings) ?? throw new FloorDataException($"{source} is empty.");
+            return JsonConvert.DeserializeObject<DecorationPlan>(json, FloorLoader.Settings) ?? throw new FloorDataException($"{source} is empty.");
         }
         catch (JsonException e)
         {

@@ -27,7 +27,8 @@ public static class FloorLoader
 
     public static string PathOf(int layout) => $"Floor/layout{layout}";
 
-    private static readonly JsonSerializerSettings Settings = new()
+    /// <summary>How the floor's files are read: unknown members are errors, vectors are arrays, numbers invariant.</summary>
+    internal static readonly JsonSerializerSettings Settings = new()
     {
         MissingMemberHandling = MissingMemberHandling.Error,
         NullValueHandling = NullValueHandling.Ignore,

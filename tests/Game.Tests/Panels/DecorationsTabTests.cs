@@ -238,3 +238,25 @@ public sealed class DecorationsTabTests : PanelsTest
         Assert.Equal(1f, Area(0).EarningMultipliers.Mult);
     }
 }
+
+/// <summary>The decorations tab on a tablet, whose sheet stands 150 units lower: the cells stay on the screen and the ghost above the sheet.</summary>
+public sealed class DecorationsTabOnATabletTests() : PanelsTest(DravikDeviceType.Tablet)
+{
+    [Fact]
+    public void The_cells_stand_on_the_screen_and_the_next_steps_ghost_above_the_sheet()
+    {
+        OpenSheet();
+        Tap(Sheet.Container!.Transform.Find("Tabs")!.GetChild(1).GetComponent<Button>()!);
+        Settle();
+        var tab = Verfices.Request<ConsumableUIController>();
+        UiSystem.For(Runtime).EnsureLayout();
+        foreach (var cell in tab.Cells)
+        {
+            var rect = ((RectTransform)cell.Transform).ScreenRect;
+            Assert.InRange(rect.YMin, 0, Screen.Height);
+        }
+        var preview = GameObject.FindObjectOfType<ConsumableController>()!.Piece(tab.SelectedConsumable!, false, 0)!;
+        var onScreen = Camera.Main!.WorldToScreenPoint(preview.Transform.Position);
+        Assert.InRange(onScreen.Y, ((RectTransform)Sheet.Container.Transform).ScreenRect.YMax, Screen.Height);
+    }
+}

@@ -4,6 +4,7 @@ using Dravik.Engine.UI;
 using Dravik.Helpers;
 using Dravik.Models;
 using Dravik.Services;
+using Dravik.Services.Localization;
 using Laundry.Tests.Core;
 using Laundry.Tests.Model;
 
@@ -249,5 +250,17 @@ public sealed class ManagersTabTests : PanelsTest
         Assert.Same(Area(1), Improve.CurrentGenerator);
         Assert.Equal(Area(1).LocalizedName, Page.roomNameText!.Text);
         Assert.Single(log.Entries);
+    }
+
+    [Fact]
+    public void The_lock_and_the_page_speak_the_language_the_player_switches_to()
+    {
+        OpenManagers();
+        L10n.Language = "german";
+        Steps(1);
+        Assert.Equal(L10n.t["reachLevel"] + $" {Roster.UnlockLevel} " + L10n.t["toUnlock"], Page.lockInfoText!.Text);
+        Assert.StartsWith("Erreiche", Page.lockInfoText.Text);
+        Assert.Equal(L10n.t["assignManager"], Shown.NameText!.Text);
+        Assert.NotEqual("Assign a manager", Shown.NameText.Text);
     }
 }

@@ -33,6 +33,7 @@ public sealed class GeneratorManagerUIController : Behaviour, IUIPanel, ITabberP
     public Image? headerBGImage;
 
     private GeneratorManager? currManager;
+    private Generator? shownArea;
     private GeneratorManagers? generatorManagers;
     private ReferenceContainerBase? container;
     private LevelManager? levelManager;
@@ -73,6 +74,7 @@ public sealed class GeneratorManagerUIController : Behaviour, IUIPanel, ITabberP
             if (generatorManagers is not null) generatorManagers.ManagersUnlocked -= managersUnlocked;
         }
         if (container?.PrestigeManager is { } prestige) prestige.Prestiged -= OnPrestiged;
+        if (container is not null) L10n.LanguageChanged -= OnLanguageChanged;
     }
 
     public void Setup()
@@ -86,6 +88,14 @@ public sealed class GeneratorManagerUIController : Behaviour, IUIPanel, ITabberP
         SetupPanelLockState();
         if (navigateGeneratorController is not null) navigateGeneratorController.OnNavigation += OnNavigation;
         if (container.PrestigeManager is { } prestige) prestige.Prestiged += OnPrestiged;
+        L10n.LanguageChanged += OnLanguageChanged;
+    }
+
+    /// <summary>The lock's condition and the shown manager's texts in the new language.</summary>
+    private void OnLanguageChanged()
+    {
+        if (listeningForLevel) WriteLockInfo();
+        if (shownArea is not null) SetupManager(shownArea);
     }
 
     private Generator? CurrentArea => improvePage?.CurrentGenerator;
@@ -190,6 +200,7 @@ public sealed class GeneratorManagerUIController : Behaviour, IUIPanel, ITabberP
         }
         navigateGeneratorController?.SetupPrevNextButtons(area);
         currManager = manager;
+        shownArea = area;
     }
 
     /// <summary>
@@ -205,6 +216,12 @@ public sealed class GeneratorManagerUIController : Behaviour, IUIPanel, ITabberP
 
     // ---- the lock ----
 
+    private void WriteLockInfo()
+    {
+        if (lockInfoText is not null && generatorManagers is { } roster)
+            lockInfoText.Text = L10n.t["reachLevel"] + string.Format(CultureInfo.InvariantCulture, " {0} ", roster.UnlockLevel) + L10n.t["toUnlock"];
+    }
+
     private void SetupPanelLockState()
     {
         levelManager = Verfices.Request<LevelManager>();
@@ -216,8 +233,7 @@ public sealed class GeneratorManagerUIController : Behaviour, IUIPanel, ITabberP
             managerTextOnTab?.GameObject.SetActive(true);
             return;
         }
-        if (lockInfoText is not null)
-            lockInfoText.Text = L10n.t["reachLevel"] + string.Format(CultureInfo.InvariantCulture, " {0} ", roster.UnlockLevel) + L10n.t["toUnlock"];
+        WriteLockInfo();
         lockImage?.GameObject.SetActive(true);
         levelManager.LeveledUp += leveledUp;
         roster.ManagersUnlocked += managersUnlocked;

@@ -88,5 +88,11 @@ public sealed class BalancingTests(ITestOutputHelper output) : ModelTest
         output.WriteLine($"dry cleaning after {dryCleaning / 60:0.0} min, {(dryCleaning - secondRenovation) / 60:0.0} min into the third run");
         Assert.InRange(firstRoom - firstRenovation, 120, 330);
         Assert.InRange(dryCleaning - secondRenovation, 240, 900);
+
+        // The third run's decorations.
+        int before = player.Milestones.Count;
+        player.Play(secondRenovation + 90 * 60 - player.Time);
+        output.WriteLine($"90 min into the third run: income {FloorState.Of(Laundry).Income:0.0}/s");
+        foreach (var (time, what) in player.Milestones.Skip(before)) output.WriteLine($"{what} at {(time - secondRenovation) / 60:0.0} min into the third run");
     }
 }

@@ -5,16 +5,63 @@ namespace Dravik.Wrappers.Quenvor;
 
 /// <summary>
 /// The game's gate to the publisher's services: attribution events by token (handed to the services'
-/// attribution, <see cref="Services"/>, and kept in <see cref="AttributionLog"/>), and a rewarded-ad request
-/// that never finds an ad; advertisements come with the ads work.
+/// attribution, <see cref="Services"/>, and kept in <see cref="AttributionLog"/>), and advertisements through the
+/// services' ads (<see cref="Ads"/>), whose results come back as <see cref="RewardedAdWatched"/> and
+/// <see cref="InterstitialAdWatched"/>. Before the services have started no ad is ever ready.
 /// </summary>
 public static class QuenvorWrapper
 {
+    public delegate void RewardedAdAction(string unitId, string from, AdResult result);
+    public delegate void InterstitialAdAction(string unitId, string target, AdResult result);
+
     private sealed class GameLocal
     {
         public readonly LocalServiceLog AttributionLog = new("game-attribution", toFile: false);
         public IAttributionServices? Services;
+        public IAdServices? Ads;
+        public RewardedAdAction? RewardedAdWatched;
+        public InterstitialAdAction? InterstitialAdWatched;
+        public Action<string, float>? BannerLoaded;
     }
+
+    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
+
+    /// <summary>The services' advertising; none while they have not started (every request then finds no ad).</summary>
+    public static IAdServices? Ads
+    {
+        get => PerRuntime<GameLocal>.PeekCurrent()?.Ads;
+        set => Local.Ads = value;
+    }
+
+    /// <summary>A rewarded ad ended: its placement and how (REWARD, NONE, ERROR).</summary>
+    public static event RewardedAdAction? RewardedAdWatched
+    {
+        add => Local.RewardedAdWatched += value;
+        remove => Local.RewardedAdWatched -= value;
+    }
+
+    /// <summary>An interstitial ended (CLOSE or ERROR), with the placement of the last request.</summary>
+    public static event InterstitialAdAction? InterstitialAdWatched
+    {
+        add => Local.InterstitialAdWatched += value;
+        remove => Local.InterstitialAdWatched -= value;
+    }
+
+    public static event Action<string, float>? BannerLoaded
+    {
+        add => Local.BannerLoaded += value;
+        remove => Local.BannerLoaded -= value;
+    }
+
+    /// <summary>The services relay a rewarded ad's end.</summary>
+    public static void RaiseRewardedAdWatched(string unitId, string from, AdResult result)
+        => PerRuntime<GameLocal>.PeekCurrent()?.RewardedAdWatched?.Invoke(unitId, from, result);
+
+    public static void RaiseInterstitialAdWatched(string unitId, string target, AdResult result)
+        => PerRuntime<GameLocal>.PeekCurrent()?.InterstitialAdWatched?.Invoke(unitId, target, result);
+
+    public static void RaiseBannerLoaded(string unitId, float height)
+        => PerRuntime<GameLocal>.PeekCurrent()?.BannerLoaded?.Invoke(unitId, height);
 
     /// <summary>The attribution events the game sent, in memory (the services write what they received).</summary>
     public static LocalServiceLog AttributionLog => Runtime.Current.Local<GameLocal>().AttributionLog;
@@ -27,13 +74,20 @@ public static class QuenvorWrapper
     }
 
     /// <summary>
-    /// Asks for a rewarded ad for <paramref name="placement"/>; true when one is shown and its result will
-    /// follow. There are no ads in this build yet: never one ready.
+    /// Asks for a rewarded ad for <paramref name="from"/>; true when its result will follow through
+    /// <see cref="RewardedAdWatched"/> (also ERROR at once when the show was refused), false when none is ready.
     /// </summary>
-    public static bool ShowRewardedAd(string placement) => false;
+    public static bool ShowRewardedAd(string from) => Ads?.ShowRewardedAd(from) ?? false;
 
-    /// <summary>Whether a rewarded ad is ready to show; none is, until the advertising work lands.</summary>
-    public static bool HasRewardedVideo() => false;
+    /// <summary>Whether a rewarded ad is ready to show.</summary>
+    public static bool HasRewardedVideo() => Ads?.HasRewardedVideo() ?? false;
+
+    /// <summary>Asks for an interstitial; true only when one started to show.</summary>
+    public static bool ShowInterstitialAd(string target = "") => Ads?.ShowInterstitialAd(target) ?? false;
+
+    public static void HideBanner() => Ads?.HideBanner();
+
+    public static void TryToCreateBanner() => Ads?.TryToCreateBanner();
 
     public static void SendAppTrackingAnalyticEvent(string? eventToken, bool withGameProgressTracing,
         (string Key, string Value)[]? parameters)

@@ -23,6 +23,8 @@ public static class UiScene
         new("Reward panels", RewardPanelsStep.Build),
         // Panels, the dim, the toast and the settings come after the heads-up display so they draw over it.
         new("Presentation", c => Presentation.PresentationUiBuilder.Build(c.Canvas.Transform)),
+        // The ad rules: interstitials, the banner's place, the rating prompt.
+        new("Ads", AdsStep.Build),
     ];
 
     public static void Register(Runtime runtime)

@@ -1,12 +1,13 @@
+using System.Collections;
 using Dravik.Engine;
 using Dravik.Services;
 
 namespace Dravik.Controllers;
 
 /// <summary>
-/// The flags the panels read about advertising: whether the player bought the removal of ads, and whether a
-/// rewarded ad asked for by a button is under way. For now nothing sets them but that button; the purchase
-/// and the resume rule come with the advertising work.
+/// The flags the panels read about advertising: whether the player removed ads (the rewarded-upgrade offers hide),
+/// and whether a rewarded ad asked for by a button is under way. The second is cleared one frame after the game
+/// comes back from the pause a full-screen ad makes, so the resume's own handlers still see it.
 /// </summary>
 public sealed class AdsManager : Behaviour, IService
 {
@@ -28,8 +29,22 @@ public sealed class AdsManager : Behaviour, IService
         _registered = true;
     }
 
+    protected override void Start() => GameControllerBase.AppPaused += OnApplicationPaused;
+
     protected override void OnDestroy()
     {
+        GameControllerBase.AppPaused -= OnApplicationPaused;
         if (_registered) Verfices.Unregister(this);
+    }
+
+    public void OnApplicationPaused(bool pauseStatus)
+    {
+        if (!pauseStatus && GameObject.ActiveInHierarchy) StartRoutine(ClearRewardedWatched());
+    }
+
+    private static IEnumerator ClearRewardedWatched()
+    {
+        yield return null;
+        IsRewardedWatched = false;
     }
 }

@@ -1,13 +1,31 @@
+using Dravik.Engine;
 using Dravik.Helpers;
+using Dravik.Models;
+using Dravik.Services;
+using Dravik.Wrappers.Quenvor;
 
 namespace Dravik.Controllers;
 
 /// <summary>
-/// The game's interstitial rules. For now only the gap that remote configuration sets ("interstitialAdTime")
-/// and the panels' opportunity to show one, which shows nothing until the advertising work lands.
+/// The game's interstitial rules. Nothing runs before the main tutorial is done. In a first session one
+/// interstitial is asked for 120 s of play after it; besides, the panels offer an opportunity when they open and
+/// close, which shows one once the gap ("interstitialAdTime", 120 s) has run out and no tutorial step holds the
+/// player. Every interstitial shown, and every rewarded ad whatever its end, starts the gap again. The services'
+/// own show gap may still hold an ad back; the gap here restarts only for an ad that really started.
 /// </summary>
-public static class InterstitialsManager
+public sealed class InterstitialsManager : Behaviour, IService
 {
+    public const float firstWaitTime = 120f;
+
+    private IGameBase? game;
+    private TutorialSaveManagerBase? tutorialSaveManager;
+    private float remainingTimeForInterstitial;
+    private bool isFirstAdShown;
+    private bool canShowInterstitials;
+    private bool isAdsRemoved;
+    private float currWaitingTimeForFirstAd;
+    private bool _registered, _subscribed;
+
     /// <summary>Seconds the game itself requires between interstitials.</summary>
     public static float WaitingTimeForInterstitial
     {
@@ -18,13 +36,82 @@ public static class InterstitialsManager
     /// <summary>How often a panel offered the rules an opportunity (opening, closing, a bought level).</summary>
     public static int Opportunities => RemoteConfigTexts.Current.InterstitialOpportunities;
 
+    public float RemainingTimeForInterstitial => remainingTimeForInterstitial;
+    public bool CanShowInterstitials => canShowInterstitials;
+    public bool IsFirstAdShown => isFirstAdShown;
+    public bool IsAdsRemoved => isAdsRemoved;
+
+    protected override void Awake()
+    {
+        Verfices.Register(this);
+        _registered = true;
+    }
+
+    protected override void Start()
+    {
+        game = Verfices.GetServicesCount<IGameBase>() > 0 ? Verfices.Request<IGameBase>() : null;
+        tutorialSaveManager = Verfices.GetServicesCount<TutorialSaveManagerBase>() > 0 ? Verfices.Request<TutorialSaveManagerBase>() : null;
+        remainingTimeForInterstitial = WaitingTimeForInterstitial;
+        QuenvorWrapper.RewardedAdWatched += OnRewardedVideoRewarded;
+        _subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed) QuenvorWrapper.RewardedAdWatched -= OnRewardedVideoRewarded;
+        if (_registered) Verfices.Unregister(this);
+    }
+
+    protected override void Update()
+    {
+        // The game and the tutorial store may come up after the rules did.
+        if (game is null && Verfices.GetServicesCount<IGameBase>() > 0) game = Verfices.Request<IGameBase>();
+        if (tutorialSaveManager is null && Verfices.GetServicesCount<TutorialSaveManagerBase>() > 0) tutorialSaveManager = Verfices.Request<TutorialSaveManagerBase>();
+        if (tutorialSaveManager is null || !tutorialSaveManager.IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey)) return;
+        float dt = Time.DeltaTime;
+        if (game is { IsFirstSessionEnded: false } && !isFirstAdShown)
+        {
+            currWaitingTimeForFirstAd += dt;
+            if (currWaitingTimeForFirstAd > firstWaitTime)
+            {
+                if (!isAdsRemoved && QuenvorWrapper.ShowInterstitialAd("")) ResetInterstitial();
+                isFirstAdShown = true;
+            }
+        }
+        if (!canShowInterstitials)
+        {
+            remainingTimeForInterstitial -= dt;
+            if (remainingTimeForInterstitial < 0) canShowInterstitials = true;
+        }
+    }
+
     /// <summary>
-    /// Panels call this when they open and close and after a bought level; true when an interstitial was
-    /// shown. This build has no interstitials, so it only counts the opportunity.
+    /// Panels call this when they open and close and after a bought level; true when an interstitial started. The
+    /// game's registered rules decide; without them (a model on its own) nothing shows.
     /// </summary>
     public static bool Try2ShowInterstitialAd()
     {
         RemoteConfigTexts.Current.InterstitialOpportunities++;
-        return false;
+        return Verfices.GetServicesCount<InterstitialsManager>() > 0 && Verfices.Request<InterstitialsManager>().TryToShow();
     }
+
+    /// <summary>The opportunity's tests, in order: ads removed, the gap, a tutorial step holding the player, the wrapper.</summary>
+    public bool TryToShow()
+    {
+        if (isAdsRemoved || !canShowInterstitials) return false;
+        if (Verfices.GetServicesCount<TutorialSaveManagerBase>() > 0 && Verfices.Request<TutorialSaveManagerBase>().TutorialPlayActive) return false;
+        if (!QuenvorWrapper.ShowInterstitialAd("")) return false;
+        ResetInterstitial();
+        return true;
+    }
+
+    public void ResetInterstitial()
+    {
+        canShowInterstitials = false;
+        remainingTimeForInterstitial = WaitingTimeForInterstitial;
+    }
+
+    public void RemoveInterstitialAds() => isAdsRemoved = true;
+
+    public void OnRewardedVideoRewarded(string unitId, string from, AdResult result) => ResetInterstitial();
 }

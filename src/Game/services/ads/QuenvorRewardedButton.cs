@@ -9,15 +9,14 @@ namespace Dravik.Controllers;
 /// <summary>
 /// The button of every rewarded-ad offer. Its panel names the placement in <see cref="From"/> and listens to
 /// <see cref="AdRewarded"/> and <see cref="AdFailed"/>; a click asks for the ad and, when none is ready, tells
-/// the player with the toast. This build has no rewarded ads yet (the wrapper never has one ready), so a click
-/// always ends in the toast; results reach the button when the advertising work lands.
+/// the player with the toast. The ad's end comes back through the wrapper to every button of that placement.
 /// </summary>
 public sealed class QuenvorRewardedButton : Behaviour
 {
     public const string NoVideoKey = "noVideoAvailable";
 
     private Button? button;
-    private bool _wired;
+    private bool _wired, _subscribed;
 
     /// <summary>The placement sent with the ad and used to recognise its result.</summary>
     public string? From { get; set; }
@@ -29,7 +28,19 @@ public sealed class QuenvorRewardedButton : Behaviour
     public UiEvent AdRewarded { get; } = new();
     public UiEvent AdFailed { get; } = new();
 
-    protected override void Start() => Wire();
+    protected override void Start()
+    {
+        Wire();
+        if (_subscribed) return;
+        QuenvorWrapper.RewardedAdWatched += OnRewardedAdWatched;
+        _subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed) QuenvorWrapper.RewardedAdWatched -= OnRewardedAdWatched;
+        _subscribed = false;
+    }
 
     /// <summary>Takes the button's clicks for itself (also before the first frame, when a test clicks at once).</summary>
     public void Wire()
@@ -56,5 +67,19 @@ public sealed class QuenvorRewardedButton : Behaviour
         if (Verfices.GetServicesCount<QuickInfoController>() > 0)
             Verfices.Request<QuickInfoController>().ShowInfo(L10n.t[NoVideoKey]);
         AdsManager.IsRewardedWatched = false;
+    }
+
+    /// <summary>An ad's end: only a result for this button's placement (exactly) counts.</summary>
+    public void OnRewardedAdWatched(string unitId, string from, AdResult result)
+    {
+        if (!string.Equals(from, From, StringComparison.Ordinal)) return;
+        if (result == AdResult.REWARD)
+        {
+            AdRewarded.Invoke();
+            return;
+        }
+        // A show that failed or was refused paused nothing, so no resume will clear the flag.
+        if (result == AdResult.ERROR) AdsManager.IsRewardedWatched = false;
+        AdFailed.Invoke();
     }
 }

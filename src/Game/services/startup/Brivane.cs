@@ -172,6 +172,9 @@ public sealed class Brivane : Behaviour
         RatingSystem = new RatingSystem(root.RatingSystemConfig);
         AdManager.SdkInitialized += AdManagerSdkInitialized;
         AdManager.Initialize();
+        // The game's ads go through the facade from here on; its results reach the game's wrapper.
+        BV_AdUtility.RegisterEvents();
+        QuenvorWrapper.Ads = new AdServices();
         SessionCounter.DayCountCalculation();
         SessionCounter.OnSessionCountChanged += OnSessionChanged;
         _ = new DeepLinkManager();

@@ -36,6 +36,8 @@ public sealed class StandInSettings
     public AnalyticsSettings Analytics { get; set; } = new();
     public FacebookSettings Facebook { get; set; } = new();
     public MediationSettings Mediation { get; set; } = new();
+    public AdsSettings Ads { get; set; } = new();
+    public PixelSettings Pixel { get; set; } = new();
     public ReviewSettings Review { get; set; } = new();
     public SocialSettings Social { get; set; } = new();
     public CountryLookupSettings CountryLookup { get; set; } = new();
@@ -89,6 +91,51 @@ public sealed class StandInSettings
         /// <summary>The answer the consent dialog gives when it is shown.</summary>
         public bool UserConsent { get; set; }
         public string CountryCode { get; set; } = "";
+    }
+
+    /// <summary>How the mediation's ads load, fill and show on this machine.</summary>
+    public sealed class AdsSettings
+    {
+        /// <summary>How long a load of an interstitial, a rewarded ad or a banner takes.</summary>
+        public float LoadSeconds { get; set; } = 1.5f;
+        /// <summary>The share of loads that fill (0 to 1); the others fail with <see cref="NoFillCode"/>.</summary>
+        public double FillRate { get; set; } = 0.9;
+        public int NoFillCode { get; set; } = 204;
+        /// <summary>The share of shows that fail to display (0 to 1).</summary>
+        public double DisplayFailureRate { get; set; }
+        /// <summary>How long an interstitial counts down before its close button shows.</summary>
+        public float InterstitialSeconds { get; set; } = 5f;
+        /// <summary>The length of a rewarded video: watched to the end it pays its reward.</summary>
+        public float RewardedSeconds { get; set; } = 15f;
+        /// <summary>How often the banner loads a new ad.</summary>
+        public float BannerRefreshSeconds { get; set; } = 30f;
+        /// <summary>Where nobody can press close (headless runs), an ad closes itself once its time is up.</summary>
+        public bool HeadlessAutoClose { get; set; } = true;
+        public string WaterfallName { get; set; } = "Default Waterfall";
+        public string WaterfallTestName { get; set; } = "Control";
+        /// <summary>The networks that fill, chosen by weight; a revenue of −1 is one the network does not disclose.</summary>
+        public List<AdNetwork> Networks { get; set; } = new();
+    }
+
+    public sealed class AdNetwork
+    {
+        public string Name { get; set; } = "";
+        public string Placement { get; set; } = "";
+        public double Weight { get; set; } = 1;
+        /// <summary>Dollars an interstitial or rewarded impression pays (−1: undisclosed).</summary>
+        public double Revenue { get; set; }
+        /// <summary>Dollars a banner impression pays (−1: undisclosed).</summary>
+        public double BannerRevenue { get; set; }
+        /// <summary>"exact", "estimated", "publisher_defined" or another text the network gives.</summary>
+        public string Precision { get; set; } = "exact";
+        public long LatencyMillis { get; set; } = 300;
+    }
+
+    /// <summary>The tracking page's pixels on this machine: how long a call takes and what it answers ("0" is success).</summary>
+    public sealed class PixelSettings
+    {
+        public float AnswerSeconds { get; set; } = 0.3f;
+        public string ResultCode { get; set; } = "0";
     }
 
     public sealed class ReviewSettings
@@ -170,6 +217,7 @@ public sealed class StandInSettings
             s.Mediation.InitSeconds, s.Review.AnswerSeconds, s.Social.AnswerSeconds, s.CountryLookup.RequestTimeoutSeconds];
         if (times.Any(t => !float.IsFinite(t))) throw new JsonSerializationException("a time of them is not a finite number of seconds");
         CheckAnalytics(s);
+        CheckAds(s);
         return s;
     }
 
@@ -182,6 +230,21 @@ public sealed class StandInSettings
         if (!float.IsFinite(s.Attribution.AttributedAfterSeconds) || !float.IsFinite(s.Facebook.InitSeconds))
             throw new JsonSerializationException("a time of them is not a finite number of seconds");
         if (s.Analytics.RotateBytes < 1024) throw new JsonSerializationException("the analytics logs' size is below 1024 bytes");
+    }
+
+    /// <summary>The ads' and the tracking page's part: there, times finite, rates from 0 to 1, every network named.</summary>
+    private static void CheckAds(StandInSettings s)
+    {
+        if (s.Ads is null || s.Pixel is null || s.Pixel.ResultCode is null) throw new JsonSerializationException("a part of them is null");
+        var a = s.Ads;
+        float[] times = [a.LoadSeconds, a.InterstitialSeconds, a.RewardedSeconds, a.BannerRefreshSeconds, s.Pixel.AnswerSeconds];
+        if (times.Any(t => !float.IsFinite(t))) throw new JsonSerializationException("a time of them is not a finite number of seconds");
+        if (!(a.FillRate is >= 0 and <= 1) || !(a.DisplayFailureRate is >= 0 and <= 1))
+            throw new JsonSerializationException("an ad rate is not between 0 and 1");
+        if (a.WaterfallName is null || a.WaterfallTestName is null || a.Networks is null
+            || a.Networks.Any(n => n is null || string.IsNullOrEmpty(n.Name) || n.Placement is null || n.Precision is null
+                                   || !double.IsFinite(n.Revenue) || !double.IsFinite(n.BannerRevenue) || !(n.Weight is >= 0 and < double.PositiveInfinity)))
+            throw new JsonSerializationException("an ad network is null, unnamed or has a number that is not finite");
     }
 
     /// <summary>The settings with <paramref name="text"/> merged over them; unchanged when that text is not usable.</summary>

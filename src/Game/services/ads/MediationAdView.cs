@@ -26,7 +26,7 @@ public sealed class MediationAdView : Behaviour
     private GameObject _fullScreen = null!;
     private Image _card = null!;
     private Label _brand = null!, _tagline = null!, _network = null!, _countdown = null!;
-    private Image _progress = null!;
+    private Image _progress = null!, _bubble = null!, _bubble2 = null!;
     private Button _close = null!;
     private Label _closeLabel = null!;
     private GameObject _banner = null!;
@@ -63,7 +63,7 @@ public sealed class MediationAdView : Behaviour
         badgeText.RectTransform.Stretch();
 
         _countdown = UiFactory.CreateLabel("AdCountdown", screen.Transform, "", 42, new Color(0.9f, 0.92f, 0.96f), TextAnchor.MiddleRight);
-        _countdown.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(-420, 90), new Vector2(-40, -50));
+        _countdown.RectTransform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(560, 90), new Vector2(-310, -50));
 
         _close = UiFactory.CreateButton("AdCloseButton", screen.Transform, "", new Color(0.25f, 0.27f, 0.32f), onClick: () => MediationService.CloseAd());
         ((RectTransform)_close.Transform).Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(240, 100), new Vector2(-40, -45));
@@ -76,18 +76,17 @@ public sealed class MediationAdView : Behaviour
         var click = _card.GameObject.AddComponent<Button>();
         click.TargetGraphic = _card;
         click.OnClick.AddListener(MediationService.ClickAd);
-        var shine = UiFactory.CreateImage("Bubble", _card.Transform, BuiltinSprites.Circle, new Color(1, 1, 1, 0.22f));
+        var shine = _bubble = UiFactory.CreateImage("Bubble", _card.Transform, BuiltinSprites.Circle, new Color(1, 1, 1, 0.22f));
         shine.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(420, 420), new Vector2(0, -330));
-        var shine2 = UiFactory.CreateImage("Bubble2", _card.Transform, BuiltinSprites.Circle, new Color(1, 1, 1, 0.16f));
+        var shine2 = _bubble2 = UiFactory.CreateImage("Bubble2", _card.Transform, BuiltinSprites.Circle, new Color(1, 1, 1, 0.16f));
         shine2.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(200, 200), new Vector2(230, -150));
         _brand = UiFactory.CreateLabel("AdBrand", _card.Transform, "", 96, Color.White, TextAnchor.MiddleCenter);
         _brand.Bold = true;
         _brand.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-60, 140), new Vector2(0, -80));
         _tagline = UiFactory.CreateLabel("AdTagline", _card.Transform, "", 46, new Color(1, 1, 1, 0.92f), TextAnchor.MiddleCenter);
         _tagline.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-80, 120), new Vector2(0, -200));
-        var install = UiFactory.CreateButton("AdInstall", _card.Transform, "", Color.White, new Color(0.1f, 0.1f, 0.12f), 50, MediationService.ClickAd);
+        var install = UiFactory.CreateButton("AdInstall", _card.Transform, L10n.t["adInstall"], Color.White, new Color(0.1f, 0.1f, 0.12f), 50, MediationService.ClickAd);
         ((RectTransform)install.Transform).Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(520, 130), new Vector2(0, 70));
-        install.GetComponentInChildren<Label>()!.Text = L10n.t["adInstall"];
 
         var track = UiFactory.CreateImage("AdProgressTrack", screen.Transform, BuiltinSprites.Rounded, new Color(1, 1, 1, 0.18f), ImageType.Sliced);
         track.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(900, 26), new Vector2(0, 190));
@@ -114,9 +113,8 @@ public sealed class MediationAdView : Behaviour
         _bannerBrand = UiFactory.CreateLabel("AdBannerBrand", _bannerCard.Transform, "", 46, Color.White, TextAnchor.MiddleLeft);
         _bannerBrand.Bold = true;
         _bannerBrand.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 0.5f), new Vector2(-360, 0), new Vector2(120, 0));
-        var bannerInstall = UiFactory.CreateButton("AdBannerInstall", _bannerCard.Transform, "", Color.White, new Color(0.1f, 0.1f, 0.12f), 36, MediationService.ClickBanner);
+        var bannerInstall = UiFactory.CreateButton("AdBannerInstall", _bannerCard.Transform, L10n.t["adInstall"], Color.White, new Color(0.1f, 0.1f, 0.12f), 36, MediationService.ClickBanner);
         ((RectTransform)bannerInstall.Transform).Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(220, 80), new Vector2(-20, 0));
-        bannerInstall.GetComponentInChildren<Label>()!.Text = L10n.t["adInstall"];
         Refresh();
     }
 
@@ -154,7 +152,12 @@ public sealed class MediationAdView : Behaviour
     protected override void Update()
     {
         MediationService.Tick();
-        if (MediationService.Showing is { } ad) UpdateCountdown(ad);
+        if (MediationService.Showing is not { } ad) return;
+        UpdateCountdown(ad);
+        // The ad's own little film: its bubbles drift while it plays.
+        float t = (float)(Runtime.Current.Time.RealtimeSinceStart - ad.StartedAt);
+        _bubble.RectTransform.AnchoredPosition = new Vector2(MathF.Sin(t * 0.9f) * 60, -330 + MathF.Sin(t * 1.7f) * 25);
+        _bubble2.RectTransform.AnchoredPosition = new Vector2(230 + MathF.Cos(t * 1.3f) * 30, -150 + MathF.Sin(t * 2.1f) * 40);
     }
 
     private void UpdateCountdown(ShowingAd ad)

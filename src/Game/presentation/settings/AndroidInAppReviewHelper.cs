@@ -1,25 +1,36 @@
+using System.Collections;
 using Dravik.Engine;
 using Dravik.Services;
 
 namespace Dravik.Controllers;
 
 /// <summary>
-/// The platform's in-app review. The desktop has none: a request is written to the log
-/// ("In-app review requested"). The rating prompt that counts down to it comes with the publisher's services.
+/// The platform's in-app review: a request asks the store for a review ticket and launches its review flow with it
+/// (<see cref="ReviewFlow"/>, installed by the services); a failure ends it silently, and the game never learns how
+/// the player answered. Every request is written to the log ("In-app review requested").
 /// </summary>
 public sealed class AndroidInAppReviewHelper : SingletonBehaviour<AndroidInAppReviewHelper>
 {
     private sealed class Requests
     {
         public int Count;
+        public Func<IEnumerator>? Flow;
     }
 
     /// <summary>Requests since the game started.</summary>
     public static int RequestCount => PerRuntime<Requests>.PeekCurrent()?.Count ?? 0;
 
+    /// <summary>The store's review flow as a routine stepped once a frame; none before the services start (a request is then only logged).</summary>
+    public static Func<IEnumerator>? ReviewFlow
+    {
+        get => PerRuntime<Requests>.PeekCurrent()?.Flow;
+        set => Runtime.Current.Local<Requests>().Flow = value;
+    }
+
     public void ShowInAppReview()
     {
         Runtime.Current.Local<Requests>().Count++;
         Log.Info("In-app review requested");
+        if (ReviewFlow is { } flow && GameObject.ActiveInHierarchy) StartRoutine(flow());
     }
 }

@@ -170,6 +170,8 @@ public sealed class Brivane : Behaviour
         for (int i = 0; i < 3 && root._taskRunnerTemplate is not null; i++)
             root._taskRunners.Add(GameObject.Instantiate(root._taskRunnerTemplate, root.Transform));
         RatingSystem = new RatingSystem(root.RatingSystemConfig);
+        var review = new ReviewService();
+        AndroidInAppReviewHelper.ReviewFlow = () => InAppReviewFlow.Run(review);
         AdManager.SdkInitialized += AdManagerSdkInitialized;
         AdManager.Initialize();
         // The game's ads go through the facade from here on; its results reach the game's wrapper.

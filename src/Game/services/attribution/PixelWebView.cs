@@ -41,14 +41,20 @@ public sealed class PixelWebView : Behaviour
 
     public void Initialize()
     {
+        // The page's text, read beside the view, says which pixels it has.
+        var text = LocalWebView.ReadStreamingAsset(PageName, out var error);
+        Initialize(text, error);
+    }
+
+    /// <summary>The start with the page's text as read (none, with the reason, when it could not be read).</summary>
+    internal void Initialize(string? text, string? error)
+    {
         if (IsInitialized) return;
         IsInitialized = true;
         webView = new LocalWebView();
         webView.PageError += _ => Finish();
         webView.SetFrame(0, 0, 1, 1);
         webView.Load(PageName);
-        // The page's text, read beside the view, says which pixels it has.
-        var text = LocalWebView.ReadStreamingAsset(PageName, out var error);
         StartRoutine(ReadPage(text, error));
     }
 

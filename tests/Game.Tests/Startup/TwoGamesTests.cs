@@ -36,6 +36,9 @@ public sealed class TwoGamesTests : IDisposable
     {
         var dir = Path.Combine(Path.GetTempPath(), "laundry-tests", Guid.NewGuid().ToString("N"));
         _dirs.Add(dir);
+        // No ad fills: a full-screen ad pauses the game, and a pause lets the machine's clock (the time away) into it.
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, Quenvor.Brivane.StandIns.StandInSettings.OverrideFileName), """{ "ads": { "fillRate": 0 } }""");
         Log.ToConsole = false;
         var runtime = GameEntry.Start(new GameOptions
         {

@@ -13,12 +13,14 @@ public sealed record CameraRig(
     CameraSwipeController Swipe,
     CameraResizeController Resize,
     CameraBoundController Bound,
-    WorldTouchController Touch);
+    WorldTouchController Touch,
+    CameraFingerMatch FingerMatch);
 
 /// <summary>
 /// Builds the camera rig of the "Main" scene: the rig at its height, the orthographic camera under it at
 /// the floor's pitch with the controller, the pan and the zoom on its object, the bound box on the
-/// layer "CameraBound", and the world tap router. The pan speed follows the zoom.
+/// layer "CameraBound", and the world tap router. The pan speed follows the zoom, worked out so that the
+/// floor stays under the finger (<see cref="CameraFingerMatch"/>), and a pinch zooms about its fingers.
 /// </summary>
 public static class CameraRigBuilder
 {
@@ -61,15 +63,20 @@ public static class CameraRigBuilder
         controller.cameraParent = rig;
         controller.minCameraOrtoSize = minSize;
         controller.maxCameraOrtoSize = maxSize;
-        controller.isResizable = true;
+        // The finger match sets the pan speed from the zoom, from its first frame on.
+        controller.isResizable = false;
         var swipe = camGo.AddComponent<CameraSwipeController>();
         swipe.currCamera = cam;
         swipe.cameraParent = rig.Transform;
         swipe.cameraBoundController = boundCtl;
         var resize = camGo.AddComponent<CameraResizeController>();
         resize.currCamera = cam;
-        // The pan keeps pace with the zoom.
-        resize.CamResizing.AddListener(swipe.CalculateCameraControlValues);
+        var match = camGo.AddComponent<CameraFingerMatch>();
+        match.currCamera = cam;
+        match.cameraParent = rig.Transform;
+        match.swipe = swipe;
+        match.resize = resize;
+        match.bound = boundCtl;
 
         boundCtl.currCamera = cam;
         boundCtl.cameraParent = rig.Transform;
@@ -78,6 +85,6 @@ public static class CameraRigBuilder
         var touchGo = new GameObject("WorldTouch");
         var touch = touchGo.AddComponent<WorldTouchController>();
         touch.currCamera = cam;
-        return new CameraRig(rig, cam, controller, swipe, resize, boundCtl, touch);
+        return new CameraRig(rig, cam, controller, swipe, resize, boundCtl, touch, match);
     }
 }

@@ -271,6 +271,10 @@ public sealed record CameraData
     public Vector3? FocusAfterPrestigeTarget { get; init; }
     /// <summary>The entrance's glide target (before its own offset).</summary>
     public Vector3? EntranceTarget { get; init; }
+    /// <summary>The floor a new game's first view frames, clear of the heads-up display (null: the washing target at the default zoom).</summary>
+    public FloorRect? FirstView { get; init; }
+    /// <summary>How high the tallest things on <see cref="FirstView"/> stand: their tops stay in the frame too.</summary>
+    public float FirstViewHeight { get; init; }
 
     /// <summary>The ground point at the centre of the view when the rig stands at <paramref name="rig"/>.</summary>
     public Vector2 ViewCentre(Vector3 rig)

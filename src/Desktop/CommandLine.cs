@@ -48,8 +48,8 @@ public sealed class CommandLine
           --dt SECONDS          fixed frame step instead of the real frame time
           --screenshot FILE     save the last frame as a PNG (window only)
           --input-script FILE   replay timed taps, drags, wheel steps and keys
-          --list-objects        at the end of the run, print the objects a script can
-                                tap by name (@Name), with where the tap lands
+          --list-objects        print the objects a script can tap by name (@Name)
+                                and where each tap lands, once the run ends
           --scene NAME          load the registered scene NAME instead of the first one
                                 (LookBook: the floor's models and effects; PresentationPreview)
           --seed N              seed the game's random numbers

@@ -14,6 +14,9 @@ public sealed partial class ScriptTargetsTests : FloorGameTest
     {
         Boot(mainTutorialDone: true);
         Step(2);
+        // A new day opens the daily reward calendar: its claim button is there to tap.
+        Assert.Contains(ScriptTargets.List(Runtime), t => t.Name == "ClaimButton" && t.OnScreen);
+        CloseGreetings();
         var targets = ScriptTargets.List(Runtime);
 
         var settings = Assert.Single(targets, t => t.Name == "SettingsButton");

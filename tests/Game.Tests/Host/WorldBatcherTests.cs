@@ -24,15 +24,18 @@ public sealed class WorldBatcherTests : StaticStateTest
             Draws.Add(("stream", material, geometry.TriangleCount, alphas));
         }
 
-        public object Keep(GeometryBuffer geometry)
+        private readonly List<int> _meshes = new();
+
+        public int Keep(GeometryBuffer geometry)
         {
             Kept++;
-            return geometry.TriangleCount;
+            _meshes.Add(geometry.TriangleCount);
+            return _meshes.Count - 1;
         }
 
-        public void DrawKept(object kept, in MaterialKey material) => Draws.Add(("merged", material, (int)kept, []));
+        public void DrawKept(int kept, in MaterialKey material) => Draws.Add(("merged", material, _meshes[kept], []));
 
-        public void Release(object kept) => Released++;
+        public void Release(int kept) => Released++;
 
         public int Triangles(string kind) => Draws.Where(d => d.Kind == kind).Sum(d => d.Triangles);
     }

@@ -24,6 +24,7 @@ public static class MainScene
         new("World canvas", WorldCanvasStep.Build),
         new("Floor controllers", FloorControllersStep.Build),
         new("Decorations", DecorationsStep.Build),
+        new("Express laundry", ExpressLaundryStep.Build),
         new("Reward bus", RewardBusStep.Build),
     ];
 

@@ -7,6 +7,8 @@ using Dravik.Models.ExpressLaundry;
 using Dravik.Models.ExpressLaundry.CarAgent;
 using Dravik.Services;
 
+using FloorState = Laundry.Tests.Model.FloorState;
+
 namespace Laundry.Tests.Floor.Journey;
 
 /// <summary>
@@ -74,6 +76,23 @@ public sealed class ExpressLaundryTests : FloorGameTest
         Assert.Equal((0, 0), (set.QueueManager.QueueCount, set.QueueManager.ReservationCount));
         Assert.True(System.Numerics.Vector3.Distance(worker.StartNode!.Position, worker.Transform.Position) < 0.1f, "the worker is back at its delivery point");
         Assert.Empty(Problems);
+    }
+
+    [Fact]
+    public void A_basket_takes_the_express_time_and_the_workers_round_that_the_income_model_counts()
+    {
+        ExpressOpen();
+        var set = FirstSet;
+        var car = Cars.SpawnAgent()!;
+        StepUntil(() => set.IsGeneratorWorking, maxFrames: 30 * 60, what: "a basket handed in");
+        int frames = 0;
+        StepUntil(() =>
+        {
+            frames++;
+            return car.CurrentStateId == ExpressCarAgentStates.GotoExit;
+        }, maxFrames: 30 * 120, what: "the basket delivered and collected");
+        float express = set.WorkTime * 3;
+        Assert.InRange(frames * Dt - express, FloorState.ExpressWorkSeconds - 1.5, FloorState.ExpressWorkSeconds + 1.5);
     }
 
     [Fact]

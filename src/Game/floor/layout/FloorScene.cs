@@ -53,6 +53,9 @@ public sealed class FloorScene
     public MarketingObjects Marketing { get; internal set; } = null!;
     public CameraTargetObjects CameraTargets { get; internal set; } = null!;
 
+    /// <summary>The street's traffic and bus route; none when the plan has no street.</summary>
+    public StreetObjects? Street { get; internal set; }
+
     /// <summary>A waypoint of any floor graph by its name ("Walk1-Node12").</summary>
     public MonoNode Node(string name)
         => _nodes.TryGetValue(name, out var node) ? node : throw new KeyNotFoundException($"The floor has no node named {name}.");

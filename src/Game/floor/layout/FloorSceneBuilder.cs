@@ -73,6 +73,7 @@ public static class FloorSceneBuilder
             BuildingRooms(root.Transform);
             _scene.Marketing = Marketing(root.Transform);
             _scene.CameraTargets = CameraTargets(root.Transform);
+            _scene.Street = Street(graphsRoot.Transform);
             return _scene;
         }
 
@@ -98,6 +99,40 @@ public static class FloorSceneBuilder
         }
 
         private NodeListsForGraphs List(string graph, IEnumerable<string> names) => new(graph, names.Select(_scene.Node).ToArray());
+
+        // ---- the street ----
+
+        private StreetObjects? Street(Transform graphsRoot)
+        {
+            if (plan.Street is not { } street) return null;
+            var graphs = new Dictionary<string, Graph>();
+            foreach (var g in street.Graphs) graphs[g.Name] = _graphs[g.Name] = MakeGraph(g, graphsRoot);
+            var traffic = street.Traffic.Select(t => new TrafficObjects
+            {
+                Data = t,
+                Graphs = t.Graphs.Select(name => graphs[name]).ToArray(),
+                Pairs = t.Pairs.Select(pairs => pairs.Select(p => new NodePair
+                {
+                    startNode = _scene.Node(p.Start),
+                    targetNodes = p.Targets.Select(_scene.Node).ToArray(),
+                }).ToArray()).ToArray(),
+            }).ToArray();
+            var bus = street.Bus;
+            return new StreetObjects
+            {
+                Graphs = graphs,
+                Traffic = traffic,
+                Bus = new BusRouteObjects
+                {
+                    Graph = graphs[bus.Graph],
+                    StartNode = _scene.Node(bus.Start),
+                    StationNodes = bus.Stations.Select(_scene.Node).ToArray(),
+                    FinishNodes = bus.Finishes.Select(_scene.Node).ToArray(),
+                    SpawnNodeLists = bus.Unloading.Select((nodes, l) => List(plan.Layouts[l].Customers.Graph, nodes)).ToArray(),
+                    PassengerSpawnTime = bus.PassengerSpawnTime,
+                },
+            };
+        }
 
         private MonoNode? Optional(string? name) => name is null ? null : _scene.Node(name);
 

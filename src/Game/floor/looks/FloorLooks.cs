@@ -71,6 +71,7 @@ public static class FloorLooks
         yield return LookPaths.TimeInfoDrying;
         yield return LookPaths.Drying;
         for (int i = 0; i < ExpressLooks.CarVariants; i++) yield return LookPaths.ExpressCar + i;
+        foreach (var path in StreetLooks.Paths()) yield return path;
     }
 
     public static void Install()
@@ -128,6 +129,7 @@ public static class FloorLooks
             int v = i;
             Resources.RegisterTemplate(LookPaths.ExpressCar + v, () => ExpressLooks.Car(v));
         }
+        StreetLooks.Install();
     }
 
     /// <summary>A skeletal effect: nothing plays until its spawner starts a clip.</summary>

@@ -91,6 +91,31 @@ public class AgentBase : Behaviour, IIdentifiable
     }
 
     /// <summary>
+    /// <see cref="SetTarget(INode)"/> with the path written into <paramref name="into"/>, which the walker then
+    /// follows: a walker sent out again and again (street traffic) keeps one path and allocates nothing.
+    /// </summary>
+    public void SetTargetReusing(INode target, Stack<INode> into)
+    {
+        if (target is null) throw new ArgumentNullException(nameof(target), NullTargetError);
+        ArgumentNullException.ThrowIfNull(into);
+        var solver = graphSolver ?? throw new InvalidOperationException($"{Name} has no path solver.");
+        RequireGraphNode(currentNode, nameof(currentNode));
+        RequireGraphNode(target, nameof(target));
+        // Found before the path is touched: when there is none the walker keeps going where it was going.
+        if (!solver.HasPath(currentNode!, target))
+            throw new NoPathException($"No path from {NoPathException.Describe(currentNode)} to {NoPathException.Describe(target)} in graph {solver.Graph.Name}.");
+        solver.GetClosestPath(currentNode!, target, into, out _);
+        distanceTraveledInCurrPath = 0f;
+        targetNode = target;
+        agentState = AgentState.MovingToTarget;
+        path = into;
+        tempNode ??= new Node();
+        tempNode.Position = Transform.Position;
+        path.Push(tempNode);
+        ProcessNextPath();
+    }
+
+    /// <summary>
     /// The solver's path from <paramref name="currentNode"/>, or the one from <paramref name="nextNode"/>
     /// when that is strictly shorter. All three must be graph nodes.
     /// </summary>

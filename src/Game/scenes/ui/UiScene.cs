@@ -15,6 +15,7 @@ public static class UiScene
         new("Canvas", UiCanvasStep.Build),
         new("Heads-up display", HudStep.Build),
         new("Level, boosters and gifts", ProgressHudStep.Build),
+        new("Side rewards", SideRewardPanelStep.Build),
         new("Area sheets", AreaSheetStep.Build),
         // The floor's popups and the renovation window open over the area sheets.
         new("Floor popups", FloorPopupsStep.Build),
@@ -49,6 +50,8 @@ public sealed class UiSceneContext(Scene scene) : SceneContext(scene)
     public MarketingUIController? Marketing { get; set; }
 
     public LockerUIController? Lockers { get; set; }
+
+    public Panels.SideRewardPanel? SideRewards { get; set; }
 
     public Panels.RenovationWindow? Renovation { get; set; }
 }

@@ -180,8 +180,9 @@ public static class StreetValidator
                 {
                     if (!fromStart[v]) continue;
                     var reach = Reach(bus.Graph, v);
-                    if (reach[station] && !reach[next])
-                        Problem($"A renovation while the bus drives through {data.Nodes[v].Name} to {bus.Stations[l]} would leave it no way to {bus.Stations[l + 1]}.");
+                    if (!reach[station] || reach[next]) continue;
+                    if (v == station) Problem($"A renovation while the bus unloads at {bus.Stations[l]} would leave it no way to {bus.Stations[l + 1]}.");
+                    else Problem($"A renovation while the bus drives through {data.Nodes[v].Name} to {bus.Stations[l]} would leave it no way to {bus.Stations[l + 1]}.");
                 }
             }
         }

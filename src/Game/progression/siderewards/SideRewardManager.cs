@@ -64,7 +64,9 @@ public sealed class SideRewardManager : Behaviour, IService
         rewardDict = new Dictionary<string, IReward>(StringComparer.Ordinal);
         levelManager = Verfices.GetServicesCount<LevelManager>() > 0 ? Verfices.Request<LevelManager>() : null;
         ApplyRemoteData();
-        GameBase.GameLoaded += OnGameLoaded;
+        // A manager that starts after the game has loaded (one added later) makes its offers at once.
+        if (Verfices.GetServicesCount<IGameBase>() > 0 && Verfices.Request<IGameBase>().IsGameReady) OnGameLoaded();
+        else GameBase.GameLoaded += OnGameLoaded;
         BoosterBase.AnyStateChanged += OnBoosterStateChanged;
         if (Verfices.GetServicesCount<IRewardBus>() > 0)
         {

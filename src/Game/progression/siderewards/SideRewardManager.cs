@@ -16,6 +16,12 @@ namespace Dravik.Controllers;
 /// </summary>
 public sealed class SideRewardManager : Behaviour, IService
 {
+    /// <summary>
+    /// The fewest passengers a bus offer of the manager may bring: the tutorial waits for the bus stop to count
+    /// as reached, which takes a seventh passenger.
+    /// </summary>
+    public const int MinBusPassengers = 7;
+
     /// <summary>The player level from which the offers exist.</summary>
     public int UnlockSideRewardLevel = 1;
     public RewardConfig[] rewardConfigs = [];
@@ -185,6 +191,11 @@ public sealed class SideRewardManager : Behaviour, IService
             if (!RewardData.IsAcceptable(config.RewardType, data, out var reason))
             {
                 Log.Error($"Remote \"rewardConfig\" entry {i} \"{data}\" does not read as {config.RewardType} data ({reason}); offer {config.Id} keeps its data.");
+                continue;
+            }
+            if (config.RewardType == RewardType.Bus && RewardData.TryWhole(data, RewardData.MaxPassengers, out int passengers, out _) && passengers < MinBusPassengers)
+            {
+                Log.Error($"Remote \"rewardConfig\" entry {i} \"{data}\" gives the bus offer fewer than {MinBusPassengers} passengers; offer {config.Id} keeps its data.");
                 continue;
             }
             if (SideRewardsConfig.CanonicalId(candidate) is { } made && made != candidate.Id)

@@ -75,6 +75,9 @@ public sealed class SideRewardsConfig
         if (UnlockSideRewardLevel < 1) throw new ConfigException($"{source}: the side offers unlock at level {UnlockSideRewardLevel}; levels start at 1.");
         if (!(Bubbles.Speed > 0) || !float.IsFinite(Bubbles.Speed) || !(Bubbles.Period > 0) || !float.IsFinite(Bubbles.Period))
             throw new ConfigException($"{source}: the bubbles need a speed and a period above 0.");
+        foreach (var offer in Manager)
+            if (offer?.RewardType == RewardType.Bus && RewardData.TryWhole(offer.Data, RewardData.MaxPassengers, out int passengers, out _) && passengers < Controllers.SideRewardManager.MinBusPassengers)
+                throw new ConfigException($"{source}: the manager's bus offer {offer.Id} brings fewer than {Controllers.SideRewardManager.MinBusPassengers} passengers (the tutorial waits for the seventh).");
         var ids = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (owner, offer) in AllOffers())
         {

@@ -13,7 +13,8 @@ namespace Bench.Floor;
 /// line, each posed from its animator) and every machine the floor has running (10 washing machines
 /// shaking with their drums and time bars, 8 ironing boards with their irons). The walkers are put
 /// back at their start before every iteration (600 frames, 10 s of game time), so the frames measured
-/// are the steady state: nobody arrives and nothing starts or ends.
+/// are the steady state: nobody arrives and nothing starts or ends. The street's traffic, the reward bus and
+/// the side offers are switched off (<see cref="StreetFrameBench"/> measures them).
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 12, iterationCount: 12)]
@@ -39,7 +40,15 @@ public class FloorFrameBench
                     && Verfices.Request<IGameBase>().IsGameReady, 900);
         // The backup written every 15 s is the save's cost (SaveBenchmarks), not the floor's.
         Verfices.Request<GameController>().periodicSaveInterval = float.MaxValue;
+        QuietStreet();
         Busy();
+    }
+
+    /// <summary>No passers-by, cars, bus or side offers: the floor's own frame, as it was before the street had life.</summary>
+    private static void QuietStreet()
+    {
+        GameObject.Find("Street")?.SetActive(false);
+        GameObject.Find("SideRewards")?.SetActive(false);
     }
 
     private void Until(Func<bool> done, int frames)

@@ -131,12 +131,12 @@ public sealed class SideRewardTests : FloorGameTest
     public static TheoryData<string, string, string, string?> RemoteTexts => new()
     {
         // the remote text, the bus offer's id, the instant gate offer's id, what the log says
-        { """{"rewardConfigs":["12","0:2"]}""", "Bus-12", "InstantGate-0:2", null },
-        { """{"rewardConfigs":["lots","0:2"]}""", "Bus-10", "InstantGate-0:2", "entry 0 \"lots\" does not read as Bus data" },
-        { """{"rewardConfigs":["0:30","soon"]}""", "Bus-10", "InstantGate-0:1", "entry 1 \"soon\" does not read as InstantGate data" },
-        { """{"rewardConfigs":["3"]}""", "Bus-10", "InstantGate-0:1", "fewer than 7 passengers" },
-        { """{"rewardConfigs":"12"}""", "Bus-10", "InstantGate-0:1", "is not a record of the side offers' data" },
-        { """not a record""", "Bus-10", "InstantGate-0:1", "is not a record of the side offers' data" },
+        { """{"rewardConfigs":["15","0:2"]}""", "Bus-15", "InstantGate-0:2", null },
+        { """{"rewardConfigs":["lots","0:2"]}""", "Bus-12", "InstantGate-0:2", "entry 0 \"lots\" does not read as Bus data" },
+        { """{"rewardConfigs":["0:30","soon"]}""", "Bus-12", "InstantGate-0:1", "entry 1 \"soon\" does not read as InstantGate data" },
+        { """{"rewardConfigs":["3"]}""", "Bus-12", "InstantGate-0:1", "fewer than 7 passengers" },
+        { """{"rewardConfigs":"15"}""", "Bus-12", "InstantGate-0:1", "is not a record of the side offers' data" },
+        { """not a record""", "Bus-12", "InstantGate-0:1", "is not a record of the side offers' data" },
     };
 
     [Theory]

@@ -79,7 +79,7 @@ public static class SideRewardPanelBuilder
         description.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(-120, 160), new Vector2(0, -HeaderHeight - 450));
         container.txtDescription = description;
 
-        var claim = UiFactory.CreateButton("ClaimButton", card, "", Green);
+        var claim = UiFactory.CreateButton("SideRewardClaimButton", card, "", Green);
         ((RectTransform)claim.Transform).Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(520, 150), new Vector2(0, 60));
         claim.GameObject.AddComponent<ButtonScalerAnimation>();
         var claimLabel = Text("Label", claim.Transform, "sideRewardClaim", 56, Color.White, TextAnchor.MiddleCenter);

@@ -24,6 +24,7 @@ public sealed class SideRewardUIController : Behaviour, IUIPanel, ISideRewardPan
     public const string ButtonAnimation = "animation";
     public const string BubbleIdle = "Idle_Light_Up";
     public const string BubblePop = "Popping_Bubble";
+    public const string ButtonNamePrefix = "SideReward_";
 
     public Template? sideRewardButtonPrefab;
     public SideRewardInfoPanelContainer? sideRewardInfoPanelContainer;
@@ -110,6 +111,8 @@ public sealed class SideRewardUIController : Behaviour, IUIPanel, ISideRewardPan
             button.OnClick.AddListener(() => OpenInfoPanel(reward));
         }
         rewardId2buttonContainerDict[reward.Id] = container;
+        // Named by its offer, for input scripts and the hierarchy.
+        go.Name = ButtonNamePrefix + reward.Id;
         go.SetActive(true);
         go.Transform.SetAsFirstSibling();
         if (container.animatedRect is not null && container.layoutElement is not null)

@@ -20,13 +20,7 @@ public static class TestMoversScene
 
     private static IEnumerable<float> Build(Scene scene)
     {
-        FloorLooks.Install();
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cam.AddComponent<Camera>();
-        camera.Background = LookPalette.Grass;
-        camera.FarClip = 2000;
-        var rig = cam.AddComponent<LookBookCamera>();
-        FloorDresser.AddSun(null);
+        var rig = LookBookScene.CameraAndSun();
         yield return 0.2f;
 
         var floor = FloorSceneBuilder.BuildFromResources(1);

@@ -79,7 +79,12 @@ public class AgentBase : Behaviour, IIdentifiable
     {
         if (target is null) throw new ArgumentNullException(nameof(target), NullTargetError);
         // Find the way first: when there is none the walker keeps going where it was going.
-        var way = MakeDesicionForPath(source, nextNode, target);
+        Follow(MakeDesicionForPath(source, nextNode, target), target);
+    }
+
+    /// <summary>Walks <paramref name="way"/> (source on top) to <paramref name="target"/>, starting from where the agent stands.</summary>
+    private void Follow(Stack<INode> way, INode target)
+    {
         distanceTraveledInCurrPath = 0f;
         targetNode = target;
         agentState = AgentState.MovingToTarget;
@@ -105,14 +110,7 @@ public class AgentBase : Behaviour, IIdentifiable
         if (!solver.HasPath(currentNode!, target))
             throw new NoPathException($"No path from {NoPathException.Describe(currentNode)} to {NoPathException.Describe(target)} in graph {solver.Graph.Name}.");
         solver.GetClosestPath(currentNode!, target, into, out _);
-        distanceTraveledInCurrPath = 0f;
-        targetNode = target;
-        agentState = AgentState.MovingToTarget;
-        path = into;
-        tempNode ??= new Node();
-        tempNode.Position = Transform.Position;
-        path.Push(tempNode);
-        ProcessNextPath();
+        Follow(into, target);
     }
 
     /// <summary>

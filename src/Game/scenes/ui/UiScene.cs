@@ -21,6 +21,8 @@ public static class UiScene
         new("Floor popups", FloorPopupsStep.Build),
         new("Manager picker", ManagerPickerStep.Build),
         new("Renovation window", RenovationWindowStep.Build),
+        // The shop comes before the reward panels: the dialog its time jumps open shows over it.
+        new("Shop", ShopStep.Build),
         new("Reward panels", RewardPanelsStep.Build),
         // Panels, the dim, the toast and the settings come after the heads-up display so they draw over it.
         new("Presentation", c => Presentation.PresentationUiBuilder.Build(c.Canvas.Transform)),
@@ -54,4 +56,6 @@ public sealed class UiSceneContext(Scene scene) : SceneContext(scene)
     public Panels.SideRewardPanel? SideRewards { get; set; }
 
     public Panels.RenovationWindow? Renovation { get; set; }
+
+    public Panels.ShopPanel? Shop { get; set; }
 }

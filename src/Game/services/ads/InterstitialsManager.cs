@@ -1,3 +1,4 @@
+using Dravik.Engine;
 using Dravik.Helpers;
 
 namespace Dravik.Controllers;
@@ -24,7 +25,20 @@ public static class InterstitialsManager
     /// </summary>
     public static bool Try2ShowInterstitialAd()
     {
+        if (IsAdsRemoved) return false;
         RemoteConfigTexts.Current.InterstitialOpportunities++;
         return false;
     }
+
+    // The removal of ads holds for the running game; the shop restores it at every start.
+    private sealed class GameLocal
+    {
+        public bool IsAdsRemoved;
+    }
+
+    /// <summary>Whether the player removed ads: no interstitial is asked for any more.</summary>
+    public static bool IsAdsRemoved => Runtime.Current.Local<GameLocal>().IsAdsRemoved;
+
+    /// <summary>The removal of ads was granted (the shop's remove-ads purchase).</summary>
+    public static void RemoveInterstitialAds() => Runtime.Current.Local<GameLocal>().IsAdsRemoved = true;
 }

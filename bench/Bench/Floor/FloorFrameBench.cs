@@ -25,6 +25,9 @@ public class FloorFrameBench
     private string _dir = "";
     private readonly List<(AgentController Agent, MonoNode Start, float Speed)> _walkers = new();
 
+    /// <summary>Runs on the new runtime before the game starts (a benchmark built on this one sets its clock there).</summary>
+    public Action<Runtime>? Prepare { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -32,6 +35,7 @@ public class FloorFrameBench
         Resources.Root = PathSolverBench.ConfigFolder();
         _dir = Path.Combine(Path.GetTempPath(), "laundry-bench-floor", Guid.NewGuid().ToString("N"));
         _rt = new Runtime(new RuntimeOptions { DataPath = _dir, WriteLogFile = false, RandomSeed = 11 });
+        Prepare?.Invoke(_rt);
         // No breakdowns: the measured frames keep every machine running.
         BasicAreaController.BreakFreqMultiplier = 1e9f;
         GameEntry.Configure(_rt);

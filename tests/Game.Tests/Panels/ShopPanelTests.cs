@@ -59,6 +59,13 @@ public sealed class ShopPanelTests : PanelsTest
 
     private void SetClock(DateTime local) => Clock.Set(new DateTimeOffset(local, TimeSpan.Zero));
 
+    /// <summary>The seconds a countdown reads.</summary>
+    private static int Seconds(CountdownText timer)
+    {
+        var parts = timer.Text.Split(':').Select(int.Parse).ToArray();
+        return parts[0] * 3600 + parts[1] * 60 + parts[2];
+    }
+
     [Fact]
     public void The_shop_button_shows_from_level_six_on()
     {
@@ -226,7 +233,7 @@ public sealed class ShopPanelTests : PanelsTest
         Assert.False(ShopManager.Instance.GetNonStoreProduct("SpecialOffer-Winter")!.CanUse());
         Steps(1);
         var spring = (ExpirableShopProduct)ShopManager.Instance.GetNonStoreProduct("SpecialOffer-Spring")!;
-        Assert.InRange((int)(SpringEnds - WinterEnds.AddHours(1)).TotalSeconds - Card<SpecialOfferCardUI>("SpecialOffer-Spring").txtExpireDateTimer!.Seconds, 0, 1);
+        Assert.InRange((int)(SpringEnds - WinterEnds.AddHours(1)).TotalSeconds - Seconds(Card<SpecialOfferCardUI>("SpecialOffer-Spring").txtExpireDateTimer!), 0, 1);
         Assert.True(spring.CanUse());
     }
 
@@ -252,20 +259,21 @@ public sealed class ShopPanelTests : PanelsTest
     {
         OpenShop();
         var timer = Card<SpecialOfferCardUI>("SpecialOffer-Winter").txtExpireDateTimer!;
-        int shown = timer.Seconds;
+        int shown = Seconds(timer);
         Shop.ClosePanel();
         StepSeconds(3f);
-        Assert.Equal(shown, timer.Seconds);
+        Assert.Equal(shown, Seconds(timer));
 
         OpenShop();
-        shown = timer.Seconds;
+        shown = Seconds(timer);
         Clock.Advance(TimeSpan.FromHours(1));
         Runtime.SetPaused(true);
         Runtime.SetPaused(false);
         Steps(1);
 
-        Assert.InRange(shown - timer.Seconds, 3600, 3602);
-        Assert.Equal(timer.Seconds.FormatTimer("hh:mm:ss"), timer.Text);
+        int now = Seconds(timer);
+        Assert.InRange(shown - now, 3600, 3602);
+        Assert.Equal(now.FormatTimer("hh:mm:ss"), timer.Text);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ namespace Dravik.Panels;
 public sealed record ShopPanel(ShopUIController Shop, Button HudButton, PurchaseApproveUIController Approve, Label GemText, Label PrestigeText, SkeletonGraphic Celebration);
 
 /// <summary>
-/// Builds the shop under the "UI" canvas: the heads-up display's shop button (bottom right), the panel with the
+/// Builds the shop under the "UI" canvas: the heads-up display's shop button (in the right-hand column), the panel with the
 /// player's gems and prestige currency under its header and a scrolling list of sections (special offers,
 /// premium, time jumps, income boosts, money, gems, prestige currency), the six card templates under
 /// "Prefabs/UI/Shop/", the confirmation popup and the celebration of the permanent doubling, which plays over everything.
@@ -91,21 +91,21 @@ public static class ShopPanelBuilder
         return new ShopPanel(shop, hudButton, approve, gemText, prestigeText, celebration);
     }
 
-    /// <summary>The heads-up display's button, at the bottom right; it shows from the level the shop opens at.</summary>
+    /// <summary>The heads-up display's button, in the right-hand column under the calendar and the kept rewards; it shows from the level the shop opens at.</summary>
     private static Button HudButton(Transform canvas)
     {
         var button = UiFactory.CreateButton("ShopButton", canvas, "", HeaderOrange);
-        ((RectTransform)button.Transform).Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(170, 170), new Vector2(-36, 60));
+        ((RectTransform)button.Transform).Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(150, 150), new Vector2(-36, -670));
         button.GameObject.AddComponent<ButtonScalerAnimation>();
         var icon = PanelKit.Picture("Icon", button.Transform, Resources.Load<Sprite>(ShopArt.ShopIcon));
-        icon.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(116, 116), new Vector2(0, -6));
-        var label = PanelKit.Text("Label", button.Transform, "shopButton", 32, Color.White, TextAnchor.MiddleCenter);
+        icon.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(104, 104), new Vector2(0, -4));
+        var label = PanelKit.Text("Label", button.Transform, "shopButton", 30, Color.White, TextAnchor.MiddleCenter);
         label.Bold = true;
         label.BestFit = true;
         label.MinSize = 16;
-        label.MaxSize = 32;
+        label.MaxSize = 30;
         label.OutlineWidth = 2;
-        label.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(-10, 44), new Vector2(0, 4));
+        label.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(-10, 40), new Vector2(0, 4));
         button.GameObject.SetActive(false);
         return button;
     }
@@ -180,7 +180,7 @@ public static class ShopPanelBuilder
         question.MinSize = 24;
         question.MaxSize = 48;
         question.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(-100, 230), new Vector2(0, -(PanelKit.HeaderHeight + 30)));
-        var buy = DialogKit.Button("BuyButton", card, "shopConfirmBuy", Green, 52);
+        var buy = DialogKit.Button("ConfirmBuyButton", card, "shopConfirmBuy", Green, 52);
         ((RectTransform)buy.Transform).Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(440, 140), new Vector2(0, 50));
         var popup = root.GameObject.AddComponent<PurchaseApproveUIController>();
         popup.useButton = buy;
@@ -320,11 +320,11 @@ public static class ShopPanelBuilder
 
         var picture = UiFactory.CreateImage("Background", body.Transform, null, Color.White);
         picture.RaycastTarget = false;
-        picture.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(290, 290), new Vector2(20, 0));
+        picture.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(260, 260), new Vector2(20, 0));
         card.imgBackground = picture;
 
         var title = PanelKit.FitLabel("Title", body.Transform, "", 52, Ink, TextAnchor.MiddleLeft, 26);
-        title.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(-340, 70), new Vector2(330, -20));
+        title.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(-320, 70), new Vector2(300, -20));
         card.txtTitle = title;
 
         var contents = UiFactory.CreateLabel("Contents", body.Transform, "", 36, Soft, TextAnchor.UpperLeft);
@@ -332,7 +332,8 @@ public static class ShopPanelBuilder
         contents.BestFit = true;
         contents.MinSize = 20;
         contents.MaxSize = 36;
-        contents.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(-650, 210), new Vector2(330, -100));
+        // Left of the countdown and the buy button.
+        contents.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(-640, 210), new Vector2(300, -100));
         card.txtContents = contents;
 
         var pill = UiFactory.CreateImage("Countdown", body.Transform, BuiltinSprites.Rounded, Red, ImageType.Sliced);
@@ -363,11 +364,11 @@ public static class ShopPanelBuilder
             label.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(w, 60), new Vector2(x, 0));
             return label;
         }
-        countdown.hoursText = Part("Hours", 0, 96, "", TextAnchor.MiddleRight);
+        countdown.hours = Part("Hours", 0, 96, "", TextAnchor.MiddleRight);
         Part("Colon1", 96, 12, ":", TextAnchor.MiddleCenter);
-        countdown.minutesText = Part("Minutes", 108, 48, "", TextAnchor.MiddleCenter);
+        countdown.minutes = Part("Minutes", 108, 48, "", TextAnchor.MiddleCenter);
         Part("Colon2", 156, 12, ":", TextAnchor.MiddleCenter);
-        countdown.secondsText = Part("Seconds", 168, 48, "", TextAnchor.MiddleCenter);
+        countdown.seconds = Part("Seconds", 168, 48, "", TextAnchor.MiddleCenter);
         return countdown;
     }
 }

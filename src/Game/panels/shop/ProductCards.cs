@@ -318,7 +318,7 @@ public sealed class SpecialOfferCardUI : ProductCardUI
         {
             bool counting = offer.ExpireState == ExpireState.NonExpired;
             holder?.SetActive(counting);
-            if (counting) txtExpireDateTimer!.Show(offer.CurrentTime);
+            if (counting) txtExpireDateTimer!.Show(WholeSeconds(offer.CurrentTime));
             if (product.Updated is null) product.Updated = onUpdated;
         }
         else holder?.SetActive(false);
@@ -334,8 +334,11 @@ public sealed class SpecialOfferCardUI : ProductCardUI
             ShopUIControllerBase.Instance?.RemoveProductUI(offer.Id);
             return;
         }
-        txtExpireDateTimer?.Show(offer.CurrentTime);
+        txtExpireDateTimer?.Show(WholeSeconds(offer.CurrentTime));
     }
+
+    /// <summary>The whole seconds left, as the timer format shows them.</summary>
+    public static int WholeSeconds(double seconds) => seconds >= int.MaxValue ? int.MaxValue : seconds > 0 ? (int)seconds : 0;
 
     protected override void OnRemoved()
     {

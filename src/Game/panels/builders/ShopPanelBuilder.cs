@@ -246,59 +246,35 @@ public static class ShopPanelBuilder
 
     private static void SmallBuyButton(ProductCardUI card, Image body) => BuyButton(card, body.Transform, new Vector2(0.5f, 0), new Vector2(260, 92), new Vector2(0, 14));
 
-    private static GameObject GemCard()
+    /// <summary>A small card of the kind <typeparamref name="T"/>, its picture and amount handed to <paramref name="bind"/>.</summary>
+    private static GameObject Card<T>(string name, Color tint, Action<T, Image, Label> bind) where T : ProductCardUI, new()
     {
-        var (body, icon, amount) = SmallBody("GemCard", GemBlue);
-        var card = body.GameObject.AddComponent<GemCardUI>();
-        card.imgGem = icon;
-        card.txtGemAmount = amount;
+        var (body, icon, amount) = SmallBody(name, tint);
+        var card = body.GameObject.AddComponent<T>();
+        bind(card, icon, amount);
         SmallBuyButton(card, body);
         return body.GameObject;
     }
 
-    private static GameObject PrestigeCard()
-    {
-        var (body, icon, amount) = SmallBody("PrestigeCurrencyCard", Purple);
-        var card = body.GameObject.AddComponent<PrestigeCurrencyCardUI>();
-        card.currencyIcon = icon;
-        card.txtCurrencyAmount = amount;
-        SmallBuyButton(card, body);
-        return body.GameObject;
-    }
+    private static GameObject GemCard() => Card<GemCardUI>("GemCard", GemBlue, (c, icon, amount) => (c.imgGem, c.txtGemAmount) = (icon, amount));
 
-    private static GameObject MoneyCard()
-    {
-        var (body, icon, amount) = SmallBody("MoneyCard", Green);
-        var card = body.GameObject.AddComponent<MoneyCardUI>();
-        card.currencyIcon = icon;
-        card.txtProductAmount = amount;
-        SmallBuyButton(card, body);
-        return body.GameObject;
-    }
+    private static GameObject PrestigeCard() => Card<PrestigeCurrencyCardUI>("PrestigeCurrencyCard", Purple, (c, icon, amount) => (c.currencyIcon, c.txtCurrencyAmount) = (icon, amount));
 
-    private static GameObject TimeJumpCard()
+    private static GameObject MoneyCard() => Card<MoneyCardUI>("MoneyCard", Green, (c, icon, amount) => (c.currencyIcon, c.txtProductAmount) = (icon, amount));
+
+    private static GameObject TimeJumpCard() => Card<TimeJumpCardUI>("TimeJumpCard", Blue, (c, icon, amount) =>
     {
-        var (body, icon, amount) = SmallBody("TimeJumpCard", Blue);
         SpriteLoader.LoadSpriteResource("Images/UI/Rewards/TimeJumpIcon", icon);
-        var card = body.GameObject.AddComponent<TimeJumpCardUI>();
-        card.imgTime = icon;
-        card.txtProductAmount = amount;
-        card.txtTime = Badge(body, "Time", Blue);
-        SmallBuyButton(card, body);
-        return body.GameObject;
-    }
+        (c.imgTime, c.txtProductAmount) = (icon, amount);
+        c.txtTime = Badge(c.GameObject.GetComponent<Image>()!, "Time", Blue);
+    });
 
-    private static GameObject MultiplierCard()
+    private static GameObject MultiplierCard() => Card<MultiplierCardUI>("MultiplierCard", Orange, (c, icon, amount) =>
     {
-        var (body, icon, amount) = SmallBody("MultiplierCard", Orange);
         SpriteLoader.LoadSpriteResource("Images/UI/Rewards/Inventory_Multiplier", icon);
-        var card = body.GameObject.AddComponent<MultiplierCardUI>();
-        card.imgMultiplier = icon;
-        card.txtProductAmount = amount;
-        card.txtMultiplier = Badge(body, "Multiplier", Red);
-        SmallBuyButton(card, body);
-        return body.GameObject;
-    }
+        (c.imgMultiplier, c.txtProductAmount) = (icon, amount);
+        c.txtMultiplier = Badge(c.GameObject.GetComponent<Image>()!, "Multiplier", Red);
+    });
 
     /// <summary>A small coloured tag at the top left of a card's picture.</summary>
     private static Label Badge(Image body, string name, Color color)

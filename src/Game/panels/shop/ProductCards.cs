@@ -75,6 +75,15 @@ public abstract class ProductCardUI : Behaviour, IProductUI
         return n;
     }
 
+    /// <summary>A pack of a currency: the price text, the first payout's data as the amount, the picture by the product id.</summary>
+    protected bool FillPack(ShopProduct product, Label? amount, Image? icon, string iconFolder)
+    {
+        SetPrice(product.PriceString);
+        SetText(amount, FirstPayoutData(product));
+        if (icon is not null) SpriteLoader.LoadSpriteResource(iconFolder + product.Id, icon);
+        return true;
+    }
+
     protected void SetPrice(string text)
     {
         if (txtProductPrice is not null) txtProductPrice.Text = text;
@@ -111,13 +120,7 @@ public sealed class GemCardUI : ProductCardUI
     public Label? txtGemAmount;
     public Image? imgGem;
 
-    protected override bool Fill(ShopProduct product)
-    {
-        SetPrice(product.PriceString);
-        SetText(txtGemAmount, FirstPayoutData(product));
-        if (imgGem is not null) SpriteLoader.LoadSpriteResource(IconFolder + product.Id, imgGem);
-        return true;
-    }
+    protected override bool Fill(ShopProduct product) => FillPack(product, txtGemAmount, imgGem, IconFolder);
 }
 
 /// <summary>A pack of prestige currency: its picture by the product id, and how much.</summary>
@@ -128,13 +131,7 @@ public sealed class PrestigeCurrencyCardUI : ProductCardUI
     public Label? txtCurrencyAmount;
     public Image? currencyIcon;
 
-    protected override bool Fill(ShopProduct product)
-    {
-        SetPrice(product.PriceString);
-        SetText(txtCurrencyAmount, FirstPayoutData(product));
-        if (currencyIcon is not null) SpriteLoader.LoadSpriteResource(IconFolder + product.Id, currencyIcon);
-        return true;
-    }
+    protected override bool Fill(ShopProduct product) => FillPack(product, txtCurrencyAmount, currencyIcon, IconFolder);
 }
 
 /// <summary>An amount of money, shown short ("1.5M").</summary>

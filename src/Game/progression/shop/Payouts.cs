@@ -54,6 +54,15 @@ public abstract class PayoutBase
     protected static IReward? MakeReward(RewardType kind, string rewardData, bool inventory = false)
         => RewardFactory.Instance.Build(new RewardConfig { RewardType = kind, Data = rewardData, Count = 1, IsInventoryReward = inventory });
 
+    /// <summary>Uses a currency reward once and reports the purchase: the standard event with the amount, and the amount's own event.</summary>
+    protected static void UseAndReport(IReward reward, string parameter, string amountEvent)
+    {
+        reward.Use(1);
+        double quantity = ((IQuantitativeReward)reward).Quantity;
+        AnalyticsController.SendEventWithParam(AnalyticsController.FirebaseEventPurchased, (parameter, quantity));
+        AnalyticsController.SendEvent(amountEvent + quantity.ToString(CultureInfo.InvariantCulture));
+    }
+
     protected static bool Positive(bool read, double value, string readReason, out string reason)
     {
         reason = read ? (value > 0 ? "" : "it grants nothing") : readReason;
@@ -79,16 +88,12 @@ public sealed class MainCurrencyPayout(PayoutData payoutData) : PayoutBase(payou
     public override void Use(bool firstTimeUsed)
     {
         if (!firstTimeUsed) return;
-        if (MakeReward(RewardType.MainCurrency, data) is not { } reward) return;
-        reward.Use(1);
-        double quantity = ((IQuantitativeReward)reward).Quantity;
-        AnalyticsController.SendEventWithParam(AnalyticsController.FirebaseEventPurchased, (PurchasedParameter, quantity));
-        AnalyticsController.SendEvent(AmountEvent + quantity.ToString(CultureInfo.InvariantCulture));
+        if (MakeReward(RewardType.MainCurrency, data) is { } reward) UseAndReport(reward, PurchasedParameter, AmountEvent);
     }
 }
 
-/// <summary>Gems, at once.</summary>
-public sealed class GemPayout(PayoutData payoutData) : PayoutBase(payoutData)
+/// <summary>A whole amount of a currency, paid at once.</summary>
+public abstract class WholeAmountPayout(PayoutData payoutData) : PayoutBase(payoutData)
 {
     public int Amount { get; private set; }
 
@@ -98,7 +103,11 @@ public sealed class GemPayout(PayoutData payoutData) : PayoutBase(payoutData)
         Amount = amount;
         return Positive(read, amount, why, out reason);
     }
+}
 
+/// <summary>Gems, at once.</summary>
+public sealed class GemPayout(PayoutData payoutData) : WholeAmountPayout(payoutData)
+{
     public override void Use(bool firstTimeUsed)
     {
         if (!firstTimeUsed) return;
@@ -108,28 +117,15 @@ public sealed class GemPayout(PayoutData payoutData) : PayoutBase(payoutData)
 }
 
 /// <summary>Prestige currency, at once.</summary>
-public sealed class PrestigeCurrencyPayout(PayoutData payoutData) : PayoutBase(payoutData)
+public sealed class PrestigeCurrencyPayout(PayoutData payoutData) : WholeAmountPayout(payoutData)
 {
     public const string PurchasedParameter = "prestige_currency_purchased";
     public const string AmountEvent = "prestige_currency_purchased-amount_";
 
-    public int Amount { get; private set; }
-
-    protected override bool Read(out string reason)
-    {
-        bool read = RewardData.TryWhole(data, RewardData.MaxWhole, out var amount, out var why);
-        Amount = amount;
-        return Positive(read, amount, why, out reason);
-    }
-
     public override void Use(bool firstTimeUsed)
     {
         if (!firstTimeUsed) return;
-        if (MakeReward(RewardType.PrestigeCurrency, data) is not { } reward) return;
-        reward.Use(1);
-        double quantity = ((IQuantitativeReward)reward).Quantity;
-        AnalyticsController.SendEventWithParam(AnalyticsController.FirebaseEventPurchased, (PurchasedParameter, quantity));
-        AnalyticsController.SendEvent(AmountEvent + quantity.ToString(CultureInfo.InvariantCulture));
+        if (MakeReward(RewardType.PrestigeCurrency, data) is { } reward) UseAndReport(reward, PurchasedParameter, AmountEvent);
     }
 }
 

@@ -29,6 +29,8 @@ public sealed class CommandLine
     public bool ShowFps { get; private set; }
     /// <summary>4x multisampled edges: on, off, or null to decide by the renderer (off where it is a software one).</summary>
     public bool? Msaa { get; private set; }
+    /// <summary>At the end of the run, print the objects an input script can tap by name.</summary>
+    public bool ListObjects { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
 
@@ -46,6 +48,8 @@ public sealed class CommandLine
           --dt SECONDS          fixed frame step instead of the real frame time
           --screenshot FILE     save the last frame as a PNG (window only)
           --input-script FILE   replay timed taps, drags, wheel steps and keys
+          --list-objects        print the objects a script can tap by name (@Name)
+                                and where each tap lands, once the run ends
           --scene NAME          load the registered scene NAME instead of the first one
                                 (LookBook: the floor's models and effects; PresentationPreview)
           --seed N              seed the game's random numbers
@@ -88,6 +92,7 @@ public sealed class CommandLine
                 case "--help" or "-h": c.Help = true; break;
                 case "--headless": c.Headless = true; break;
                 case "--skip-tutorial": c.SkipTutorial = true; break;
+                case "--list-objects": c.ListObjects = true; break;
                 case "--level": c.Level = PositiveInt(a, Value()); break;
                 case "--fps": c.ShowFps = true; break;
                 case "--msaa":

@@ -12,7 +12,9 @@ public static class HeadlessHost
         // Without a stop condition a headless run would never end: default to ten seconds.
         double? seconds = cl.Seconds ?? (cl.Frames is null ? 10.0 : null);
         var frame = new HeadlessFrames(runtime, cl.FixedDt ?? 1f / 60f);
-        new FrameLoop(runtime, cl.Frames, seconds).Run(frame);
+        var loop = new FrameLoop(runtime, cl.Frames, seconds);
+        if (cl.ListObjects) loop.Ending += () => ScriptTargets.Write(runtime, Console.Out);
+        loop.Run(frame);
         Log.Info($"Headless run ended after {runtime.Time.FrameCount} frames, {runtime.Time.RealtimeSinceStart:0.##}s of game time, {frame.Clock.Elapsed.TotalSeconds:0.##}s real; {Log.ErrorCount} errors logged.");
         return 0;
     }

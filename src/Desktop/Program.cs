@@ -14,9 +14,12 @@ public static class Program
 
     /// <summary>
     /// The program: 2 with the reason (and the usage) for a command line it cannot take, 1 for a data folder
-    /// it cannot write, else the host's exit code.
+    /// it cannot write or a window it cannot open (no display), else the host's exit code.
     /// </summary>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    /// <param name="environment">Reads an environment variable; the process's own unless a test hands another.</param>
+    /// <param name="canOpenDisplay">Tries an X display by name; the X library unless a test hands another.</param>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr,
+        Func<string, string?>? environment = null, Func<string, bool?>? canOpenDisplay = null)
     {
         CommandLine cl;
         try { cl = CommandLine.Parse(args); }
@@ -32,6 +35,12 @@ public static class Program
             return 0;
         }
         if (cl.VerifyPng is { } png) return PngCheck.Run(png);
+        // Without a display the window library would take the process down: say so before it is called.
+        if (!cl.Headless && DisplayProbe.Missing(environment ?? Environment.GetEnvironmentVariable, canOpenDisplay) is { } noDisplay)
+        {
+            stderr.WriteLine(DisplayProbe.Message(noDisplay));
+            return 1;
+        }
 
         string dataDir;
         try { dataDir = Path.GetFullPath(cl.DataDir ?? CommandLine.DefaultDataDir()); }

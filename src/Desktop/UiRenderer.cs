@@ -19,6 +19,8 @@ public sealed class RaylibPlatform(FontLibrary fonts) : PlatformBase
     public override IAudioBackend OpenAudio() => RaylibAudioBackend.Create();
 
     public override IReadOnlyList<IOverlayRenderer> CreateOverlays(Runtime runtime) => [new UiRenderer(runtime, fonts)];
+
+    public override bool OpenUrl(Uri url) => UrlOpener.Open(url);
 }
 
 /// <summary>Measures text with the window's font, so layout matches what is drawn.</summary>

@@ -59,7 +59,9 @@ public static class WindowHost
         }
 
         // A measurement stops itself once its frames are drawn.
-        new FrameLoop(runtime, bench is null ? cl.Frames : null, bench is null ? cl.Seconds : null).Run(frame);
+        var loop = new FrameLoop(runtime, bench is null ? cl.Frames : null, bench is null ? cl.Seconds : null);
+        if (cl.ListObjects) loop.Ending += () => ScriptTargets.Write(runtime, Console.Out);
+        loop.Run(frame);
         if (bench is not null)
             Console.WriteLine(bench.Report($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, msaa {(msaa ? "4x" : (flags & ConfigFlags.Msaa4xHint) != 0 ? "4x unused" : "off")}, {renderer}"));
         // GPU and audio resources go before the window that owns their context.

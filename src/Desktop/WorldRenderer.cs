@@ -211,6 +211,9 @@ public sealed unsafe class WorldRenderer : IWorldSink, IDisposable
     // Streams drawn this frame each take their own GPU buffer, so that none is rewritten while a draw may still read it.
     private readonly List<Mesh> _streams = new();
     private int _streamsUsed;
+    // The merged meshes by handle; released handles are given out again.
+    private readonly List<Mesh> _kept = new();
+    private readonly Stack<int> _freeKept = new();
     private readonly ushort* _indexMark;
 
     /// <summary>What the last frame drew (the frame measurement's counts).</summary>
@@ -416,18 +419,26 @@ public sealed unsafe class WorldRenderer : IWorldSink, IDisposable
         Raylib.DrawMesh(mesh, MaterialFor(material), Matrix4x4.Identity);
     }
 
-    public object Keep(GeometryBuffer geometry) => new KeptMesh(Upload(geometry, geometry.VertexCount, geometry.IndexCount, dynamic: false));
-
-    public void DrawKept(object kept, in MaterialKey material)
+    public int Keep(GeometryBuffer geometry)
     {
-        Raylib.DrawMesh(((KeptMesh)kept).Mesh, MaterialFor(material), Matrix4x4.Identity);
+        var mesh = Upload(geometry, geometry.VertexCount, geometry.IndexCount, dynamic: false);
+        if (_freeKept.Count > 0)
+        {
+            int slot = _freeKept.Pop();
+            _kept[slot] = mesh;
+            return slot;
+        }
+        _kept.Add(mesh);
+        return _kept.Count - 1;
     }
 
-    public void Release(object kept) => Unload(((KeptMesh)kept).Mesh);
+    public void DrawKept(int kept, in MaterialKey material) => Raylib.DrawMesh(_kept[kept], MaterialFor(material), Matrix4x4.Identity);
 
-    private sealed class KeptMesh(Mesh mesh)
+    public void Release(int kept)
     {
-        public readonly Mesh Mesh = mesh;
+        Unload(_kept[kept]);
+        _kept[kept] = default;
+        _freeKept.Push(kept);
     }
 
     public void Dispose()

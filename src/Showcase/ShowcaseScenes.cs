@@ -6,7 +6,8 @@ namespace Dravik.Showcase;
 
 /// <summary>
 /// The developer's scenes, which the desktop host adds to a game it starts: "--scene LookBook" (the floor's
-/// looks at work) and "--scene PresentationPreview" (the camera rig, the settings panel and the effects).
+/// looks at work), "--scene PresentationPreview" (the camera rig, the settings panel and the effects) and
+/// "--scene TestMovers" (a walker driven over the street's graph with the pointer).
 /// The game itself never loads them.
 /// </summary>
 public static class ShowcaseScenes
@@ -15,5 +16,6 @@ public static class ShowcaseScenes
     {
         LookBookScene.Register(runtime);
         PresentationPreviewScene.Register(runtime);
+        Floor.Movers.TestMoversScene.Register(runtime);
     }
 }

@@ -13,7 +13,8 @@ namespace Bench.Floor;
 /// line, each posed from its animator) and every machine the floor has running (10 washing machines
 /// shaking with their drums and time bars, 8 ironing boards with their irons). The walkers are put
 /// back at their start before every iteration (600 frames, 10 s of game time), so the frames measured
-/// are the steady state: nobody arrives and nothing starts or ends.
+/// are the steady state: nobody arrives and nothing starts or ends. The street's traffic, the reward bus and
+/// the side offers are switched off (<see cref="StreetFrameBench"/> measures them).
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 12, iterationCount: 12)]
@@ -24,6 +25,9 @@ public class FloorFrameBench
     private string _dir = "";
     private readonly List<(AgentController Agent, MonoNode Start, float Speed)> _walkers = new();
 
+    /// <summary>Runs on the new runtime before the game starts (a benchmark built on this one sets its clock there).</summary>
+    public Action<Runtime>? Prepare { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -31,6 +35,7 @@ public class FloorFrameBench
         Resources.Root = PathSolverBench.ConfigFolder();
         _dir = Path.Combine(Path.GetTempPath(), "laundry-bench-floor", Guid.NewGuid().ToString("N"));
         _rt = new Runtime(new RuntimeOptions { DataPath = _dir, WriteLogFile = false, RandomSeed = 11 });
+        Prepare?.Invoke(_rt);
         // No breakdowns: the measured frames keep every machine running.
         BasicAreaController.BreakFreqMultiplier = 1e9f;
         GameEntry.Configure(_rt);
@@ -39,7 +44,15 @@ public class FloorFrameBench
                     && Verfices.Request<IGameBase>().IsGameReady, 900);
         // The backup written every 15 s is the save's cost (SaveBenchmarks), not the floor's.
         Verfices.Request<GameController>().periodicSaveInterval = float.MaxValue;
+        QuietStreet();
         Busy();
+    }
+
+    /// <summary>No passers-by, cars, bus or side offers: the floor's own frame, as it was before the street had life.</summary>
+    private static void QuietStreet()
+    {
+        GameObject.Find("Street")?.SetActive(false);
+        GameObject.Find("SideRewards")?.SetActive(false);
     }
 
     private void Until(Func<bool> done, int frames)

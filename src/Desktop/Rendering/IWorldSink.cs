@@ -6,10 +6,11 @@ public interface IWorldSink
     /// <summary>Draws the buffer now, with the material's pattern; the buffer is reused right after.</summary>
     void Draw(GeometryBuffer geometry, in MaterialKey material);
 
-    /// <summary>Copies the buffer into a mesh kept for later frames (a merged group of shapes that stay put).</summary>
-    object Keep(GeometryBuffer geometry);
+    /// <summary>Copies the buffer into a mesh kept for later frames (a merged group of shapes that stay put); its handle.</summary>
+    int Keep(GeometryBuffer geometry);
 
-    void DrawKept(object kept, in MaterialKey material);
+    void DrawKept(int kept, in MaterialKey material);
 
-    void Release(object kept);
+    /// <summary>Frees a kept mesh; its handle may be given out again.</summary>
+    void Release(int kept);
 }

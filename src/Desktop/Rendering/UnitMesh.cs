@@ -69,10 +69,10 @@ public static class UnitMeshes
 
     /// <summary>
     /// The level for a shape whose widest round outline is <paramref name="radiusPixels"/> on screen: each level
-    /// keeps its facets' edges within about two thirds of a pixel of the true curve (the finest one from 40 pixels up).
+    /// keeps its facets' edges within about four fifths of a pixel of the true curve (the finest one up to 45 pixels).
     /// </summary>
     public static int LevelFor(float radiusPixels)
-        => radiusPixels > 20f ? 0 : radiusPixels > 8f ? 1 : radiusPixels > 4f ? 2 : radiusPixels > 1.5f ? 3 : 4;
+        => radiusPixels > 24f ? 0 : radiusPixels > 10f ? 1 : radiusPixels > 6f ? 2 : radiusPixels > 2f ? 3 : 4;
 
     /// <summary>
     /// The radius of the ball a sphere's mesh at a level surely covers (its faces cut inside the true sphere by up

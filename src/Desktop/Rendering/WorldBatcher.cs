@@ -51,7 +51,7 @@ public sealed class WorldBatcher
     {
         public readonly ChunkKey Key = key;
         public readonly List<Entry> Members = new();
-        public readonly List<(object Mesh, int Triangles)> Kept = new();
+        public readonly List<(int Mesh, int Triangles)> Kept = new();
         public bool Dirty = true;
         public int Level = int.MinValue;
         public Vector3 Centre, HalfExtents;
@@ -210,15 +210,14 @@ public sealed class WorldBatcher
     /// <summary>Merges the patches whose shapes changed, and drops the empty ones.</summary>
     private void Merge(IWorldSink sink)
     {
-        for (int i = _chunkList.Count - 1; i >= 0; i--)
+        foreach (var c in _chunkList)
         {
-            var c = _chunkList[i];
             if (!c.Dirty) continue;
             if (c.Members.Count == 0)
             {
+                // An empty patch stays known (without meshes), so that shapes settling there again cost nothing new.
                 ReleaseKept(c, sink);
-                _chunks.Remove(c.Key);
-                _chunkList.RemoveAt(i);
+                c.Dirty = false;
                 MergedVersion++;
                 continue;
             }

@@ -97,8 +97,35 @@ public static class Application
         add => A.DeepLinkActivated += value;
         remove => A.DeepLinkActivated -= value;
     }
-    /// <summary>Opens a link in the user's browser (recorded in the log only).</summary>
-    public static void OpenUrl(string url) => Log.Info($"Open URL requested: {url}");
+    /// <summary>
+    /// Opens a web link in the user's browser through the platform's opener, and says in the log what became
+    /// of it. Only absolute http and https links are handed on (never a file, a program or a command): any
+    /// other link, and any link where there is no opener (headless), is only recorded. True when the opener took it.
+    /// </summary>
+    public static bool OpenUrl(string url)
+    {
+        bool web = IsWebLink(url, out var uri);
+        if (web && Runtime.Current.Platform.OpenUrl(uri))
+        {
+            Log.Info($"Open URL: {url} handed to the browser.");
+            return true;
+        }
+        Log.Info($"Open URL requested: {url}");
+        Log.Info(web
+            ? $"No URL opener here{(IsHeadless ? " (headless)" : "")}: the link is only recorded."
+            : "Only http and https links go to the browser: the link is only recorded.");
+        return false;
+    }
+
+    /// <summary>Whether <paramref name="url"/> is an absolute http or https link.</summary>
+    public static bool IsWebLink(string? url, out Uri uri)
+    {
+        uri = null!;
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var u)) return false;
+        if (u.Scheme != Uri.UriSchemeHttps && u.Scheme != Uri.UriSchemeHttp) return false;
+        uri = u;
+        return true;
+    }
 }
 
 /// <summary>Size of the drawing surface in pixels.</summary>

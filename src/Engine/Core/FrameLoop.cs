@@ -24,6 +24,9 @@ public sealed class FrameLoop(Runtime runtime, int? frames, double? seconds)
         => frames is { } f && runtime.Time.FrameCount >= f
            || seconds is { } s && runtime.Time.RealtimeSinceStart >= s - 1e-9;
 
+    /// <summary>Raised once the last frame ran, before the game quits (its scenes still loaded).</summary>
+    public event Action? Ending;
+
     public void Run(IFrameHost host)
     {
         while (!runtime.QuitRequested && !host.ShouldClose)
@@ -34,6 +37,7 @@ public sealed class FrameLoop(Runtime runtime, int? frames, double? seconds)
             host.EndFrame(last);
             if (last) break;
         }
+        Ending?.Invoke();
         runtime.Quit();
     }
 }

@@ -29,6 +29,9 @@ public interface IPlatform
 
     /// <summary>Adds a source of sprites (the game's painted icons); adding the same source again changes nothing.</summary>
     void AddSpriteSource(Func<string, Sprite?> source);
+
+    /// <summary>Hands a web link to the desktop's opener (the browser); false when there is none (headless).</summary>
+    bool OpenUrl(Uri url);
 }
 
 /// <summary>Something the host draws over the world each frame (the interface).</summary>
@@ -66,6 +69,8 @@ public abstract class PlatformBase : IPlatform
     {
         if (!_spriteSources.Contains(source)) _spriteSources.Add(source);
     }
+
+    public virtual bool OpenUrl(Uri url) => false;
 }
 
 /// <summary>The platform of tests and the headless host: nothing to see or hear, text measured by character class.</summary>

@@ -20,7 +20,7 @@ public sealed class LookBookCamera : Behaviour
         (new Vector2(23, 40), 20),  // 9: the starter laundry (shown with key 9; key 0 goes back)
     ];
 
-    private Camera _camera = null!;
+    private Camera? _camera;
     private Vector2 _centre, _goalCentre;
     private float _size, _goalSize;
     private Vector2 _lastDrag;
@@ -39,6 +39,7 @@ public sealed class LookBookCamera : Behaviour
             && float.TryParse(vz, System.Globalization.CultureInfo.InvariantCulture, out var z)
             && float.TryParse(vs, System.Globalization.CultureInfo.InvariantCulture, out var size))
             (_centre, _size) = (new Vector2(x, z), Math.Clamp(size, 3f, 60f));
+        if (_start is { } first) (_centre, _size) = first;
         _goalCentre = _centre;
         _goalSize = _size;
         Apply();
@@ -56,7 +57,7 @@ public sealed class LookBookCamera : Behaviour
             if (t.Phase == TouchPhase.Began) _lastDrag = t.Position;
             else if (t.Phase is TouchPhase.Moved or TouchPhase.Stationary)
             {
-                float unitsPerPixel = 2f * _size / Math.Max(1, _camera.PixelHeight);
+                float unitsPerPixel = 2f * _size / Math.Max(1, _camera!.PixelHeight);
                 var d = (t.Position - _lastDrag) * unitsPerPixel;
                 _goalCentre -= new Vector2(d.X, d.Y / MathF.Sin(Camera.PitchDegrees * Mathf.Deg2Rad));
                 _centre = _goalCentre;
@@ -69,8 +70,20 @@ public sealed class LookBookCamera : Behaviour
         Apply();
     }
 
+    private (Vector2 Centre, float Size)? _start;
+
+    /// <summary>Centres the view on a floor point at a zoom, at once (before the camera wakes: where it starts).</summary>
+    public void LookAt(Vector2 centre, float size)
+    {
+        (_centre, _size) = (centre, size);
+        (_goalCentre, _goalSize) = (centre, size);
+        if (_camera is null) _start = (centre, size);
+        else Apply();
+    }
+
     private void Apply()
     {
+        if (_camera is null) return;
         _camera.Orthographic = true;
         _camera.OrthographicSize = _size;
         Transform.Position = Camera.RigFor(new Vector3(_centre.X, 0, _centre.Y));

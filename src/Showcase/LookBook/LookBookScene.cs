@@ -17,7 +17,8 @@ public static class LookBookScene
 
     public static void Register(Runtime runtime) => runtime.Scenes.Register(Name, Build);
 
-    private static IEnumerable<float> Build(Scene scene)
+    /// <summary>The floor's looks installed, a camera on the floor's rig over the grass and the sun (the showcase's scenes share them).</summary>
+    public static LookBookCamera CameraAndSun()
     {
         FloorLooks.Install();
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
@@ -26,6 +27,12 @@ public static class LookBookScene
         camera.FarClip = 2000;
         var rig = cam.AddComponent<LookBookCamera>();
         FloorDresser.AddSun(null);
+        return rig;
+    }
+
+    private static IEnumerable<float> Build(Scene scene)
+    {
+        var rig = CameraAndSun();
         yield return 0.1f;
 
         var floor = FloorSceneBuilder.BuildFromResources(1);

@@ -43,7 +43,7 @@ public class DecorationSpotsTests
     {
         { "in the walkway", p => With(p, 0, "WashingPlants", 0, s => s with { Position = new Vector3(20, 0, 44) }), "\"WashingPlants\" step 1 (Plant) stands in a walkway" },
         { "outside its room", p => With(p, 1, "IroningRacks", 2, s => s with { Position = new Vector3(58, 0, 50) }), "\"IroningRacks\" step 3 (Rack) stands outside its area" },
-        { "in a car lane", p => With(p, 1, "ExpressPlanters", 0, s => s with { Position = new Vector3(77.5f, 0, 18) }), "\"ExpressPlanters\" step 1 (Planter) stands in a walkway" },
+        { "in a car lane", p => With(p, 1, "ExpressPlanters", 0, s => s with { Position = new Vector3(80, 0, 18) }), "\"ExpressPlanters\" step 1 (Planter) stands in a walkway" },
         { "off the wall", p => With(p, 0, "WashingPosters", 1, s => s with { Position = new Vector3(17, 1.7f, 59.5f) }), "\"WashingPosters\" step 2 (Poster) hangs 2.5 away from the nearest wall" },
         { "too high", p => With(p, 1, "DryCleaningClocks", 0, s => s with { Position = new Vector3(78, 3.5f, 99.6f) }), "\"DryCleaningClocks\" step 1 (Clock) hangs at 3.5" },
         { "an unknown kind", p => With(p, 0, "WashingBaskets", 0, s => s with { Kind = "Aquarium" }), "\"WashingBaskets\" step 1 (Aquarium) is of no known kind" },

@@ -55,6 +55,21 @@ public abstract class FloorGameTest : GameFolderTest
         StepUntil(() => Started, 600);
     }
 
+    /// <summary>
+    /// Closes what greets the player over the floor (the daily reward calendar of a new day) with the back
+    /// key, as a player would, so that taps reach the floor.
+    /// </summary>
+    protected void CloseGreetings()
+    {
+        var panels = Verfices.Request<IPanelStacker>();
+        for (int i = 0; i < 5 && panels.IsThereActivePanel; i++)
+        {
+            Runtime.Input.FeedKeyDown(Key.Escape);
+            Runtime.Input.FeedKeyUp(Key.Escape);
+            Step(20);
+        }
+    }
+
     protected void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++) Runtime.Step(Dt);

@@ -57,6 +57,33 @@ public sealed class CommandLineTests : StaticStateTest
     }
 
     [Theory]
+    [InlineData(null, null, "there is no display (DISPLAY is not set)")]
+    [InlineData("", null, "there is no display (DISPLAY is not set)")]
+    [InlineData(null, "wayland-0", "there is no X display")]
+    [InlineData(":977", null, "the X display \":977\" cannot be opened")]
+    public void Without_a_display_the_window_run_exits_with_1_and_names_the_headless_run_and_Xvfb(string? display, string? wayland, string reason)
+    {
+        // Elsewhere the desktop is always there, and the run would open a window.
+        if (!OperatingSystem.IsLinux()) return;
+        string? Env(string name) => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null };
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        // The real X library answers for ":977", where no server listens.
+        int code = Dravik.Desktop.Program.Run(["--data-dir", Path.Combine(dir, "data"), "--seconds", "1"], stdout, stderr, Env);
+
+        string err = stderr.ToString();
+        Assert.Equal(1, code);
+        if (display is not null && err.Contains("libX11", StringComparison.Ordinal)) return; // no X library on this machine: said so instead
+        Assert.Contains(reason, err);
+        Assert.Contains("--headless", err);
+        Assert.Contains("Xvfb", err);
+        Assert.DoesNotContain("   at ", err);
+        Assert.False(Directory.Exists(Path.Combine(dir, "data")));
+        // The headless run needs no display.
+        Assert.Equal(0, Dravik.Desktop.Program.Run(["--headless", "--data-dir", Path.Combine(dir, "data"), "--frames", "3"], stdout, stderr, Env));
+    }
+
+    [Theory]
     [InlineData("NaN tap 10 10", "\"NaN\" is not a time in seconds")]
     [InlineData("1e309 tap 10 10", "\"1e309\" is not a time in seconds")]
     [InlineData("-1 tap 10 10", "\"-1\" is not a time in seconds")]

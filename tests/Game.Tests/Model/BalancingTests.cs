@@ -95,4 +95,56 @@ public sealed class BalancingTests(ITestOutputHelper output) : ModelTest
         output.WriteLine($"90 min into the third run: income {FloorState.Of(Laundry).Income:0.0}/s");
         foreach (var (time, what) in player.Milestones.Skip(before)) output.WriteLine($"{what} at {(time - secondRenovation) / 60:0.0} min into the third run");
     }
+
+    [Fact]
+    public void The_express_laundry_is_bought_after_the_third_renovation_and_pays_its_way_within_that_run()
+    {
+        var game = StartedGame();
+        var player = new SimulatedPlayer(game, Laundry);
+        var renovations = new List<double>();
+        for (int r = 0; r < 3; r++)
+        {
+            player.Play(12 * 3600, until: () => Renovation.LevelConstraint.Satisfied);
+            Assert.True(Renovation.LevelConstraint.Satisfied);
+            Assert.False(Area(3).IsActive);
+            renovations.Add(player.Time);
+            player.Renovate();
+        }
+        player.Play(60 * 60, until: () => Area(3).IsActive);
+        double bought = player.Time;
+        Assert.True(Area(3).IsActive);
+        double price = Area(3).BuyCost;
+        double totalBefore = FloorState.Of(Laundry).Income;
+        double first = ExpressIncome(FloorState.Of(Laundry));
+        // It pays its way once its own income has paid for it and for every level bought for it since.
+        double Spent() => price + player.Purchases.Where(p => p.Time >= bought && p.What.StartsWith("ExpressLaundry ", StringComparison.Ordinal)).Sum(p => p.Cost);
+        double earned = 0;
+        while (earned < Spent() && player.Time - bought < 3 * 3600)
+        {
+            player.Play(10);
+            earned += ExpressIncome(FloorState.Of(Laundry)) * 10;
+        }
+        double payback = player.Time - bought, spent = Spent();
+        int levels = player.Purchases.Count(p => p.Time >= bought && p.What.StartsWith("ExpressLaundry ", StringComparison.Ordinal));
+        double share = ExpressIncome(FloorState.Of(Laundry)) / FloorState.Of(Laundry).Income;
+        player.Play(12 * 3600, until: () => Renovation.LevelConstraint.Satisfied);
+        double nextRenovation = player.Time;
+
+        for (int r = 0; r < 3; r++) output.WriteLine($"renovation {r + 1} after {renovations[r] / 3600:0.0} h");
+        output.WriteLine($"the express laundry bought {(bought - renovations[2]) / 60:0.0} min into the fourth run at {price:0} (income {totalBefore:0}/s); its first income {first:0.0}/s");
+        output.WriteLine($"its own income paid for it and its {levels} levels ({spent:0}) after {payback / 60:0.0} min, when it earned {share:P0} of the income");
+        output.WriteLine($"the next renovation opened {(nextRenovation - bought) / 60:0} min after buying it; the express laundry then earned {ExpressIncome(FloorState.Of(Laundry)) / FloorState.Of(Laundry).Income:P0} of {FloorState.Of(Laundry).Income:0}/s");
+        Assert.InRange(bought - renovations[2], 5 * 60, 40 * 60);
+        Assert.True(earned >= spent, "the express laundry paid its way");
+        Assert.InRange(payback, 5 * 60, 90 * 60);
+        Assert.True(nextRenovation - bought > payback, "it pays its way before the next renovation");
+    }
+
+    /// <summary>What the express laundry alone earns a second in the model.</summary>
+    private static double ExpressIncome(FloorState s)
+    {
+        var without = s.Copy();
+        without.Areas[3].Bought = false;
+        return s.Income - without.Income;
+    }
 }

@@ -96,6 +96,36 @@ public sealed class ConfigTests : ModelTest
         Assert.Contains("area \"Washing\" has no \"Earning\" upgradable", e.Message);
     }
 
+    /// <summary>
+    /// Dry cleaning and the express laundry show machine tier level / 10 at their maximum earning level: a
+    /// maximum below 10 or between tens is refused, naming the record.
+    /// </summary>
+    [Theory]
+    [InlineData(2, 5, false)]
+    [InlineData(2, 35, false)]
+    [InlineData(3, 9, false)]
+    [InlineData(3, 35, false)]
+    [InlineData(2, 10, true)]
+    [InlineData(3, 40, true)]
+    [InlineData(3, 100, true)]
+    public void An_earning_maximum_that_would_show_no_model_or_an_older_one_is_refused_for_dry_cleaning_and_the_express_laundry(int index, int maxLevel, bool accepted)
+    {
+        var config = GameConfigLoader.Load();
+        var area = (GeneratorConfig)((LaundryContainerConfig)config.GroupContainerBaseConfig.ContainerBaseConfigs[0]).GroupConfig!.Entities[index];
+        area.upgradables.OfType<EarningUpgradableConfig>().Single().MaxLevel = maxLevel;
+
+        var e = Record.Exception(() => ConfigValidator.Validate(config));
+
+        if (accepted)
+        {
+            Assert.Null(e);
+            return;
+        }
+        var refused = Assert.IsType<ConfigException>(e);
+        Assert.Contains($"area \"{area.EntityName}\"", refused.Message);
+        Assert.Contains($"maximum level {maxLevel}", refused.Message);
+    }
+
     private static string ReplaceFirst(string text, string from, string to)
     {
         int i = text.IndexOf(from, StringComparison.Ordinal);

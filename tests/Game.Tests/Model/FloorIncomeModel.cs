@@ -7,7 +7,7 @@ namespace Laundry.Tests.Model;
 /// spawn interval, pass the open gates (one at a time per gate), take a locker when one is free and then
 /// visit every locker area in order, or else visit one area; every served customer pays the area's
 /// earning per second times its service time. An area serves at most machines / service time customers
-/// a second. Express cars arrive on their own interval. This is the model the configuration is balanced
+/// a second. Express cars arrive on their own interval, and an express set serves one car at a time. This is the model the configuration is balanced
 /// with (docs/balancing.md); it stands in for the floor in the whole-game tests.
 /// </summary>
 internal sealed class FloorState
@@ -17,6 +17,13 @@ internal sealed class FloorState
 
     /// <summary>Walking between the entrance, the lockers and the areas during one visit.</summary>
     public const double WalkSeconds = 20;
+
+    /// <summary>
+    /// What an express basket takes on top of the express time: the worker's walk from the delivery point past
+    /// the washer, the dryer and the ironing station and back at its speed of 1, and its put-in and pick-up
+    /// clips at each machine (measured on the floor: ExpressLaundryTests).
+    /// </summary>
+    public const double ExpressWorkSeconds = 19;
 
     public double SpawnInterval;
     public List<double> GateTimes = new();
@@ -123,7 +130,9 @@ internal sealed class FloorState
                     double single = LockerOpen ? 1.0 / walkIn : (i == first ? 1 : 0);
                     arrivals = entering * ((a.LockerArea ? withLocker : 0) + (1 - withLocker) * single);
                 }
-                double served = Math.Min(arrivals, a.Machines / a.ServiceTime);
+                // An express set works one basket at a time, its worker walking it through the three machines.
+                double capacity = a.Express ? a.Machines / (a.ServiceTime + ExpressWorkSeconds) : a.Machines / a.ServiceTime;
+                double served = Math.Min(arrivals, capacity);
                 income += served * a.PayPerCustomer;
             }
             return income;

@@ -156,6 +156,105 @@ public class CameraTests : PresentationTest
         Assert.InRange(ViewCentre().X, -4.01f, 104.01f);
     }
 
+    /// <summary>The floor point under a screen point (pixels from the bottom-left).</summary>
+    private Vector3 Ground(Vector2 screen)
+    {
+        var ray = _rig.Camera.ScreenPointToRay(screen);
+        Physics.RaycastPlane(ray, Vector3.UnitY, Vector3.Zero, out float d);
+        return ray.GetPoint(d);
+    }
+
+    private Vector2 ScreenOf(Vector3 world)
+    {
+        var p = _rig.Camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Presses at <paramref name="from"/> and drags 200 px along <paramref name="dir"/> in eight frames, without lifting.</summary>
+    private Vector2 Drag(Vector2 from, Vector2 dir)
+    {
+        Runtime.Input.FeedPointerDown(0, from);
+        Step();
+        var at = from;
+        for (int i = 1; i <= 8; i++)
+        {
+            at = from + dir * (25f * i);
+            Runtime.Input.FeedPointerMove(0, at);
+            Step();
+        }
+        return at;
+    }
+
+    [Theory]
+    [InlineData(8f, 1, 0)]
+    [InlineData(8f, 0, 1)]
+    [InlineData(22f, -1, 0)]
+    [InlineData(22f, 0, -1)]
+    [InlineData(40f, 1, 0)]
+    [InlineData(40f, 0, 1)]
+    public void A_drag_keeps_the_floor_under_the_finger_at_every_zoom(float size, int dx, int dy)
+    {
+        Build(size: size);
+        var from = new Vector2(270, 480);
+        var grabbed = Ground(from);
+        var dir = new Vector2(dx, dy);
+        Drag(from, dir);
+
+        float moved = Vector2.Dot(ScreenOf(grabbed) - from, dir);
+        // Across the screen the pan speed is the view's width; up and down the tilted floor runs longer than
+        // the screen shows, and the pan's one speed sits between the two.
+        float expected = dx != 0 ? CameraFingerMatch.AcrossRatio(60f) : CameraFingerMatch.AlongRatio(60f);
+        Assert.Equal(expected, moved / 200f, 2);
+        Assert.InRange(moved / 200f, 0.92f, 1.08f);
+        float sideways = Vector2.Dot(ScreenOf(grabbed) - from, new Vector2(dy, dx));
+        Assert.InRange(sideways, -0.5f, 0.5f);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, true)]
+    [InlineData(12, false)]
+    [InlineData(60, false)]
+    public void A_finger_that_rests_before_it_lifts_leaves_no_inertia(int restFrames, bool flings)
+    {
+        Build();
+        var at = Drag(new Vector2(270, 300), new Vector2(-1, 0));
+        Step(restFrames);
+        var beforeLift = Rig;
+        Runtime.Input.FeedPointerUp(0, at);
+        Step();
+        GlideFrames(1f / 60f);
+        Assert.Equal(flings, Rig.X > beforeLift.X + 1f);
+        if (!flings) Assert.True(Vector3.Distance(Rig, beforeLift) < 1e-3f, $"the view moved from {beforeLift} to {Rig}");
+    }
+
+    [Theory]
+    [InlineData(1, 100, 800)]
+    [InlineData(-1, 440, 150)]
+    public void The_wheel_zooms_by_the_fingers_ratio_about_the_point_under_it(int notch, float x, float y)
+    {
+        Build(size: 22f);
+        var at = new Vector2(x, y);
+        var held = Ground(at);
+        float size = 22f;
+        for (int i = 0; i < 3; i++)
+        {
+            Runtime.Input.FeedWheel(notch, at);
+            Step();
+            size *= 1f - 0.1f * notch;
+            Assert.Equal(size, _rig.Camera.OrthographicSize, 3);
+            Assert.True(Vector2.Distance(ScreenOf(held), at) < 1f, $"the point under the wheel went to {ScreenOf(held)}");
+        }
+
+        // At the limit the view stands still.
+        Runtime.Input.FeedWheel(notch * 40, at);
+        Step();
+        var rig = Rig;
+        Runtime.Input.FeedWheel(notch, at);
+        Step();
+        Assert.Equal(rig, Rig);
+    }
+
     [Fact]
     public void A_drag_that_starts_over_the_interface_does_not_pan()
     {
@@ -200,7 +299,7 @@ public class CameraTests : PresentationTest
         var input = Runtime.Input;
         input.FeedWheel(1, new Vector2(270, 700));
         Step();
-        Assert.Equal(22f - 0.1f * 40f, _rig.Camera.OrthographicSize, 3); // the wheel up spreads the fingers: zoom in
+        Assert.Equal(22f * 0.9f, _rig.Camera.OrthographicSize, 3); // the wheel up spreads the fingers: zoom in, by the fingers' ratio
         input.FeedWheel(-20, new Vector2(270, 700));
         Step();
         Assert.Equal(40f, _rig.Camera.OrthographicSize);
@@ -227,7 +326,8 @@ public class CameraTests : PresentationTest
         for (int i = 0; i < 200 && _rig.Resize.IsDamping; i++) Step();
         Assert.False(_rig.Resize.IsDamping);
         Assert.InRange(_rig.Camera.OrthographicSize, 59.999f, 60.001f);
-        Assert.Equal(26.25f, _rig.Swipe.SwipeSpeed, 3); // the pan speed followed, unclamped: t = (60 - 8) / 32, 10 + 10t
+        // The pan speed followed, unclamped: the view's width per viewport unit, times the across ratio.
+        Assert.Equal(2f * 60f * 540f / 960f * CameraFingerMatch.AcrossRatio(60f), _rig.Swipe.SwipeSpeed, 2);
 
         _rig.Resize.SetZoom(10f);
         Step(3);

@@ -25,10 +25,11 @@ public abstract class PresentationTest : StaticStateTest
     }
 
     /// <summary>A runtime over the test's data folder with the presentation's art and sounds installed.</summary>
-    protected Runtime NewRuntime()
+    protected Runtime NewRuntime(IPlatform? platform = null)
     {
         var runtime = new Runtime(new RuntimeOptions
         {
+            Platform = platform,
             DataPath = DataDir,
             RethrowCallbackExceptions = true,
             WriteLogFile = false,
@@ -38,6 +39,13 @@ public abstract class PresentationTest : StaticStateTest
         GameSounds.Install();
         PresentationArt.Install();
         return runtime;
+    }
+
+    /// <summary>Starts the test again on <paramref name="platform"/> (a desktop's, say).</summary>
+    protected void UsePlatform(IPlatform platform)
+    {
+        Runtime.Dispose();
+        Runtime = NewRuntime(platform);
     }
 
     /// <summary>Ends the running engine and starts another on the same data folder (a restart of the game).</summary>

@@ -84,6 +84,82 @@ public class SettingsAndAudioTests : PresentationTest
         Assert.False(ui.Settings.IsVibrationOn);
     }
 
+    /// <summary>A desktop whose browser takes every link it is handed.</summary>
+    private sealed class BrowserPlatform : HeadlessPlatform
+    {
+        public List<Uri> Opened { get; } = new();
+
+        public override bool OpenUrl(Uri url)
+        {
+            Opened.Add(url);
+            return true;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_community_button_opens_its_link_in_the_browser_and_says_so_or_names_it_where_none_opens(bool browser)
+    {
+        var platform = new BrowserPlatform();
+        if (browser) UsePlatform(platform);
+        var ui = Ui();
+        using var log = new LogCapture("Open URL");
+        Tap(ui.SettingsButton.Transform);
+        Step(40);
+        Tap(GameObject.Find("CommunityButton")!.Transform);
+
+        var link = SettingsUIController.ReadCommunityLink();
+        Assert.Equal(link, ui.Settings.CommunityLink);
+        Assert.StartsWith("https://", link);
+        var toast = ui.Toast.infoText!.Text;
+        Assert.True(ui.Toast.IsUIActive);
+        if (browser)
+        {
+            Assert.Equal(new Uri(link), Assert.Single(platform.Opened));
+            Assert.Equal($"Open URL: {link} handed to the browser.", Assert.Single(log.Entries).Message);
+            Assert.Equal("Opening the community in your browser…", toast);
+        }
+        else
+        {
+            Assert.Equal($"Open URL requested: {link}", Assert.Single(log.Entries).Message);
+            Assert.Contains(Runtime.Log.Recent, e => e.Message.StartsWith("No URL opener here (headless)", StringComparison.Ordinal));
+            var uri = new Uri(link);
+            Assert.Equal("No browser opens here. The community: " + uri.Host + uri.PathAndQuery.TrimEnd('/'), toast);
+        }
+    }
+
+    [Theory]
+    [InlineData("{ \"CommunityLink\": \"https://example.org/chat\" }", "https://example.org/chat", false)]
+    [InlineData("{ \"CommunityLink\": \"  http://example.org/chat \" }", "http://example.org/chat", false)]
+    [InlineData("{ \"CommunityLink\": \"file:///etc/passwd\" }", SettingsUIController.DiscordLink, true)]
+    [InlineData("{ \"CommunityLink\": \"xdg-open; rm -rf ~\" }", SettingsUIController.DiscordLink, true)]
+    [InlineData("{ \"CommunityLink\": 42 }", SettingsUIController.DiscordLink, true)]
+    [InlineData("{ }", SettingsUIController.DiscordLink, true)]
+    [InlineData("[1, 2]", SettingsUIController.DiscordLink, true)]
+    [InlineData("not json", SettingsUIController.DiscordLink, true)]
+    public void The_community_setting_names_a_web_link_or_the_default_stays(string text, string expected, bool warns)
+    {
+        using var log = new LogCapture(SettingsUIController.CommunitySettingPath);
+        Assert.Equal(expected, SettingsUIController.ParseCommunityLink(text));
+        Assert.Equal(warns, log.Entries.Any(e => e.Level == LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("https://example.org/a?b=c", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("market://details?id=x", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("/etc/passwd", false)]
+    [InlineData("", false)]
+    public void Only_web_links_reach_the_browser(string url, bool handed)
+    {
+        var platform = new BrowserPlatform();
+        UsePlatform(platform);
+        Assert.Equal(handed, Application.OpenUrl(url));
+        Assert.Equal(handed ? 1 : 0, platform.Opened.Count);
+    }
+
     [Fact]
     public void Performance_mode_sets_60_fps_and_back_30_and_reports_the_rate()
     {

@@ -28,6 +28,7 @@ public sealed class HostScenesTests
     [Theory]
     [InlineData("LookBook")]
     [InlineData("PresentationPreview")]
+    [InlineData("TestMovers")]
     public void Without_the_host_the_showcase_scenes_are_unknown(string scene)
     {
         var e = Assert.Throws<UnknownSceneException>(() => GameEntry.Start(Options(scene)));

@@ -244,9 +244,10 @@ public sealed class StartupTests : HeadlessStartTest
         Assert.Equal(5, Controller.entryManager!.GatesOf(1).Count);
         // The floor root holds the area controllers in area order; each is set up with its place.
         var areas = Controller.AreaControllers;
-        Assert.Equal([typeof(WashingAreaController), typeof(IroningAreaController), typeof(DryCleaningAreaController)], areas.Select(a => a.GetType()));
+        Assert.Equal([typeof(WashingAreaController), typeof(IroningAreaController), typeof(DryCleaningAreaController), typeof(ExpressLaundryAreaController)], areas.Select(a => a.GetType()));
         Assert.Equal([0, 1], areas.OfType<BasicAreaController>().Select(a => a.GeneratorBase!.Index));
         Assert.Equal(2, ((DryCleaningAreaController)areas[2]).GeneratorBase!.Index);
+        Assert.Equal(3, ((ExpressLaundryAreaController)areas[3]).GeneratorBase!.Index);
         Assert.True(GameObject.FindObjectOfType<LockerRoomController>(includeInactive: true)!.IsSetUp);
     }
 

@@ -88,6 +88,7 @@ public static class ConfigValidator
                 throw new ConfigException($"{what} has no \"Earning\" upgradable.");
             if (!area.upgradables.Any(u => u is CountUpgradableConfig { staticConfig.UpgradableType: UpgradableType.Count }))
                 throw new ConfigException($"{what} has no \"Count\" upgradable.");
+            if (i is DryCleaningAreaIndex or ExpressAreaIndex) ValidateTierLevels(area, what);
         }
 
         var entry = laundry.EntryConfig;
@@ -196,6 +197,20 @@ public static class ConfigValidator
         int machines = count is null ? 1 : count.Count + count.MaxLevel;
         if (decoration.GeneratorControllerIndex < 0 || decoration.GeneratorControllerIndex >= machines)
             throw new ConfigException($"{what} belongs to machine {decoration.GeneratorControllerIndex}, which area \"{area.EntityName}\" can never have.");
+    }
+
+    public const int DryCleaningAreaIndex = 2, ExpressAreaIndex = 3;
+
+    /// <summary>
+    /// Dry cleaning and the express laundry show machine tier level / 10 + 1, and level / 10 at the maximum level:
+    /// a maximum below 10 would ask for a tier 0 model that does not exist, and one that is not a multiple of 10
+    /// would take the models back a tier when it is reached.
+    /// </summary>
+    private static void ValidateTierLevels(GeneratorConfig area, string what)
+    {
+        var earning = area.upgradables.OfType<EarningUpgradableConfig>().First(u => u.staticConfig.UpgradableType == UpgradableType.Earning);
+        if (earning.MaxLevel < 10 || earning.MaxLevel % 10 != 0)
+            throw new ConfigException($"The \"Earning\" upgradable of {what} has the maximum level {earning.MaxLevel}; its machine models change every ten levels, so it must be 10 or more and a multiple of 10.");
     }
 
     private static void ValidateManager(RosterManagerConfig manager, string what)

@@ -1,4 +1,5 @@
 using Dravik.Configs;
+using Dravik.Models.Shop;
 using Dravik.RewardInventory;
 using Dravik.Services;
 using Newtonsoft.Json;
@@ -11,6 +12,10 @@ public sealed class Game : GameBase
 {
     [JsonProperty("rewardInventory")]
     private Inventory? rewardInventory;
+
+    /// <summary>The shop's purchases that stay the player's for good (the removal of ads), by product id.</summary>
+    [JsonProperty("shopPurchases")]
+    private List<string>? shopPurchases;
 
     /// <summary>Nothing in the game sets it: it stays 0, and 0 again after every renovation.</summary>
     public int WhileAwayBonusPercent { get; private set; }
@@ -26,12 +31,26 @@ public sealed class Game : GameBase
         groupContainerFactory = GroupContainerFactory.Instance;
         GroupContainerType = "Base";
         BonusManager.Factory = BonusFactory.Instance;
+        payoutFactory = PayoutFactory.Instance;
+        paymentFactory = PaymentFactory.Instance;
+        UseShopPurchases(isLoaded);
         base.Initialize(config, isLoaded);
         rewardInventory.Initialize(null, isLoaded);
         Verfices.Request<ReferenceContainerBase>().PrestigeManager!.Prestiged += OnPrestiged;
     }
 
     private void OnPrestiged() => WhileAwayBonusPercent = 0;
+
+    private void UseShopPurchases(bool isLoaded)
+    {
+        var kept = new List<string>();
+        if (isLoaded && shopPurchases is not null)
+            foreach (var id in shopPurchases)
+                if (!string.IsNullOrEmpty(id) && !kept.Contains(id)) kept.Add(id);
+        // The shop writes into the list the save holds.
+        shopPurchases = kept;
+        ShopManager.Instance.UsePurchases(kept);
+    }
 }
 
 /// <summary>Makes the game model; every type name gives a <see cref="Game"/>.</summary>

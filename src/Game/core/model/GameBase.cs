@@ -36,6 +36,9 @@ public abstract class GameBase : IGameBase
     protected IFactory<IGroupContainerBase> groupContainerFactory = GroupContainerFactory.Instance;
     protected string GroupContainerType = "Base";
     private UpdatableManager updatableManager = null!;
+    /// <summary>The shop's factories (the game sets them); without them the shop stays empty.</summary>
+    protected Shop.IPayoutFactory? payoutFactory;
+    protected Shop.IPaymentFactory? paymentFactory;
     private IPrestigeManagerBase? prestigeManagerBase;
 
     /// <summary>The save time read at start; none in a new game, nor when the save's time did not read.</summary>
@@ -123,6 +126,7 @@ public abstract class GameBase : IGameBase
         dailyRewardManager.RewardFactory = RewardFactory.Instance;
         dailyRewardManager.Initialize(gameBaseConfig.DailyRewardManagerConfig, dailyLoaded);
         boosterManager?.Initialize(isLoaded);
+        Shop.ShopManager.Instance.Initialize(payoutFactory, paymentFactory);
         Serializer.Serializing += OnSerializing;
         Controllers.GameControllerBase.AppPaused += OnAppPaused;
     }

@@ -207,6 +207,9 @@ namespace Dravik.Controllers
 
         public AgentController SpawnAgent(MonoNode startNode) => Spawn(agentsListConfig.AgentTemplates[Rng.Range(0, agentsListConfig.AgentTemplates.Length)], startNode, null);
 
+        /// <summary>A customer of <paramref name="template"/> at <paramref name="startNode"/> at a given pace (the reward bus's passengers).</summary>
+        public AgentController SpawnAgent(Template template, MonoNode startNode, float speed) => Spawn(template, startNode, speed);
+
         private AgentController Spawn(Template template, MonoNode startNode, float? fixedSpeed)
         {
             var go = SimplePool.Spawn(template, startNode.Position, Quaternion.Identity);

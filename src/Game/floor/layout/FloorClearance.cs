@@ -47,8 +47,18 @@ public sealed class FloorClearance
         }
         if (withCars && data.Express is { } express)
         {
-            foreach (var lane in express.CarLanes)
-                for (int i = 1; i < lane.Count; i++) _lanes.Add((lane[i - 1], lane[i]));
+            // Every way of the express graph: the cars' street, driveway and lines, and the workers' rounds.
+            if (data.FindGraph(express.Graph) is { } drive)
+            {
+                var at = drive.Nodes.ToDictionary(n => n.Name, n => FloorGeometry.Ground(n.Position));
+                foreach (var n in drive.Nodes)
+                    foreach (var o in n.Out)
+                        if (at.TryGetValue(o, out var to)) _lanes.Add((at[n.Name], to));
+                // A car drives from its line's entry straight to its place, off the graph's ways.
+                foreach (var set in express.Sets)
+                    if (at.TryGetValue(set.QueueEntryNode, out var entry) && at.TryGetValue(set.Queue.FirstNode, out var head))
+                        _lanes.Add((entry, head));
+            }
             foreach (var set in express.Sets)
                 foreach (var m in set.Machines) _points.Add(FloorGeometry.Ground(m));
         }

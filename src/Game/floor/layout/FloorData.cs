@@ -66,7 +66,7 @@ public sealed record StreetData
 public sealed record GraphData
 {
     [JsonProperty(Required = Required.Always)] public string Name { get; init; } = "";
-    /// <summary>"Customers" for the walking graph, "DryCleaningRail" for the clothes rail.</summary>
+    /// <summary>"Customers" for the walking graph, "DryCleaningRail" for the clothes rail, "ExpressCars" for the express laundry's cars and workers.</summary>
     [JsonProperty(Required = Required.Always)] public string Purpose { get; init; } = "";
     [JsonProperty(Required = Required.Always)] public List<NodeData> Nodes { get; init; } = null!;
 }
@@ -197,32 +197,44 @@ public sealed record LockerData
     [JsonProperty(Required = Required.Always)] public string Node { get; init; } = "";
 }
 
-/// <summary>The space kept for the express laundry, with the points its cars, queues, machines and workers will use.</summary>
+/// <summary>
+/// The express laundry: its room, the cars' graph (the street, the driveway and the machine sets' lines, and the
+/// workers' points beside the machines) with the spawn, decision and exit nodes, and its machine sets.
+/// </summary>
 public sealed record ExpressReserveData
 {
     [JsonProperty(Required = Required.Always)] public FloorRect Outline { get; init; } = null!;
     public BoxData? Collider { get; init; }
-    /// <summary>Car and area points by name ("CarSpawn", "CarDecision", "CarExit", ...).</summary>
-    public Dictionary<string, Vector3> Anchors { get; init; } = new();
-    /// <summary>Drive lanes as ground polylines.</summary>
-    public List<List<Vector2>> CarLanes { get; init; } = new();
+    /// <summary>The graph the cars drive and the workers walk (purpose "ExpressCars").</summary>
+    [JsonProperty(Required = Required.Always)] public string Graph { get; init; } = "";
+    /// <summary>Where cars appear, where they choose a line, and where they leave the floor.</summary>
+    [JsonProperty(Required = Required.Always)] public string SpawnNode { get; init; } = "";
+    [JsonProperty(Required = Required.Always)] public string DecisionNode { get; init; } = "";
+    [JsonProperty(Required = Required.Always)] public string ExitNode { get; init; } = "";
+    /// <summary>The buy sign over the room while it is for sale.</summary>
+    public Vector3 IndicatorPosition { get; init; }
+    /// <summary>The machines' size in the sets (the area models are made for the roomier areas).</summary>
+    public float ModelScale { get; init; } = 1f;
     [JsonProperty(Required = Required.Always)] public List<ExpressSetData> Sets { get; init; } = null!;
 }
 
+/// <summary>One machine set: its 3-place car line, the worker's points and the washer, dryer and ironing station.</summary>
 public sealed record ExpressSetData
 {
     [JsonProperty(Required = Required.Always)] public string Name { get; init; } = "";
-    public Vector3 QueueEntry { get; init; }
-    public Vector3 QueueFirst { get; init; }
-    public float QueueYaw { get; init; }
-    public int QueueSpacing { get; init; } = 5;
-    public int QueuePlaces { get; init; } = 3;
-    public Vector3 Deliver { get; init; }
+    /// <summary>Where a car that chose this set drives first, before it drives straight to its place.</summary>
+    [JsonProperty(Required = Required.Always)] public string QueueEntryNode { get; init; } = "";
+    /// <summary>The car line; its head is where a car hands in and collects its basket.</summary>
+    [JsonProperty(Required = Required.Always)] public QueueData Queue { get; init; } = null!;
+    /// <summary>Where the worker waits for and hands back the baskets, facing the car.</summary>
+    [JsonProperty(Required = Required.Always)] public string DeliverNode { get; init; } = "";
+    /// <summary>Where the worker stands at the washer, the dryer and the ironing station.</summary>
+    [JsonProperty(Required = Required.Always)] public List<string> MachineNodes { get; init; } = null!;
     /// <summary>Washer, dryer and ironing station, in working order.</summary>
-    public List<Vector3> Machines { get; init; } = new();
-    /// <summary>Where the worker stands at each machine.</summary>
-    public List<Vector3> MachineNodes { get; init; } = new();
+    [JsonProperty(Required = Required.Always)] public List<Vector3> Machines { get; init; } = null!;
     public float MachineYaw { get; init; }
+    /// <summary>Where the earning label and the coins show when a car pays.</summary>
+    public Vector3 EarningInfoPosition { get; init; }
 }
 
 public sealed record RoomPairData
@@ -271,6 +283,10 @@ public sealed record CameraData
     public Vector3? FocusAfterPrestigeTarget { get; init; }
     /// <summary>The entrance's glide target (before its own offset).</summary>
     public Vector3? EntranceTarget { get; init; }
+    /// <summary>The floor a new game's first view frames, clear of the heads-up display (null: the washing target at the default zoom).</summary>
+    public FloorRect? FirstView { get; init; }
+    /// <summary>How high the tallest things on <see cref="FirstView"/> stand: their tops stay in the frame too.</summary>
+    public float FirstViewHeight { get; init; }
 
     /// <summary>The ground point at the centre of the view when the rig stands at <paramref name="rig"/>.</summary>
     public Vector2 ViewCentre(Vector3 rig)

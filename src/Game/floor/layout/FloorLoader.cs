@@ -6,7 +6,11 @@ namespace Dravik.Floor;
 /// <summary>Both floor layouts, read and checked.</summary>
 public sealed class FloorPlan
 {
-    public FloorPlan(IReadOnlyList<FloorLayoutData> layouts) => Layouts = layouts;
+    public FloorPlan(IReadOnlyList<FloorLayoutData> layouts, StreetPlanData? street = null)
+    {
+        Layouts = layouts;
+        Street = street;
+    }
 
     /// <summary>By layout index: 0 before the first renovation, 1 from it on.</summary>
     public IReadOnlyList<FloorLayoutData> Layouts { get; }
@@ -15,6 +19,9 @@ public sealed class FloorPlan
 
     /// <summary>Where the decorations' pieces stand on each layout.</summary>
     public DecorationPlan Decorations { get; init; } = DecorationPlan.Empty;
+
+    /// <summary>The street's traffic and bus route; none for a plan made without them (tests of the floor alone).</summary>
+    public StreetPlanData? Street { get; }
 
     /// <summary>The layout for a renovation count.</summary>
     public FloorLayoutData ForPrestige(int prestigeIndex) => Layouts[prestigeIndex > 0 ? 1 : 0];
@@ -26,6 +33,8 @@ public static class FloorLoader
     public const int LayoutCount = 2;
 
     public static string PathOf(int layout) => $"Floor/layout{layout}";
+
+    public const string StreetPath = "Floor/street";
 
     /// <summary>How the floor's files are read: unknown members are errors, vectors are arrays, numbers invariant.</summary>
     internal static readonly JsonSerializerSettings Settings = new()
@@ -52,6 +61,29 @@ public static class FloorLoader
     }
 
     public static string Write(FloorLayoutData layout) => JsonConvert.SerializeObject(layout, Formatting.Indented, Settings);
+
+    /// <summary>Reads the street's text; a malformed text throws <see cref="FloorDataException"/> naming where.</summary>
+    public static StreetPlanData ParseStreet(string json, string source)
+    {
+        try
+        {
+            return JsonConvert.DeserializeObject<StreetPlanData>(json, Settings)
+                   ?? throw new FloorDataException($"The street {source} is empty.");
+        }
+        catch (JsonException e)
+        {
+            throw new FloorDataException($"The street {source} cannot be read: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Reads the street from the game's resources and checks it against the layouts it runs along.</summary>
+    public static StreetPlanData LoadStreet(IReadOnlyList<FloorLayoutData> layouts)
+    {
+        var asset = Resources.Load<TextAsset>(StreetPath) ?? throw new FloorDataException($"The street {StreetPath} is missing.");
+        var street = ParseStreet(asset.Text, StreetPath);
+        StreetValidator.ThrowIfInvalid(street, layouts, StreetPath);
+        return street;
+    }
 
     /// <summary>Reads and checks one layout from the game's resources.</summary>
     public static FloorLayoutData LoadLayout(int layout, FloorRequirements? requirements = null)
@@ -118,7 +150,8 @@ public static class FloorLoader
             for (int i = 0; i < LayoutCount; i++) layouts[i] = LoadLayout(i, requirements);
             Checked(layouts);
         }
-        Log.Info($"Floor layouts read: {string.Join(", ", layouts.Select(l => $"{l.Layout} ({l.Graphs.Sum(g => g.Nodes.Count)} nodes)"))}");
-        return new FloorPlan(layouts) { Decorations = DecorationSpots.Load(layouts) };
+        var street = LoadStreet(layouts);
+        Log.Info($"Floor layouts read: {string.Join(", ", layouts.Select(l => $"{l.Layout} ({l.Graphs.Sum(g => g.Nodes.Count)} nodes)"))}; the street {street.Graphs.Sum(g => g.Nodes.Count)} nodes");
+        return new FloorPlan(layouts, street) { Decorations = DecorationSpots.Load(layouts) };
     }
 }

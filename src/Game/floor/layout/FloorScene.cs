@@ -53,6 +53,9 @@ public sealed class FloorScene
     public MarketingObjects Marketing { get; internal set; } = null!;
     public CameraTargetObjects CameraTargets { get; internal set; } = null!;
 
+    /// <summary>The street's traffic and bus route; none when the plan has no street.</summary>
+    public StreetObjects? Street { get; internal set; }
+
     /// <summary>A waypoint of any floor graph by its name ("Walk1-Node12").</summary>
     public MonoNode Node(string name)
         => _nodes.TryGetValue(name, out var node) ? node : throw new KeyNotFoundException($"The floor has no node named {name}.");
@@ -158,19 +161,34 @@ public sealed class DryCleaningAreaObjects
     public BoxCollider? Collider { get; init; }
 }
 
+/// <summary>One express machine set: its object (inactive until the area puts it to use) and what the set and its worker use.</summary>
 public sealed class ExpressSetObjects
 {
+    public required int Index { get; init; }
     public required ExpressSetData Data { get; init; }
     public required GameObject Object { get; init; }
-    /// <summary>"QueueEntry", "QueueFirst", "Deliver", "Washer", "Dryer", "IroningStation", "WasherNode", "DryerNode", "IroningNode".</summary>
-    public required IReadOnlyDictionary<string, Transform> Anchors { get; init; }
+    /// <summary>The 3-place car line, a child of the set (not initialised).</summary>
+    public required QueueManager Queue { get; init; }
+    public required MonoNode QueueEntryNode { get; init; }
+    public required MonoNode DeliverNode { get; init; }
+    /// <summary>Where the worker stands at the washer, the dryer and the ironing station.</summary>
+    public required MonoNode[] MachineNodes { get; init; }
+    /// <summary>Where the three machine models stand, facing the floor; scaled to the set's model size.</summary>
+    public required Transform[] MachinePositionRefs { get; init; }
+    /// <summary>Where the three machines' time bars float.</summary>
+    public required Transform[] TimeInfoRefPositions { get; init; }
+    public required Transform EarningInfoReference { get; init; }
 }
 
+/// <summary>The express laundry's objects: its root (the area's object), the cars' graph and nodes, and the sets.</summary>
 public sealed class ExpressObjects
 {
     public required GameObject Root { get; init; }
     public required ExpressReserveData Data { get; init; }
-    public required IReadOnlyDictionary<string, Transform> Anchors { get; init; }
+    public required Graph Graph { get; init; }
+    public required MonoNode SpawnNode { get; init; }
+    public required MonoNode DecisionNode { get; init; }
+    public required MonoNode ExitNode { get; init; }
     public required ExpressSetObjects[] Sets { get; init; }
     public BoxCollider? Collider { get; init; }
 }

@@ -73,6 +73,7 @@ public static class FloorSceneBuilder
             BuildingRooms(root.Transform);
             _scene.Marketing = Marketing(root.Transform);
             _scene.CameraTargets = CameraTargets(root.Transform);
+            _scene.Street = Street(graphsRoot.Transform);
             return _scene;
         }
 
@@ -98,6 +99,40 @@ public static class FloorSceneBuilder
         }
 
         private NodeListsForGraphs List(string graph, IEnumerable<string> names) => new(graph, names.Select(_scene.Node).ToArray());
+
+        // ---- the street ----
+
+        private StreetObjects? Street(Transform graphsRoot)
+        {
+            if (plan.Street is not { } street) return null;
+            var graphs = new Dictionary<string, Graph>();
+            foreach (var g in street.Graphs) graphs[g.Name] = _graphs[g.Name] = MakeGraph(g, graphsRoot);
+            var traffic = street.Traffic.Select(t => new TrafficObjects
+            {
+                Data = t,
+                Graphs = t.Graphs.Select(name => graphs[name]).ToArray(),
+                Pairs = t.Pairs.Select(pairs => pairs.Select(p => new NodePair
+                {
+                    startNode = _scene.Node(p.Start),
+                    targetNodes = p.Targets.Select(_scene.Node).ToArray(),
+                }).ToArray()).ToArray(),
+            }).ToArray();
+            var bus = street.Bus;
+            return new StreetObjects
+            {
+                Graphs = graphs,
+                Traffic = traffic,
+                Bus = new BusRouteObjects
+                {
+                    Graph = graphs[bus.Graph],
+                    StartNode = _scene.Node(bus.Start),
+                    StationNodes = bus.Stations.Select(_scene.Node).ToArray(),
+                    FinishNodes = bus.Finishes.Select(_scene.Node).ToArray(),
+                    SpawnNodeLists = bus.Unloading.Select((nodes, l) => List(plan.Layouts[l].Customers.Graph, nodes)).ToArray(),
+                    PassengerSpawnTime = bus.PassengerSpawnTime,
+                },
+            };
+        }
 
         private MonoNode? Optional(string? name) => name is null ? null : _scene.Node(name);
 
@@ -249,31 +284,53 @@ public static class FloorSceneBuilder
             return new DryCleaningAreaObjects { Root = root, graph = rail, Machines = machines, Collider = area.Collider is { } b ? Box(root, b) : null };
         }
 
+        /// <summary>How high over a machine's base its time bar floats.</summary>
+        public const float ExpressTimeBarHeight = 3.2f;
+
         private ExpressObjects? Express(Transform under)
         {
             if (Renovated.Express is not { } data) return null;
             var root = Child("ExpressLaundry", under);
-            var anchors = new Dictionary<string, Transform>();
-            foreach (var (name, p) in data.Anchors) anchors[name] = Placed(name, root.Transform, p, 0).Transform;
             string[] machineNames = ["Washer", "Dryer", "IroningStation"];
-            string[] nodeNames = ["WasherNode", "DryerNode", "IroningNode"];
-            var sets = data.Sets.Select(s =>
+            float scale = data.ModelScale;
+            var sets = data.Sets.Select((s, k) =>
             {
                 var go = Child(s.Name, root.Transform);
                 go.SetActive(false);
-                var a = new Dictionary<string, Transform>
+                var refs = new Transform[3];
+                var bars = new Transform[3];
+                for (int i = 0; i < 3; i++)
                 {
-                    ["QueueEntry"] = Placed("QueueEntry", go.Transform, s.QueueEntry, s.QueueYaw).Transform,
-                    ["QueueFirst"] = Placed("QueueFirst", go.Transform, s.QueueFirst, s.QueueYaw).Transform,
-                    ["Deliver"] = Placed("Deliver", go.Transform, s.Deliver, s.MachineYaw + 180f).Transform,
+                    refs[i] = Placed(machineNames[i], go.Transform, s.Machines[i], s.MachineYaw).Transform;
+                    refs[i].LocalScale = new Vector3(scale);
+                    bars[i] = Placed(machineNames[i] + "TimeInfo", go.Transform, s.Machines[i] + new Vector3(0, ExpressTimeBarHeight * scale, 0), 0).Transform;
+                }
+                var earning = Placed("EarningInfoReference", go.Transform, s.EarningInfoPosition, 0).Transform;
+                return new ExpressSetObjects
+                {
+                    Index = k,
+                    Data = s,
+                    Object = go,
+                    Queue = Queue("Queue", go.Transform, s.Queue),
+                    QueueEntryNode = _scene.Node(s.QueueEntryNode),
+                    DeliverNode = _scene.Node(s.DeliverNode),
+                    MachineNodes = s.MachineNodes.Select(_scene.Node).ToArray(),
+                    MachinePositionRefs = refs,
+                    TimeInfoRefPositions = bars,
+                    EarningInfoReference = earning,
                 };
-                for (int i = 0; i < s.Machines.Count && i < 3; i++)
-                    a[machineNames[i]] = Placed(machineNames[i], go.Transform, s.Machines[i], s.MachineYaw).Transform;
-                for (int i = 0; i < s.MachineNodes.Count && i < 3; i++)
-                    a[nodeNames[i]] = Placed(nodeNames[i], go.Transform, s.MachineNodes[i], s.MachineYaw + 180f).Transform;
-                return new ExpressSetObjects { Data = s, Object = go, Anchors = a };
             }).ToArray();
-            return new ExpressObjects { Root = root, Data = data, Anchors = anchors, Sets = sets, Collider = data.Collider is { } b ? Box(root, b) : null };
+            return new ExpressObjects
+            {
+                Root = root,
+                Data = data,
+                Graph = _graphs[data.Graph],
+                SpawnNode = _scene.Node(data.SpawnNode),
+                DecisionNode = _scene.Node(data.DecisionNode),
+                ExitNode = _scene.Node(data.ExitNode),
+                Sets = sets,
+                Collider = data.Collider is { } b ? Box(root, b) : null,
+            };
         }
 
         // ---- lockers, rooms, office, camera ----

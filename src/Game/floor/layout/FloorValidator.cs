@@ -13,6 +13,7 @@ public static class FloorValidator
 {
     public const string CustomersPurpose = "Customers";
     public const string RailPurpose = "DryCleaningRail";
+    public const string ExpressPurpose = "ExpressCars";
 
     /// <summary>Every problem of one layout; empty when it is usable.</summary>
     public static List<string> Check(FloorLayoutData layout, FloorRequirements? requirements = null)
@@ -105,6 +106,7 @@ public static class FloorValidator
             CheckReachability(roles);
             CheckQueueLines(roles);
             CheckRails();
+            CheckExpress();
             CheckRandomTargets();
             CheckWalls();
             CheckCamera();
@@ -119,7 +121,7 @@ public static class FloorValidator
             foreach (var g in layout.Graphs)
             {
                 if (_graphs.ContainsKey(g.Name)) { Problem($"Two graphs are named {g.Name}."); continue; }
-                if (g.Purpose is not (CustomersPurpose or RailPurpose))
+                if (g.Purpose is not (CustomersPurpose or RailPurpose or ExpressPurpose))
                     Problem($"Graph {g.Name} has the unknown purpose \"{g.Purpose}\".");
                 var gi = new GraphIndex { Data = g };
                 for (int i = 0; i < g.Nodes.Count; i++)
@@ -132,8 +134,8 @@ public static class FloorValidator
                     gi.ByName.TryAdd(n.Name, i);
                     if (!float.IsFinite(n.Position.X) || !float.IsFinite(n.Position.Y) || !float.IsFinite(n.Position.Z))
                         Problem($"{n.Name} has a position that is not a number.");
-                    else if (g.Purpose == CustomersPurpose && n.Position.Y != 0f)
-                        Problem($"{n.Name} stands at height {n.Position.Y}; walkers stay on the floor (y = 0).");
+                    else if (g.Purpose is CustomersPurpose or ExpressPurpose && n.Position.Y != 0f)
+                        Problem($"{n.Name} stands at height {n.Position.Y}; walkers and cars stay on the floor (y = 0).");
                     if (n.GroupIndex < 0) Problem($"{n.Name} has the negative group {n.GroupIndex}.");
                 }
                 gi.Out = new int[g.Nodes.Count][];
@@ -212,17 +214,19 @@ public static class FloorValidator
             else if (dry.Machines.Count < req.DryCleaningSlots) Problem($"Dry cleaning has {dry.Machines.Count} machines; it needs {req.DryCleaningSlots}.");
             if (layout.LockerRoom is not { } room) Problem("There is no locker room.");
             else if (room.Lockers.Count < req.Lockers) Problem($"The locker room has {room.Lockers.Count} lockers; it needs {req.Lockers}.");
-            if (layout.Express is not { } express) Problem("There is no space kept for the express laundry.");
+            if (layout.Express is not { } express) Problem("There is no express laundry.");
             else
             {
                 if (express.Sets.Count < req.ExpressSets) Problem($"The express laundry has room for {express.Sets.Count} machine sets; it needs {req.ExpressSets}.");
+                var setNames = new HashSet<string>();
                 foreach (var set in express.Sets)
                 {
-                    if (set.QueuePlaces != FloorCapacities.ExpressQueuePlaces)
-                        Problem($"Express set {set.Name} has {set.QueuePlaces} car places; express lines have {FloorCapacities.ExpressQueuePlaces}.");
+                    if (!setNames.Add(set.Name)) Problem($"Two express sets are named {set.Name}.");
                     if (set.Machines.Count != 3 || set.MachineNodes.Count != 3)
                         Problem($"Express set {set.Name} needs a washer, a dryer and an ironing station, each with a worker point.");
                 }
+                if (!(express.ModelScale > 0) || float.IsInfinity(express.ModelScale))
+                    Problem($"The express laundry's model scale {express.ModelScale} must be a number above 0.");
             }
             if (layout.Customers.IroningAreaNode is null) Problem("IroningAreaNode is missing.");
             if (layout.Customers.DryCleaningAreaNode is null) Problem("DryCleaningAreaNode is missing.");
@@ -303,12 +307,12 @@ public static class FloorValidator
                 ironing, dry, lockerRoom, htp, gates, basic, dryQueues, lockers);
         }
 
-        private int? CheckQueue(QueueData q, int places, string owner)
+        private int? CheckQueue(QueueData q, int places, string owner, GraphIndex? graph = null)
         {
             if (q.Places != places) Problem($"The queue of {owner} has {q.Places} places; it must have {places}.");
             if (q.Width < 1) Problem($"The queue of {owner} has width {q.Width}; it must be at least 1.");
             if (q.Spacing < 1) Problem($"The queue of {owner} has spacing {q.Spacing}; it must be at least 1.");
-            return Resolve(q.FirstNode, $"head of the queue of {owner}");
+            return Resolve(q.FirstNode, $"head of the queue of {owner}", graph);
         }
 
         // ---- paths the customers ask for ----
@@ -377,27 +381,25 @@ public static class FloorValidator
 
         // ---- straight walks to queue places ----
 
-        private Vector3 PositionOf(int node) => _walk!.Data.Nodes[node].Position;
-
         private void CheckQueueLines(Roles r)
         {
             foreach (var (gate, head) in r.Gates)
-                CheckLine(r.Entry, head, gate.Queue!, $"gate {gate.Name}");
+                CheckLine(_walk!, r.Entry, head, gate.Queue!, $"gate {gate.Name}");
             foreach (var (area, head, _) in r.BasicAreas)
             {
                 int from = area.Index == 0 ? r.Washing : r.Ironing ?? -1;
-                CheckLine(from, head, area.Queue!, $"area {area.Name}");
+                CheckLine(_walk!, from, head, area.Queue!, $"area {area.Name}");
             }
             foreach (var (machine, head) in r.DryQueues)
-                CheckLine(r.DryCleaning ?? -1, head, machine.Queue!, $"dry-cleaning machine {machine.Name}");
+                CheckLine(_walk!, r.DryCleaning ?? -1, head, machine.Queue!, $"dry-cleaning machine {machine.Name}");
         }
 
-        /// <summary>A customer walks straight from where it decided to its place, and from place to place as the line moves up.</summary>
-        private void CheckLine(int from, int head, QueueData queue, string owner)
+        /// <summary>A customer (or a car) goes straight from where it decided to its place, and from place to place as the line moves up.</summary>
+        private void CheckLine(GraphIndex graph, int from, int head, QueueData queue, string owner, string move = "walk")
         {
             if (from < 0) return;
-            var headData = _walk!.Data.Nodes[head];
-            var start = PositionOf(from);
+            var headData = graph.Data.Nodes[head];
+            var start = graph.Data.Nodes[from].Position;
             Vector3 previous = default;
             for (int place = 0; place < queue.Places; place++)
             {
@@ -405,7 +407,7 @@ public static class FloorValidator
                 if (!layout.Extent.Contains(FloorGeometry.Ground(p)))
                     Problem($"Place {place} of the queue of {owner} at {Fmt(p)} lies off the floor.");
                 if (Blocked(start, p) is { } wall)
-                    Problem($"The straight walk from {Describe(_walk.Data.Nodes[from].Name)} to place {place} of the queue of {owner} at {Fmt(p)} crosses {wall}.");
+                    Problem($"The straight {move} from {Describe(graph.Data.Nodes[from].Name)} to place {place} of the queue of {owner} at {Fmt(p)} crosses {wall}.");
                 if (place > 0 && Blocked(p, previous) is { } wall2)
                     Problem($"Moving up from place {place} to place {place - 1} of the queue of {owner} crosses {wall2}.");
                 previous = p;
@@ -452,6 +454,47 @@ public static class FloorValidator
                         if (chain[i] is int a && chain[i + 1] is int b && !g.ReachableFrom(a)[b])
                             Problem($"No path from {Describe(g.Data.Nodes[a].Name)} to {Describe(g.Data.Nodes[b].Name)} (the clothes of {m.Name} travel the rail).");
                 }
+        }
+
+        /// <summary>
+        /// The express laundry's graph: a car drives from its spawn to the decision node, on to every set's line or
+        /// out when all are full, straight from the line's entry to each place and up the line, and from the head
+        /// out to the exit; each worker walks from its delivery point to the washer, the dryer, the ironing station
+        /// and back.
+        /// </summary>
+        private void CheckExpress()
+        {
+            if (layout.Express is not { } express) return;
+            if (!_graphs.TryGetValue(express.Graph, out var g)) { Problem($"The express laundry names graph {express.Graph}, which does not exist."); return; }
+            if (g.Data.Purpose != ExpressPurpose) Problem($"The express laundry's graph {express.Graph} has purpose {g.Data.Purpose}; it must be {ExpressPurpose}.");
+            int? spawn = Resolve(express.SpawnNode, "the express cars' spawn node", g);
+            int? decision = Resolve(express.DecisionNode, "the express cars' decision node", g);
+            int? exit = Resolve(express.ExitNode, "the express cars' exit node", g);
+            void Path(int? from, int? to, string why)
+            {
+                if (from is not int a || to is not int b || g.ReachableFrom(a)[b]) return;
+                Problem($"No path from {Describe(g.Data.Nodes[a].Name)} to {Describe(g.Data.Nodes[b].Name)} ({why}).");
+            }
+            Path(spawn, decision, "a new car drives to the decision node");
+            Path(decision, exit, "a car finding every line full leaves");
+            foreach (var set in express.Sets)
+            {
+                int? entry = Resolve(set.QueueEntryNode, $"the queue entry of express set {set.Name}", g);
+                int? head = CheckQueue(set.Queue, FloorCapacities.ExpressQueuePlaces, $"express set {set.Name}", g);
+                int? deliver = Resolve(set.DeliverNode, $"the delivery point of express set {set.Name}", g);
+                var machines = set.MachineNodes.Select((n, i) => Resolve(n, $"worker point {i} of express set {set.Name}", g)).ToArray();
+                Path(decision, entry, $"a car drives to the line of {set.Name}");
+                Path(head, exit, $"a car done at {set.Name} leaves");
+                if (machines.Length == 3)
+                {
+                    Path(deliver, machines[0], $"the worker of {set.Name} takes a basket to the washer");
+                    Path(machines[0], machines[1], $"the worker of {set.Name} goes on to the dryer");
+                    Path(machines[1], machines[2], $"the worker of {set.Name} goes on to the ironing station");
+                    Path(machines[2], deliver, $"the worker of {set.Name} brings the basket back");
+                }
+                if (entry is int e && head is int h)
+                    CheckLine(g, e, h, set.Queue, $"express set {set.Name}", "drive");
+            }
         }
 
         private void CheckRandomTargets()

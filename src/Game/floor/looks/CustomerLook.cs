@@ -47,10 +47,19 @@ public static class CustomerLooks
     /// <summary>Hip height: the legs hang from here and the upper body stands on it.</summary>
     public const float HipY = 1.0f;
 
+    /// <summary>The express laundry's workers: the laundry's green uniform and cap.</summary>
+    private static readonly Character Worker =
+        new(LookPalette.Hex("#F2C9A5"), LookPalette.Hex("#3B2C22"), LookPalette.Hex("#3DAA66"), LookPalette.Hex("#2E3F55"), LookPalette.Hex("#2B2F3A"), "uniform", 1.02f, 1f);
+
     public static GameObject Build(int character)
+        => Build(Cast[((character % Cast.Length) + Cast.Length) % Cast.Length], character, $"Customer{character}", CustomerAnimator.Controller);
+
+    /// <summary>An express worker: the same figure and basket layout in the uniform, with the workers' animator graph.</summary>
+    public static GameObject BuildWorker(int seed) => Build(Worker, seed, $"ExpressWorker{seed}", CustomerAnimator.WorkerController);
+
+    private static GameObject Build(Character ch, int character, string name, AnimatorController controller)
     {
-        var ch = Cast[((character % Cast.Length) + Cast.Length) % Cast.Length];
-        var root = new GameObject($"Customer{character}");
+        var root = new GameObject(name);
         var model = LookKit.Group("Model", root.Transform);
         var m = model.Transform;
 
@@ -83,7 +92,7 @@ public static class CustomerLooks
         LookKit.Shadow(root.Transform, 1.35f * g);
 
         var animator = model.AddComponent<Animator>();
-        animator.Controller = CustomerAnimator.Controller;
+        animator.Controller = controller;
         var pose = model.AddComponent<CustomerPose>();
         pose.Bind(hips, head, armL, armR, legL, legR, carry, clean, dirty);
 
@@ -112,6 +121,10 @@ public static class CustomerLooks
             case "cap":
                 LookKit.Sphere(head, "Cap", new Vector3(0, 0.72f, 0), new Vector3(1.08f, 0.66f, 1.08f), LookPalette.Hex("#2F7BD8"));
                 LookKit.Box(head, "Peak", new Vector3(0, 0.74f, 0.55f), new Vector3(0.72f, 0.07f, 0.4f), LookPalette.Hex("#2F7BD8"));
+                break;
+            case "uniform":
+                LookKit.Sphere(head, "Cap", new Vector3(0, 0.72f, 0), new Vector3(1.08f, 0.66f, 1.08f), ch.Shirt);
+                LookKit.Box(head, "Peak", new Vector3(0, 0.74f, 0.55f), new Vector3(0.72f, 0.07f, 0.4f), LookPalette.White);
                 break;
             case "long":
                 LookKit.Sphere(head, "Hair", new Vector3(0, 0.6f, -0.08f), new Vector3(1.1f, 0.86f, 1.08f), ch.Hair);

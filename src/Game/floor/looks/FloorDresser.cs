@@ -28,6 +28,8 @@ public sealed class FloorDressing
     /// <summary>Per washing machine place: its first child, the anchor of its time bar and repair widget.</summary>
     public Transform[] WashingAnchors { get; internal set; } = [];
     public IroningSlotLook[] IroningSlots { get; internal set; } = [];
+    /// <summary>The express laundry's buy sign (on its building site), which pulses while the room is affordable.</summary>
+    public GameObject? ExpressBuySign { get; internal set; }
     /// <summary>The surfaces a renovation gives a new look, by name (see <see cref="SurfaceTextures.Materials"/>), over both layouts.</summary>
     public IReadOnlyDictionary<string, SurfaceMaterial> Materials => materials;
     internal readonly Dictionary<string, SurfaceMaterial> materials = SurfaceTextures.Materials.ToDictionary(m => m, m => new SurfaceMaterial(m), StringComparer.Ordinal);
@@ -88,6 +90,7 @@ public static class FloorDresser
             DressLockers(floor, dressing);
             DressMachines(floor, dressing);
             DressRooms(floor);
+            dressing.ExpressBuySign = ExpressLooks.Dress(floor);
             return dressing;
         }
     }

@@ -27,6 +27,11 @@ public static class LookPaths
     public const string GeneratorBreak = "Prefabs/UI/GeneratorBreak";
     public const string Gate = "Prefabs/Entrance/Gate";
     public const string Locker = "Prefabs/LockerRoom/Locker";
+    // The express laundry: its dryers, their bar and effect, and (ours) its cars.
+    public const string DryingMachine = "Prefabs/DryingMachines/Machine";
+    public const string TimeInfoDrying = "Prefabs/UI/TimeInfos/TimeInfoDrying";
+    public const string Drying = MachineAnimations + "Drying";
+    public const string ExpressCar = "Prefabs/Agents/ExpressCars/Car";
 
     /// <summary>
     /// Washing and ironing models are registered for tiers 0 to 10: the shop's tiers 1 to 5, and the
@@ -62,6 +67,11 @@ public static class FloorLooks
         yield return LookPaths.GeneratorBreak;
         yield return LookPaths.Gate;
         yield return LookPaths.Locker;
+        for (int t = 1; t <= WashingMachineLooks.DryerTiers; t++) yield return LookPaths.DryingMachine + t;
+        yield return LookPaths.TimeInfoDrying;
+        yield return LookPaths.Drying;
+        for (int i = 0; i < ExpressLooks.CarVariants; i++) yield return LookPaths.ExpressCar + i;
+        foreach (var path in StreetLooks.Paths()) yield return path;
     }
 
     public static void Install()
@@ -107,6 +117,19 @@ public static class FloorLooks
         Resources.RegisterTemplate(LookPaths.GeneratorBreak, WidgetLooks.RepairWidget);
         Resources.RegisterTemplate(LookPaths.Gate, GateLooks.Build);
         Resources.RegisterTemplate(LookPaths.Locker, LockerLooks.Build);
+        for (int t = 1; t <= WashingMachineLooks.DryerTiers; t++)
+        {
+            int tier = t;
+            Resources.RegisterTemplate(LookPaths.DryingMachine + tier, () => WashingMachineLooks.BuildDryer(tier));
+        }
+        Resources.RegisterTemplate(LookPaths.TimeInfoDrying, () => WidgetLooks.TimeBar("TimeInfoDrying", ExpressLooks.DryingFill));
+        Resources.RegisterTemplate(LookPaths.Drying, () => Effect("Drying", FloorSkeletons.Drying, ExpressLooks.HeatSize, despawn: false));
+        for (int i = 0; i < ExpressLooks.CarVariants; i++)
+        {
+            int v = i;
+            Resources.RegisterTemplate(LookPaths.ExpressCar + v, () => ExpressLooks.Car(v));
+        }
+        StreetLooks.Install();
     }
 
     /// <summary>A skeletal effect: nothing plays until its spawner starts a clip.</summary>

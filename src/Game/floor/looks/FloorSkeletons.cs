@@ -29,6 +29,8 @@ public static class FloorSkeletons
     public static SkeletonDataAsset Washing => _washing.Value;
     private static readonly Lazy<SkeletonDataAsset> _ironing = new(() => new SkeletonDataAsset("Ironing", new EffectLooks.Steam(), new SkeletonClip("animation", 1.4f)));
     public static SkeletonDataAsset Ironing => _ironing.Value;
+    private static readonly Lazy<SkeletonDataAsset> _drying = new(() => new SkeletonDataAsset("Drying", new ExpressLooks.HeatWaves(), new SkeletonClip("animation", 1.3f)));
+    public static SkeletonDataAsset Drying => _drying.Value;
     private static readonly Lazy<SkeletonDataAsset> _broken = new(() => new SkeletonDataAsset("BrokenMachine", new EffectLooks.BrokenSmoke(), new SkeletonClip("animation", BrokenMachineLength)));
     public static SkeletonDataAsset BrokenMachine => _broken.Value;
     private static readonly Lazy<SkeletonDataAsset> _help = new(() => new SkeletonDataAsset("HelpHere", new EffectLooks.HelpSign(), new SkeletonClip("Pop_Up", PopUpLength), new SkeletonClip("Swizzling", SwizzlingLength)));

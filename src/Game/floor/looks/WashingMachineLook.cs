@@ -55,7 +55,7 @@ public sealed class WashingMachineLook : Behaviour
     }
 }
 
-/// <summary>Builds the washing machines, tier by tier.</summary>
+/// <summary>Builds the washing machines and the express laundry's tumble dryers, tier by tier.</summary>
 public static class WashingMachineLooks
 {
     private sealed record Tier(Color Body, Color Trim, Color Panel, Color Rim, float Scale, int Knobs, bool Display, bool Drawer, bool Glow);
@@ -71,15 +71,32 @@ public static class WashingMachineLooks
         _ => new(LookPalette.Hex("#F0CF6E"), LookPalette.Hex("#B9862C"), LookPalette.Hex("#FFF3CF"), LookPalette.Hex("#FFF6DA"), 1.12f, 2, true, true, true),
     };
 
+    /// <summary>The dryers ("Prefabs/DryingMachines/Machine{tier}", tiers 1 to 5): warm colours, a smoked window, a lint drawer and a vent hose.</summary>
+    private static Tier DryerTierOf(int tier) => tier switch
+    {
+        <= 1 => new(LookPalette.Hex("#FFF3E2"), LookPalette.Hex("#C9A27E"), LookPalette.Hex("#F3E3CF"), LookPalette.Chrome, 1.00f, 1, false, false, false),
+        2 => new(LookPalette.Hex("#FFE0C2"), LookPalette.Hex("#D9823B"), LookPalette.Hex("#FFF1E2"), LookPalette.Chrome, 1.03f, 1, true, false, false),
+        3 => new(LookPalette.Hex("#F8D2DA"), LookPalette.Hex("#C45A74"), LookPalette.Hex("#FDEEF1"), LookPalette.Chrome, 1.06f, 2, true, true, false),
+        4 => new(LookPalette.Hex("#B5483A"), LookPalette.Gold, LookPalette.Hex("#F6E2DC"), LookPalette.Hex("#E8EDF3"), 1.09f, 2, true, true, true),
+        _ => new(LookPalette.Hex("#3A404D"), LookPalette.Hex("#FF8A3D"), LookPalette.Hex("#5B6372"), LookPalette.Gold, 1.12f, 2, true, true, true),
+    };
+
+    public const int DryerTiers = 5;
+
     public const float Width = 3.3f, Depth = 2.8f, Height = 3.4f;
     /// <summary>Height of the porthole's centre (before the tier's scale).</summary>
     public const float PortholeY = 1.55f;
 
     /// <summary>The model of one tier, standing on the floor at its origin and facing +z.</summary>
-    public static GameObject Build(int tier)
+    public static GameObject Build(int tier) => Build(tier, dryer: false);
+
+    /// <summary>A tumble dryer of one tier: the washer's cabinet and door with the dryer's colours and fittings.</summary>
+    public static GameObject BuildDryer(int tier) => Build(tier, dryer: true);
+
+    private static GameObject Build(int tier, bool dryer)
     {
-        var t = TierOf(tier);
-        var root = new GameObject($"Machine{tier}");
+        var t = dryer ? DryerTierOf(tier) : TierOf(tier);
+        var root = new GameObject(dryer ? $"Dryer{tier}" : $"Machine{tier}");
         var body = LookKit.Group("Body", root.Transform).Transform;
         body.LocalScale = new Vector3(t.Scale);
 
@@ -108,7 +125,13 @@ public static class WashingMachineLooks
         LookKit.Box(console, "CoinSlot", new Vector3(-w / 2 + 0.45f, 0, 0.17f), new Vector3(0.42f, 0.42f, 0.06f), LookPalette.Chrome);
         LookKit.Box(console, "Coin", new Vector3(-w / 2 + 0.45f, 0, 0.205f), new Vector3(0.08f, 0.26f, 0.02f), LookPalette.Ink, outline: false);
         if (t.Drawer)
-            LookKit.Box(body, "SoapDrawer", new Vector3(-w / 2 + 0.75f, h + 0.04f, -front + 0.55f), new Vector3(0.9f, 0.1f, 0.6f), LookKit.Shade(t.Panel, 0.92f));
+            LookKit.Box(body, dryer ? "LintDrawer" : "SoapDrawer", new Vector3(-w / 2 + 0.75f, h + 0.04f, -front + 0.55f), new Vector3(0.9f, 0.1f, 0.6f), LookKit.Shade(t.Panel, 0.92f));
+        if (dryer)
+        {
+            // The heat lamp beside the display and the vent hose out of the back.
+            LookKit.Ball(console, "HeatLamp", new Vector3(w / 2 - 1.35f, 0, 0.17f), 0.2f, LookPalette.Hex("#FF6A2B"), outline: false).Unlit = true;
+            LookKit.Cylinder(body, "VentHose", new Vector3(w / 2 - 0.7f, h * 0.7f, -front - 0.25f), 0.6f, 0.5f, LookPalette.Hex("#B8BEC8"), euler: new Vector3(90, 0, 0));
+        }
         // Vents on the back, for the machines that stand with their backs to the street.
         for (int k = 0; k < 3; k++)
             LookKit.Box(body, $"Vent{k}", new Vector3(0, 1.2f + k * 0.35f, -front - 0.02f), new Vector3(w * 0.6f, 0.12f, 0.04f), LookKit.Shade(t.Body, 0.7f), outline: false);
@@ -137,7 +160,7 @@ public static class WashingMachineLooks
         var door = LookKit.Group("Door", body, new Vector3(-1.12f, PortholeY, front + 0.2f)).Transform;
         LookKit.Box(door, "Hinge", new Vector3(0, 0, -0.06f), new Vector3(0.22f, 0.5f, 0.2f), t.Trim);
         LookKit.Shape(PrimitiveMesh.Torus, door, "Rim", new Vector3(1.12f, 0, 0), new Vector3(2.25f, 2.25f, 0.34f), t.Rim);
-        LookKit.Disc(door, "Glass", new Vector3(1.12f, 0, 0.02f), 1.5f, 0.05f, LookPalette.Glass, outline: false);
+        LookKit.Disc(door, "Glass", new Vector3(1.12f, 0, 0.02f), 1.5f, 0.05f, dryer ? new Color(0.95f, 0.72f, 0.45f, 0.45f) : LookPalette.Glass, outline: false);
         LookKit.Box(door, "Handle", new Vector3(2.1f, 0, 0.12f), new Vector3(0.2f, 0.55f, 0.16f), t.Trim);
 
         var top = LookKit.Group("Top", root.Transform, new Vector3(0, (h + 0.6f) * t.Scale, 0)).Transform;

@@ -79,7 +79,12 @@ public class AgentBase : Behaviour, IIdentifiable
     {
         if (target is null) throw new ArgumentNullException(nameof(target), NullTargetError);
         // Find the way first: when there is none the walker keeps going where it was going.
-        var way = MakeDesicionForPath(source, nextNode, target);
+        Follow(MakeDesicionForPath(source, nextNode, target), target);
+    }
+
+    /// <summary>Walks <paramref name="way"/> (source on top) to <paramref name="target"/>, starting from where the agent stands.</summary>
+    private void Follow(Stack<INode> way, INode target)
+    {
         distanceTraveledInCurrPath = 0f;
         targetNode = target;
         agentState = AgentState.MovingToTarget;
@@ -88,6 +93,24 @@ public class AgentBase : Behaviour, IIdentifiable
         tempNode.Position = Transform.Position;
         path.Push(tempNode);
         ProcessNextPath();
+    }
+
+    /// <summary>
+    /// <see cref="SetTarget(INode)"/> with the path written into <paramref name="into"/>, which the walker then
+    /// follows: a walker sent out again and again (street traffic) keeps one path and allocates nothing.
+    /// </summary>
+    public void SetTargetReusing(INode target, Stack<INode> into)
+    {
+        if (target is null) throw new ArgumentNullException(nameof(target), NullTargetError);
+        ArgumentNullException.ThrowIfNull(into);
+        var solver = graphSolver ?? throw new InvalidOperationException($"{Name} has no path solver.");
+        RequireGraphNode(currentNode, nameof(currentNode));
+        RequireGraphNode(target, nameof(target));
+        // Found before the path is touched: when there is none the walker keeps going where it was going.
+        if (!solver.HasPath(currentNode!, target))
+            throw new NoPathException($"No path from {NoPathException.Describe(currentNode)} to {NoPathException.Describe(target)} in graph {solver.Graph.Name}.");
+        solver.GetClosestPath(currentNode!, target, into, out _);
+        Follow(into, target);
     }
 
     /// <summary>

@@ -43,7 +43,8 @@ public sealed class CurrencyUIController : Behaviour, IService, IMainCurrencyGra
         => mainCurrencyText?.Transform ?? throw new InvalidOperationException("The heads-up display has no money text.");
 
     /// <summary>The prestige currency text in sight (the shop's copy while the shop shows, once there is a shop).</summary>
-    public Transform? VisibleSecCurrency => secCurrencyText?.Transform;
+    public Transform? VisibleSecCurrency
+        => ShopControllers.ShopUIControllerBase.Instance is { IsUIActive: true } && secCurrencyInShop is not null ? secCurrencyInShop.Transform : secCurrencyText?.Transform;
 
     protected override void Start()
     {

@@ -32,6 +32,9 @@ public sealed class CameraSwipeController : Behaviour, IService, ICameraInteract
     private float lerpScaleFactor;
     private float aspectRatio = 1f;
     public float SwipeThreshold = 0.015f;
+    /// <summary>A finger that has not moved for this long (unscaled seconds) before it lifts leaves no inertia: its last step is stale.</summary>
+    public float StaleStepSeconds = 0.1f;
+    private double lastStepAt;
     private float swipeSpeed;
     private Vector3 deltaTouchInViewport;
     private bool isLerping;
@@ -202,6 +205,7 @@ public sealed class CameraSwipeController : Behaviour, IService, ICameraInteract
         var now = cam.ScreenToViewportPoint(new Vector3(gesture.ScreenPosition, 0));
         var before = cam.ScreenToViewportPoint(new Vector3(gesture.PreviousScreenPosition, 0));
         deltaTouchInViewport = now - before;
+        lastStepAt = Runtime.Current.Time.RealtimeSinceStart;
         if (!IsSwiping)
         {
             if (deltaTouchInViewport.Length() <= SwipeThreshold) return;
@@ -217,6 +221,8 @@ public sealed class CameraSwipeController : Behaviour, IService, ICameraInteract
         if (Controller is { IsSwipeAllowed: false }) return;
         if (IsSwiping)
         {
+            // A finger that rested before it lifted has stopped the view: its last step is long past.
+            if (Runtime.Current.Time.RealtimeSinceStart - lastStepAt > StaleStepSeconds) deltaTouchInViewport = Vector3.Zero;
             isLerping = true;
             var rig = Rig;
             var p = rig.Position;

@@ -38,7 +38,12 @@ public sealed class SettingsUIController : Behaviour, IUIPanel, IService
     public const string PerformanceModeKey = "settings.performanceMode";
     public const string NotificationHiddenKey = "settings.notificationHidden";
     public const string PerformanceModeEvent = "SET_Performance_Mode";
+    /// <summary>The community chat's link when the setting names none (or one that is no web link).</summary>
     public const string DiscordLink = "https://discord.gg/dravik-laundry";
+    /// <summary>The setting that names the community chat's link: { "CommunityLink": "https://..." }.</summary>
+    public const string CommunitySettingPath = "Settings/community";
+    public const string CommunityOpeningKey = "community_opening";
+    public const string CommunityNoBrowserKey = "community_no_browser";
     public const string IconFolder = "Images/UI/Settings/";
     public const string FlagFolder = "Images/UI/_Common/Settings/Languages/";
 
@@ -67,6 +72,7 @@ public sealed class SettingsUIController : Behaviour, IUIPanel, IService
         Verfices.Register(this);
         _registered = true;
         ConfigureSettingsInfo();
+        CommunityLink = ReadCommunityLink();
         if (AudioController.Instance is { } audio) audio.IsSoundOn = isSoundOn;
         ConfigureMainThemeSource();
         SetIcons();
@@ -154,7 +160,38 @@ public sealed class SettingsUIController : Behaviour, IUIPanel, IService
 
     public void RateUsButton() => AndroidInAppReviewHelper.Instance?.ShowInAppReview();
 
-    public void GoToDiscord() => Application.OpenUrl(DiscordLink);
+    /// <summary>The community chat's link in force: the setting's, read when the panel starts.</summary>
+    public string CommunityLink { get; private set; } = DiscordLink;
+
+    /// <summary>Opens the community chat in the browser and says so in a toast, or, where no browser opens, names the link.</summary>
+    public void GoToDiscord()
+    {
+        bool opened = Application.OpenUrl(CommunityLink);
+        if (Verfices.GetServicesCount<QuickInfoController>() == 0) return;
+        string shown = Application.IsWebLink(CommunityLink, out var uri) ? uri.Host + uri.PathAndQuery.TrimEnd('/') : CommunityLink;
+        Verfices.Request<QuickInfoController>().ShowInfo(opened
+            ? L10n.t[CommunityOpeningKey]
+            : string.Format(CultureInfo.InvariantCulture, L10n.t[CommunityNoBrowserKey], shown));
+    }
+
+    /// <summary>The link the community setting names, or <see cref="DiscordLink"/> when there is no setting.</summary>
+    public static string ReadCommunityLink()
+        => Resources.Load<TextAsset>(CommunitySettingPath) is { } asset ? ParseCommunityLink(asset.Text) : DiscordLink;
+
+    /// <summary>The setting's link; <see cref="DiscordLink"/>, with a warning, when the text names none that can be opened.</summary>
+    public static string ParseCommunityLink(string text)
+    {
+        string? link;
+        try { link = Newtonsoft.Json.Linq.JObject.Parse(text).Value<string>("CommunityLink"); }
+        catch (Exception e) when (e is JsonException or InvalidCastException or FormatException or ArgumentException)
+        {
+            Log.Warning($"\"{CommunitySettingPath}\" is not readable ({e.Message}); the community link stays {DiscordLink}.");
+            return DiscordLink;
+        }
+        if (Application.IsWebLink(link, out _)) return link!.Trim();
+        Log.Warning($"\"{CommunitySettingPath}\": CommunityLink \"{link}\" is not an http or https link; the community link stays {DiscordLink}.");
+        return DiscordLink;
+    }
 
     public void OnLanguageButtonClicked(string language) => L10n.Language = language;
 

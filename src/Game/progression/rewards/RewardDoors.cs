@@ -24,6 +24,12 @@ public interface IRewardDecider : IService
 public interface IRewardBus : IService
 {
     void Activate(int passengerCount);
+
+    /// <summary>The bus is out on a run.</summary>
+    bool IsActive { get; }
+
+    /// <summary>True when a run starts, false when the bus has left the street again.</summary>
+    event Action<bool>? BusActiveStateChanged;
 }
 
 /// <summary>Sounds by the name of their sound type.</summary>

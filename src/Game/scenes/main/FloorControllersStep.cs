@@ -235,7 +235,7 @@ public static class FloorControllersStep
             for (int l = 0; l < floor.LevelDesigns.Length; l++)
                 TapBox(floor.BuildingRoomsRoot, new Vector3(outline.Center.X, BuildingRoomBoxHeight / 2, outline.Center.Y),
                     new Vector3(outline.Size.X, BuildingRoomBoxHeight, outline.Size.Y));
-        var areaBoxes = new BoxCollider?[] { null, floor.Ironing?.Collider, floor.DryCleaning?.Collider };
+        var areaBoxes = new BoxCollider?[] { null, floor.Ironing?.Collider, floor.DryCleaning?.Collider, floor.Express?.Collider };
         int count = Math.Max(4, floor.RoomPairs.Length);
         rooms.roomPairs = new BuildingRoomController.RoomPair[count];
         for (int i = 0; i < count; i++)

@@ -24,7 +24,9 @@ public static class MainScene
         new("World canvas", WorldCanvasStep.Build),
         new("Floor controllers", FloorControllersStep.Build),
         new("Decorations", DecorationsStep.Build),
-        new("Reward bus", RewardBusStep.Build),
+        new("Express laundry", ExpressLaundryStep.Build),
+        new("Street life and the reward bus", StreetStep.Build),
+        new("Side rewards", SideRewardsStep.Build),
     ];
 
     public static void Register(Runtime runtime)
@@ -41,4 +43,5 @@ public sealed class MainSceneContext(Scene scene) : SceneContext(scene)
     public AgentSpawnerController? Spawner { get; set; }
     public Camera? Camera { get; set; }
     public WorldCanvasContainer? WorldCanvas { get; set; }
+    public BusRewarded.RewardedBusAgent? Bus { get; set; }
 }

@@ -7,7 +7,10 @@ using Color = Dravik.Engine.Color;
 
 namespace Dravik.Scenes;
 
-/// <summary>The advertising rules of the interface (when interstitials are asked for) and the rating prompt with its star popup.</summary>
+/// <summary>
+/// The advertising rules of the interface (when interstitials are asked for, the banner and the place it keeps free at
+/// the bottom of the content), the remove-ads popup, and the rating prompt with its star popup.
+/// </summary>
 public static class AdsStep
 {
     public static void Build(UiSceneContext context)
@@ -15,6 +18,12 @@ public static class AdsStep
         var ads = new GameObject("AdRules");
         ads.Transform.SetParent(context.Canvas.Transform, false);
         ads.AddComponent<InterstitialsManager>();
+        var banner = ads.AddComponent<BannerHelper>();
+        banner.content = context.Canvas.RectTransform;
+        banner.animationSpeed = 0.35f;
+        var removeAds = UiFactory.CreateRect("RemoveAds", context.Canvas.Transform).Stretch();
+        UiFactory.CreateRect("Container", removeAds).Stretch().GameObject.SetActive(false);
+        removeAds.GameObject.AddComponent<RemoveAdsUIController>();
         BuildRatingPrompt(context.Canvas.Transform);
     }
 

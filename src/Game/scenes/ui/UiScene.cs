@@ -15,11 +15,14 @@ public static class UiScene
         new("Canvas", UiCanvasStep.Build),
         new("Heads-up display", HudStep.Build),
         new("Level, boosters and gifts", ProgressHudStep.Build),
+        new("Side rewards", SideRewardPanelStep.Build),
         new("Area sheets", AreaSheetStep.Build),
         // The floor's popups and the renovation window open over the area sheets.
         new("Floor popups", FloorPopupsStep.Build),
         new("Manager picker", ManagerPickerStep.Build),
         new("Renovation window", RenovationWindowStep.Build),
+        // The shop comes before the reward panels: the dialog its time jumps open shows over it.
+        new("Shop", ShopStep.Build),
         new("Reward panels", RewardPanelsStep.Build),
         // Panels, the dim, the toast and the settings come after the heads-up display so they draw over it.
         new("Presentation", c => Presentation.PresentationUiBuilder.Build(c.Canvas.Transform)),
@@ -52,5 +55,9 @@ public sealed class UiSceneContext(Scene scene) : SceneContext(scene)
 
     public LockerUIController? Lockers { get; set; }
 
+    public Panels.SideRewardPanel? SideRewards { get; set; }
+
     public Panels.RenovationWindow? Renovation { get; set; }
+
+    public Panels.ShopPanel? Shop { get; set; }
 }

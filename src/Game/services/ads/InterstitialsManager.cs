@@ -22,7 +22,6 @@ public sealed class InterstitialsManager : Behaviour, IService
     private float remainingTimeForInterstitial;
     private bool isFirstAdShown;
     private bool canShowInterstitials;
-    private bool isAdsRemoved;
     private float currWaitingTimeForFirstAd;
     private bool _registered, _subscribed;
 
@@ -39,7 +38,17 @@ public sealed class InterstitialsManager : Behaviour, IService
     public float RemainingTimeForInterstitial => remainingTimeForInterstitial;
     public bool CanShowInterstitials => canShowInterstitials;
     public bool IsFirstAdShown => isFirstAdShown;
-    public bool IsAdsRemoved => isAdsRemoved;
+    // The removal of ads holds for the running game, whether or not the rules are up yet; the shop restores it at every start.
+    private sealed class GameLocal
+    {
+        public bool IsAdsRemoved;
+    }
+
+    /// <summary>Whether the player removed ads: no interstitial is asked for any more.</summary>
+    public static bool IsAdsRemoved => PerRuntime<GameLocal>.PeekCurrent()?.IsAdsRemoved ?? false;
+
+    /// <summary>The removal of ads was granted (the shop's remove-ads purchase).</summary>
+    public static void RemoveInterstitialAds() => Runtime.Current.Local<GameLocal>().IsAdsRemoved = true;
 
     protected override void Awake()
     {
@@ -74,7 +83,7 @@ public sealed class InterstitialsManager : Behaviour, IService
             currWaitingTimeForFirstAd += dt;
             if (currWaitingTimeForFirstAd > firstWaitTime)
             {
-                if (!isAdsRemoved && QuenvorWrapper.ShowInterstitialAd("")) ResetInterstitial();
+                if (!IsAdsRemoved && QuenvorWrapper.ShowInterstitialAd("")) ResetInterstitial();
                 isFirstAdShown = true;
             }
         }
@@ -91,6 +100,7 @@ public sealed class InterstitialsManager : Behaviour, IService
     /// </summary>
     public static bool Try2ShowInterstitialAd()
     {
+        if (IsAdsRemoved) return false;
         RemoteConfigTexts.Current.InterstitialOpportunities++;
         return Verfices.GetServicesCount<InterstitialsManager>() > 0 && Verfices.Request<InterstitialsManager>().TryToShow();
     }
@@ -98,7 +108,7 @@ public sealed class InterstitialsManager : Behaviour, IService
     /// <summary>The opportunity's tests, in order: ads removed, the gap, a tutorial step holding the player, the wrapper.</summary>
     public bool TryToShow()
     {
-        if (isAdsRemoved || !canShowInterstitials) return false;
+        if (IsAdsRemoved || !canShowInterstitials) return false;
         if (Verfices.GetServicesCount<TutorialSaveManagerBase>() > 0 && Verfices.Request<TutorialSaveManagerBase>().TutorialPlayActive) return false;
         if (!QuenvorWrapper.ShowInterstitialAd("")) return false;
         ResetInterstitial();
@@ -110,8 +120,6 @@ public sealed class InterstitialsManager : Behaviour, IService
         canShowInterstitials = false;
         remainingTimeForInterstitial = WaitingTimeForInterstitial;
     }
-
-    public void RemoveInterstitialAds() => isAdsRemoved = true;
 
     public void OnRewardedVideoRewarded(string unitId, string from, AdResult result) => ResetInterstitial();
 }

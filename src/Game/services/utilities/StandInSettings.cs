@@ -46,7 +46,8 @@ public sealed class StandInSettings
     {
         /// <summary>What the dependency check reports: "Available" or one of the unavailable statuses.</summary>
         public string DependencyStatus { get; set; } = "Available";
-        public float AnswerSeconds { get; set; } = 0.1f;
+        /// <summary>How long the dependency check takes; on a desktop there is nothing to check, so it answers at once.</summary>
+        public float AnswerSeconds { get; set; }
     }
 
     public sealed class RemoteConfigSettings

@@ -125,6 +125,7 @@ public sealed class BreakdownTests : FloorGameTest
         var machine = FirstWasher;
         machine.ProductionRateUpgradable!.Time = 8;
         AtWashingArea();
+        CloseGreetings();
         StepUntil(() => machine.IsMachineBroken, what: "the breakdown");
         var panels = (DimPanelController)Verfices.Request<IPanelStacker>();
         for (int taps = 0; machine.IsMachineBroken && taps < 60; taps++) Tap(machine.GameObject);

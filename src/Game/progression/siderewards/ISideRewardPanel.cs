@@ -1,0 +1,41 @@
+using Dravik.RewardInventory;
+using Dravik.Services;
+
+namespace Dravik.Models;
+
+/// <summary>
+/// The side-reward panel as the offers reach it (the interface registers it): the side column's buttons and
+/// the bubbles floating up the screen, keyed by the reward's id.
+/// </summary>
+public interface ISideRewardPanel : IService
+{
+    void ShowButton(IReward reward);
+
+    void HideButton(string rewardId);
+
+    void StartFloating(IReward reward);
+
+    void StopFloating(string rewardId);
+
+    void OpenInfoPanel(IReward reward);
+}
+
+/// <summary>A reward character on the floor, as its spawner and the side-reward panel reach it.</summary>
+public interface ISideRewardAgent
+{
+    RewardConfig RewardConfig { get; }
+
+    Dravik.Engine.GameObject GameObject { get; }
+
+    /// <summary>Set by the panel while the agent's offer is shown: its waiting countdown pauses.</summary>
+    bool IsInteracting { get; set; }
+
+    /// <summary>Withdraws the offer (its button goes).</summary>
+    void DeactivateInteractions();
+}
+
+/// <summary>The panel, found when there is one: a model without an interface offers nothing.</summary>
+public static class SideRewardPanels
+{
+    public static ISideRewardPanel? Find() => Verfices.GetServicesCount<ISideRewardPanel>() > 0 ? Verfices.Request<ISideRewardPanel>() : null;
+}

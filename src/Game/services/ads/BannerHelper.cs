@@ -1,0 +1,136 @@
+using Dravik.Engine;
+using Dravik.Engine.UI;
+using Dravik.Helpers;
+using Dravik.Models.Shop;
+using Dravik.Services;
+using Dravik.Wrappers.Quenvor;
+
+namespace Dravik.Controllers;
+
+/// <summary>
+/// The banner's rules: the banner is created once the shop has its products, the main tutorial is done and ads are
+/// not removed; from then on the interface keeps 145 units free at the bottom for it (the place stays reserved
+/// even while no banner has loaded). The place slides in and out from wherever it is.
+/// </summary>
+public sealed class BannerHelper : Behaviour, IService
+{
+    public const float BannerHeight = 145.0f;
+
+    /// <summary>The interface content whose bottom makes room for the banner.</summary>
+    public RectTransform? content;
+    /// <summary>Seconds the place takes to slide in or out.</summary>
+    public float animationSpeed = 0.3f;
+
+    private bool isStoreProductsLoaded;
+    private TutorialSaveManagerBase? tutorialSaveManager;
+    private IShopPanel? _shop;
+    private bool _registered, _tutorialSubscribed;
+    private float _insetFrom, _insetTo, _tweenTime = -1;
+
+    private sealed class GameLocal
+    {
+        public bool IsAdsRemoved;
+    }
+
+    /// <summary>While true no banner is created (the removal of ads, for the running game).</summary>
+    public static bool IsAdsRemoved
+    {
+        get => PerRuntime<GameLocal>.PeekCurrent()?.IsAdsRemoved ?? false;
+        set => Runtime.Current.Local<GameLocal>().IsAdsRemoved = value;
+    }
+
+    /// <summary>The banner's place is reserved (whether or not a banner loaded into it).</summary>
+    public bool IsActive { get; set; }
+
+    /// <summary>Raised after every <see cref="SetActivateBannerPlace"/>, with or without a change.</summary>
+    public event Action? ActiveStateChanged;
+
+    /// <summary>The bottom inset now, in interface units.</summary>
+    public float Inset => content?.OffsetMin.Y ?? 0;
+
+    protected override void Awake()
+    {
+        Verfices.Register(this);
+        _registered = true;
+    }
+
+    protected override void Start()
+    {
+        tutorialSaveManager = Verfices.GetServicesCount<TutorialSaveManagerBase>() > 0 ? Verfices.Request<TutorialSaveManagerBase>() : null;
+        _shop = Verfices.GetServicesCount<IShopPanel>() > 0 ? Verfices.Request<IShopPanel>() : null;
+        if (_shop is { IsStoreProductsLoaded: true }) isStoreProductsLoaded = true;
+        else if (_shop is not null) _shop.StoreProductsLoaded += OnStoreProductsLoaded;
+        if (tutorialSaveManager is not null && !tutorialSaveManager.IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey))
+        {
+            tutorialSaveManager.TutorialCompleted += OnTutorialCompleted;
+            _tutorialSubscribed = true;
+        }
+        TryToCreateBanner();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_shop is not null) _shop.StoreProductsLoaded -= OnStoreProductsLoaded;
+        if (_tutorialSubscribed && tutorialSaveManager is not null) tutorialSaveManager.TutorialCompleted -= OnTutorialCompleted;
+        if (_registered) Verfices.Unregister(this);
+    }
+
+    public void TryToCreateBanner()
+    {
+        if (!isStoreProductsLoaded || IsAdsRemoved) return;
+        if (tutorialSaveManager is null || !tutorialSaveManager.IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey)) return;
+        QuenvorWrapper.TryToCreateBanner();
+        SetActivateBannerPlace(true, true);
+    }
+
+    /// <summary>
+    /// Reserves (or gives back) the banner's place: with <paramref name="alsoAnimate"/> the inset slides from where
+    /// it is over <see cref="animationSpeed"/> seconds, else it is set at once; without a change nothing moves.
+    /// </summary>
+    public void SetActivateBannerPlace(bool activate, bool alsoAnimate = true)
+    {
+        if (activate != IsActive)
+        {
+            float to = activate ? BannerHeight : 0;
+            if (alsoAnimate && animationSpeed > 0)
+            {
+                _insetFrom = Inset;
+                _insetTo = to;
+                _tweenTime = 0;
+            }
+            else
+            {
+                _tweenTime = -1;
+                content?.SetBottom(to);
+            }
+        }
+        IsActive = activate;
+        ActiveStateChanged?.Invoke();
+    }
+
+    protected override void Update()
+    {
+        if (_tweenTime < 0) return;
+        _tweenTime += Time.DeltaTime;
+        float k = Mathf.Clamp01(_tweenTime / animationSpeed);
+        content?.SetBottom(_insetFrom + (_insetTo - _insetFrom) * k);
+        if (k >= 1) _tweenTime = -1;
+    }
+
+    private void OnStoreProductsLoaded()
+    {
+        isStoreProductsLoaded = true;
+        if (_shop is not null) _shop.StoreProductsLoaded -= OnStoreProductsLoaded;
+        TryToCreateBanner();
+    }
+
+    private void OnTutorialCompleted(string tutorialKey)
+    {
+        TryToCreateBanner();
+        if (tutorialKey != TutorialSaveManagerBase.CompleteTutorialKey) return;
+        tutorialSaveManager!.TutorialCompleted -= OnTutorialCompleted;
+        _tutorialSubscribed = false;
+    }
+
+    public float GetSafetyHeight() => 0;
+}

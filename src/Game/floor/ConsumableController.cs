@@ -74,6 +74,7 @@ public sealed class ConsumableController : Behaviour
             consumableUIController.ConsumableSelectionCanceled -= OnSelectionCancelled;
         }
         if (selectedConsumable is not null) selectedConsumable.Consumed -= consumed;
+        if (_bannerSubscribed) BannerPlace.Changed -= OnBannerPlaceChanged;
     }
 
     private void OnGameLoaded()
@@ -124,8 +125,17 @@ public sealed class ConsumableController : Behaviour
     public void DeviceSpecificSetup()
     {
         if (DeviceTypeChecker.GetDeviceType() == DravikDeviceType.Phone) cameraOffset = PhoneOffset;
-        else UpdateCameraOffset();
+        else
+        {
+            UpdateCameraOffset(BannerPlace.IsActive);
+            if (!_bannerSubscribed) BannerPlace.Changed += OnBannerPlaceChanged;
+            _bannerSubscribed = true;
+        }
     }
+
+    private bool _bannerSubscribed;
+
+    private void OnBannerPlaceChanged() => UpdateCameraOffset(BannerPlace.IsActive);
 
     /// <summary>The tablet's distance; the banner takes more of the screen, so the camera steps back further while it shows.</summary>
     public void UpdateCameraOffset(bool bannerShown = false) => cameraOffset = bannerShown ? TabletBannerOffset : TabletOffset;

@@ -50,6 +50,9 @@ public abstract class FloorGameTest : GameFolderTest
     protected void Boot(bool mainTutorialDone = false)
     {
         if (mainTutorialDone) Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
+        // No ad fills unless a test says so: a full-screen ad would pause the floor at its own moments.
+        var services = Path.Combine(DataDir, Quenvor.Brivane.StandIns.StandInSettings.OverrideFileName);
+        if (!File.Exists(services)) File.WriteAllText(services, """{ "ads": { "fillRate": 0 } }""");
         GameEntry.Configure(Runtime);
         Runtime.Scenes.LoadAsync(GameEntry.FirstScene, LoadSceneMode.Single);
         StepUntil(() => Started, 600);

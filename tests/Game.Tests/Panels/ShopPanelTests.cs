@@ -164,7 +164,8 @@ public sealed class ShopPanelTests : PanelsTest
         Assert.True(Approve.IsUIActive);
         Assert.Contains("Winter bundle", Approve.questionText!.Text);
         Assert.Contains("35", Approve.questionText.Text);
-        Tap(new Vector2(10, 10));
+        // Beside it, on the dim (the bottom strip is the banner's).
+        Tap(new Vector2(10, Screen.Height / 2f));
         StepSeconds(0.4f);
         Assert.False(Approve.IsUIActive);
         Assert.Equal(100, Model.SecCurrency.Amount);

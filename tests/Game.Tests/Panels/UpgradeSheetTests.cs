@@ -169,6 +169,8 @@ public sealed class UpgradeSheetTests : PanelsTest
             SetMoney(1e9);
         }
         if (area > 0) Area(area).Buy();
+        // The band of a player without the banner (ads removed): its place would lift the sheet by 145 units.
+        Verfices.Request<BannerHelper>().SetActivateBannerPlace(false, false);
         cam.OrthographicSize = 27f;
         OpenSheet(area);
         Settle();

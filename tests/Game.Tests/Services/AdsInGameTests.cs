@@ -1,5 +1,6 @@
 using Dravik;
 using Dravik.Controllers;
+using Dravik.Controllers.ShopControllers;
 using Dravik.Engine;
 using Dravik.Engine.UI;
 using Dravik.Models;
@@ -26,7 +27,7 @@ public sealed class AdsInGameTests : IDisposable
 
     private Runtime Runtime => _runtime!;
 
-    private void Boot(double fillRate = 1, int startLevel = 1)
+    private void Boot(double fillRate = 1, int startLevel = 1, bool skipTutorial = true)
     {
         Log.ToConsole = false;
         Directory.CreateDirectory(_dir);
@@ -36,7 +37,7 @@ public sealed class AdsInGameTests : IDisposable
             """);
         _runtime = GameEntry.Start(new GameOptions
         {
-            DataFolder = _dir, Seed = 7, SkipTutorial = true, Device = DravikDeviceType.Phone, StartLevel = startLevel,
+            DataFolder = _dir, Seed = 7, SkipTutorial = skipTutorial, Device = DravikDeviceType.Phone, StartLevel = startLevel,
             RethrowCallbackExceptions = true, WriteLogFile = false,
         });
         IPLocation.Http = new FakeHttp();
@@ -234,5 +235,106 @@ public sealed class AdsInGameTests : IDisposable
         Assert.Equal("3", Events.Analytics(RateUsController.RateUsEvent).Single().Param(RateUsController.RateUsEventParam));
         Assert.Single(Events.Analytics(RateUsController.RateUsEvent + "_3"));
         Assert.True(RateUsController.IsRateUsShowed);
+    }
+
+    private static BannerHelper Banner => Verfices.Request<BannerHelper>();
+
+    [Fact]
+    public void After_the_main_tutorial_the_banner_is_created_once_and_the_interface_slides_up_to_make_room_for_it()
+    {
+        Boot(skipTutorial: false);
+        Assert.False(Banner.IsActive);
+        Assert.Null(MediationService.BannerAd);
+        Assert.Equal(0, Banner.Inset);
+        int changes = 0;
+        Banner.ActiveStateChanged += () => changes++;
+
+        var tutorials = Verfices.Request<TutorialSaveManagerBase>();
+        tutorials.SetTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey);
+        Assert.True(Banner.IsActive);
+        var banner = MediationService.BannerAd;
+        Assert.NotNull(banner);
+        Runtime.Step(Dt);
+        Assert.InRange(Banner.Inset, 1, BannerHelper.BannerHeight - 1);
+        Seconds(0.5);
+        Assert.Equal(BannerHelper.BannerHeight, Banner.Inset);
+        StepUntil(() => MediationService.IsBannerShowing && banner!.Ad is not null, 5);
+        Assert.NotEmpty(FirebaseEvents("AD_BANNER_REQ_FILLED"));
+
+        // The tutorial's later keys ask again: the banner stays the one it is and nothing moves.
+        tutorials.SetTutorialCompleted(TutorialSaveManagerBase.CompleteTutorialKey);
+        Assert.Same(banner, MediationService.BannerAd);
+        Assert.Equal(BannerHelper.BannerHeight, Banner.Inset);
+        Assert.Equal(2, changes);
+    }
+
+    private List<Newtonsoft.Json.Linq.JObject> FirebaseEvents(string name)
+        => Quenvor.Brivane.StandIns.FirebaseAnalyticsService.Log.Recent.Select(Newtonsoft.Json.Linq.JObject.Parse)
+            .Where(e => (string?)e["event"] == name).ToList();
+
+    [Fact]
+    public void The_banners_place_slides_from_wherever_it_is_without_a_jump()
+    {
+        Boot();
+        Seconds(0.5);
+        Assert.Equal(BannerHelper.BannerHeight, Banner.Inset);
+        Banner.SetActivateBannerPlace(false, true);
+        Seconds(0.15);
+        float midway = Banner.Inset;
+        Assert.InRange(midway, 20, BannerHelper.BannerHeight - 20);
+
+        Banner.SetActivateBannerPlace(true, true);
+        var seen = new List<float>();
+        for (int i = 0; i < 15; i++)
+        {
+            Runtime.Step(Dt);
+            seen.Add(Banner.Inset);
+        }
+        Assert.All(seen, v => Assert.InRange(v, midway, BannerHelper.BannerHeight));
+        Assert.True(seen.Zip(seen.Skip(1)).All(p => p.Second >= p.First));
+        Assert.True(seen[0] < midway + 30, $"jumped to {seen[0]} from {midway}");
+        Assert.Equal(BannerHelper.BannerHeight, seen[^1]);
+
+        // Without the slide the place goes at once.
+        Banner.SetActivateBannerPlace(false, false);
+        Assert.Equal(0, Banner.Inset);
+    }
+
+    [Fact]
+    public void Removing_ads_takes_the_interstitials_the_banner_and_its_place_away_and_leaves_the_rewarded_ads()
+    {
+        Boot();
+        StepUntil(() => MediationService.IsBannerShowing, 5);
+        Seconds(0.5);
+        var model = Verfices.Request<Game>();
+        model.SecCurrency.SetAmount(100);
+        var shop = (ShopUIController)ShopUIControllerBase.Instance!;
+        shop.OpenPanel();
+        Seconds(0.6);
+        shop.Cards["Premium-NoAds"].GetComponent<ProductCardUI>()!.PurchaseButtonClick();
+        Seconds(0.6);
+        Tap(shop.approveUIContainer!.useButton!);
+
+        Assert.True(InterstitialsManager.IsAdsRemoved);
+        Assert.True(BannerHelper.IsAdsRemoved);
+        Assert.True(Verfices.Request<AdsManager>().IsAdsRemoved);
+        Assert.False(MediationService.IsBannerShowing);
+        Assert.False(Banner.IsActive);
+        // First time: the place slides away.
+        Assert.InRange(Banner.Inset, 1, BannerHelper.BannerHeight - 1);
+        Seconds(0.5);
+        Assert.Equal(0, Banner.Inset);
+        Assert.False(InterstitialsManager.Try2ShowInterstitialAd());
+        StepUntil(QuenvorWrapper.HasRewardedVideo, 5);
+
+        // The next start restores it before the banner could come: no banner, no place, no slide.
+        Runtime.Quit();
+        _runtime!.Dispose();
+        Boot();
+        Assert.True(BannerHelper.IsAdsRemoved);
+        Assert.False(Banner.IsActive);
+        Assert.Equal(0, Banner.Inset);
+        Seconds(3);
+        Assert.Null(MediationService.BannerAd);
     }
 }

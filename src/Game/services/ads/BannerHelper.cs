@@ -106,6 +106,7 @@ public sealed class BannerHelper : Behaviour, IService
         }
         IsActive = activate;
         ActiveStateChanged?.Invoke();
+        BannerPlace.Set(activate);
     }
 
     protected override void Update()

@@ -115,6 +115,8 @@ public sealed class MediationAdView : Behaviour
         _bannerBrand.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 0.5f), new Vector2(-360, 0), new Vector2(120, 0));
         var bannerInstall = UiFactory.CreateButton("AdBannerInstall", _bannerCard.Transform, L10n.t["adInstall"], Color.White, new Color(0.1f, 0.1f, 0.12f), 36, MediationService.ClickBanner);
         ((RectTransform)bannerInstall.Transform).Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(220, 80), new Vector2(-20, 0));
+        // A full-screen ad covers the banner too.
+        _fullScreen.Transform.SetAsLastSibling();
         Refresh();
     }
 

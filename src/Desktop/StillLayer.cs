@@ -1,75 +1,37 @@
-using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Dravik.Desktop;
 
 /// <summary>
 /// The picture of what stays put (floors, walls, furniture: the merged meshes), with its depth, drawn once into a
-/// texture and laid back into the window each frame while the camera and the merged meshes stay as they are; the
-/// moving shapes are then drawn over it against its depth. Only for a window without multisampling: a software
+/// target and copied each frame, depth and all, into a second one while the camera and the merged meshes stay as
+/// they are; the moving shapes are drawn there against that depth and the result is copied onto the window. Two
+/// targets made alike can be copied as they are (a software renderer copies the memory), which costs less than
+/// laying a picture back with its depth through a shader. Only for a window without multisampling: a software
 /// renderer, where those meshes and the floors' patterns cost most of the frame.
 /// </summary>
 internal sealed unsafe class StillLayer : IDisposable
 {
-    private const string CompositeShader = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform sampler2D depthTexture;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = texture(texture0, fragTexCoord);
-            gl_FragDepth = texture(depthTexture, fragTexCoord).r;
-        }
-        """;
+    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBit = 0x4000, DepthBit = 0x100;
 
-    private readonly Shader _shader;
-    private readonly int _locDepth;
-    private RenderTexture2D _target;
+    // The window library's copy between frame buffers (the .NET binding declares it without its arguments).
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void Blit(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int mask);
+
+    private RenderTexture2D _still, _frame;
     private bool _ready;
 
-    private StillLayer(Shader shader)
-    {
-        _shader = shader;
-        _locDepth = Raylib.GetShaderLocation(shader, "depthTexture");
-    }
-
-    /// <summary>The layer, or null where the driver cannot draw into a depth texture.</summary>
-    public static StillLayer? Create()
-    {
-        var shader = Raylib.LoadShaderFromMemory(null, CompositeShader);
-        if (shader.Id == 0) return null;
-        return new StillLayer(shader);
-    }
-
-    /// <summary>Bumped each time the target is made anew (the window changed size): the picture must be drawn again.</summary>
+    /// <summary>Bumped each time the targets are made anew (the window changed size): the picture must be drawn again.</summary>
     public int Generation { get; private set; }
 
-    public int Width => _target.Texture.Width;
-    public int Height => _target.Texture.Height;
-
-    /// <summary>A target of the window's size; false when the driver refused one (then the layer is not used).</summary>
+    /// <summary>Targets of the window's size; false when the driver refused one (then the layer is not used).</summary>
     public bool Fit(int width, int height)
     {
-        if (_ready && _target.Texture.Width == width && _target.Texture.Height == height) return true;
+        if (_ready && _still.Texture.Width == width && _still.Texture.Height == height) return true;
         Release();
-        uint fbo = Rlgl.LoadFramebuffer();
-        if (fbo == 0) return false;
-        Rlgl.EnableFramebuffer(fbo);
-        uint color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        uint depth = Rlgl.LoadTextureDepth(width, height, false);
-        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        bool complete = Rlgl.FramebufferComplete(fbo);
-        Rlgl.DisableFramebuffer();
-        _target = new RenderTexture2D
-        {
-            Id = fbo,
-            Texture = new Texture2D { Id = color, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-            Depth = new Texture2D { Id = depth, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
-        };
+        bool complete = NewTarget(width, height, out _still);
+        complete &= NewTarget(width, height, out _frame);
         _ready = true;
         Generation++;
         if (complete) return true;
@@ -77,36 +39,63 @@ internal sealed unsafe class StillLayer : IDisposable
         return false;
     }
 
-    public void Begin() => Raylib.BeginTextureMode(_target);
+    private static bool NewTarget(int width, int height, out RenderTexture2D target)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        uint color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        uint depth = Rlgl.LoadTextureDepth(width, height, false);
+        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = fbo != 0 && Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        target = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = color, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Depth = new Texture2D { Id = depth, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+        };
+        return complete;
+    }
+
+    /// <summary>Draws the picture of what stays put (until <see cref="End"/>).</summary>
+    public void Begin() => Raylib.BeginTextureMode(_still);
 
     public void End() => Raylib.EndTextureMode();
 
-    /// <summary>Lays the picture and its depth over the whole window.</summary>
-    public void Composite(int screenWidth, int screenHeight)
+    /// <summary>Starts a frame from the picture and its depth; what is drawn until <see cref="EndFrame"/> goes over it.</summary>
+    public void BeginFrame()
     {
         Rlgl.DrawRenderBatchActive();
-        // Depth is only written while the test is on; the window's depth was cleared to the far plane, so every pixel passes.
-        Rlgl.EnableDepthTest();
-        Raylib.BeginShaderMode(_shader);
-        Raylib.SetShaderValueTexture(_shader, _locDepth, _target.Depth);
-        // Render targets are stored upside down.
-        var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
-        Raylib.DrawTexturePro(_target.Texture, source, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0, Color.White);
-        Raylib.EndShaderMode();
-        Rlgl.DisableDepthTest();
+        Copy(_still, _frame.Id, ColorBit | DepthBit);
+        Raylib.BeginTextureMode(_frame);
+    }
+
+    /// <summary>Puts the frame onto the window.</summary>
+    public void EndFrame()
+    {
+        Raylib.EndTextureMode();
+        Copy(_frame, 0, ColorBit);
+    }
+
+    private static void Copy(in RenderTexture2D from, uint to, int mask)
+    {
+        int w = from.Texture.Width, h = from.Texture.Height;
+        Rlgl.BindFramebuffer(ReadFramebuffer, from.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        Blit(0, 0, w, h, 0, 0, w, h, mask);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
     }
 
     private void Release()
     {
         if (!_ready) return;
-        // The frame buffer takes its depth texture with it.
-        Raylib.UnloadRenderTexture(_target);
+        // A frame buffer takes its depth texture with it.
+        Raylib.UnloadRenderTexture(_still);
+        Raylib.UnloadRenderTexture(_frame);
         _ready = false;
     }
 
-    public void Dispose()
-    {
-        Release();
-        Raylib.UnloadShader(_shader);
-    }
+    public void Dispose() => Release();
 }

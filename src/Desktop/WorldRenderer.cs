@@ -236,7 +236,7 @@ public sealed unsafe class WorldRenderer : IWorldSink, IDisposable
     /// <param name="stillLayer">Keep the picture of what stays put between frames (a window without multisampling).</param>
     public WorldRenderer(bool stillLayer = false)
     {
-        if (stillLayer) _still = StillLayer.Create();
+        if (stillLayer) _still = new StillLayer();
         _plain = new WorldShader(PlainVertexShader, PlainFragmentShader);
         _patterned = new WorldShader(VertexShader, FragmentShader);
         // raylib draws a mesh by its indices only when it has an index array in memory; ours live on the GPU alone.
@@ -307,11 +307,12 @@ public sealed unsafe class WorldRenderer : IWorldSink, IDisposable
                 // A patch merged again for the zoom is in the picture already.
                 _shownKey = key with { Merged = _batcher.MergedVersion };
             }
-            _still!.Composite(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _still!.BeginFrame();
             Raylib.BeginMode3D(camera);
             _batcher.DrawMoving(this);
             _batcher.DrawSeeThrough(this);
             Raylib.EndMode3D();
+            _still.EndFrame();
         }
         else
         {

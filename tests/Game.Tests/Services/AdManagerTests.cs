@@ -267,4 +267,34 @@ public sealed class AdManagerTests : ServicesTest
         Assert.Contains(Events("firebase"), e => (string?)e["event"] == "ad_impression");
         Assert.Contains(Events("firebase"), e => ((string?)e["event"])?.StartsWith("BV_conv_est_", StringComparison.Ordinal) == true);
     }
+
+    [Fact]
+    public void Loads_shows_closes_and_the_banner_leave_the_sdk_key_and_the_unit_ids_out_of_the_log()
+    {
+        var lines = new List<string>();
+        void Keep(LogEntry e) => lines.Add(e.Message);
+        Log.Written += Keep;
+        try
+        {
+            StartAds(a => a.DisplayFailureRate = 0);
+            StepUntil(() => Manager.HasRewardedVideo(Manager.RewardedUnit) && Manager.IsInterstitialReady(Manager.InterstitialUnit));
+            Manager.TryToCreateBanner();
+            Assert.True(Manager.ShowRewardedVideo(Manager.RewardedUnit, "LevelBonus"));
+            StepUntil(() => MediationService.Showing is null, 10);
+            StepTo(31);
+            Assert.True(Manager.ShowInterstitialAd(Manager.InterstitialUnit));
+            StepUntil(() => MediationService.Showing is null, 10);
+            StepUntil(() => MediationService.IsBannerShowing, 5);
+        }
+        finally
+        {
+            Log.Written -= Keep;
+        }
+
+        var config = Brivane.AdManagerConfig!;
+        string[] secrets = [config.SDKKey, Manager.RewardedUnit, Manager.InterstitialUnit, Manager.BannerUnit];
+        Assert.All(secrets, secret => Assert.False(string.IsNullOrEmpty(secret)));
+        Assert.Contains(lines, l => l.Contains("REWARDED ad of", StringComparison.Ordinal));
+        foreach (var secret in secrets) Assert.DoesNotContain(lines, l => l.Contains(secret, StringComparison.Ordinal));
+    }
 }

@@ -313,7 +313,12 @@ public sealed class AdsInGameTests : IDisposable
         Seconds(0.6);
         shop.Cards["Premium-NoAds"].GetComponent<ProductCardUI>()!.PurchaseButtonClick();
         Seconds(0.6);
+        // The place goes last: by then the interstitials, the banner and the offers are gone.
+        (bool, bool, bool, bool)? whenThePlaceWent = null;
+        Banner.ActiveStateChanged += () => whenThePlaceWent ??= (InterstitialsManager.IsAdsRemoved, BannerHelper.IsAdsRemoved,
+            Verfices.Request<AdsManager>().IsAdsRemoved, MediationService.IsBannerShowing);
         Tap(shop.approveUIContainer!.useButton!);
+        Assert.Equal((true, true, true, false), whenThePlaceWent);
 
         Assert.True(InterstitialsManager.IsAdsRemoved);
         Assert.True(BannerHelper.IsAdsRemoved);
@@ -336,5 +341,29 @@ public sealed class AdsInGameTests : IDisposable
         Assert.Equal(0, Banner.Inset);
         Seconds(3);
         Assert.Null(MediationService.BannerAd);
+    }
+
+    [Fact]
+    public void The_back_key_under_a_video_closes_the_video_and_leaves_the_sheet_under_it_open()
+    {
+        Boot();
+        Verfices.Request<LaundryContainer>().Container!.Statistics!.Ips = 0;
+        var sheet = Verfices.Request<GeneratorUIController>();
+        sheet.OnAreaClicked(Washing);
+        Verfices.Request<DecideUpgradeUIController>().OpenUpgradeUI();
+        Seconds(0.6);
+        var offer = sheet.generatorUIContainer!.generatorCountContainer!.UpgradeRewardedButton!;
+        StepUntil(QuenvorWrapper.HasRewardedVideo, 5);
+        int failed = 0;
+        offer.AdFailed.AddListener(() => failed++);
+        Tap(offer);
+        Assert.NotNull(MediationService.Showing);
+
+        Runtime.Input.FeedKeyDown(Key.Escape);
+        Runtime.Input.FeedKeyUp(Key.Escape);
+        StepUntil(() => failed > 0, 2);
+
+        Assert.Null(MediationService.Showing);
+        Assert.True(Verfices.Request<DecideUpgradeUIController>().ActiveSheet!.IsUIActive);
     }
 }

@@ -47,7 +47,8 @@ public sealed class DimPanelController : Behaviour, IPanelStacker
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape)) OnBackButtonPressed();
+        // A paused game (under a full-screen ad) hears no back key: it goes to the ad.
+        if (Input.GetKeyDown(Key.Escape) && !Application.IsPaused) OnBackButtonPressed();
     }
 
     public void OnBackButtonPressed()

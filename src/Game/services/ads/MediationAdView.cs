@@ -155,6 +155,8 @@ public sealed class MediationAdView : Behaviour
     {
         MediationService.Tick();
         if (MediationService.Showing is not { } ad) return;
+        // The back key belongs to the ad while it is up: it closes it once it may be closed.
+        if (Input.GetKeyDown(Key.Escape) && MediationService.CloseAd()) return;
         UpdateCountdown(ad);
         // The ad's own little film: its bubbles drift while it plays.
         float t = (float)(Runtime.Current.Time.RealtimeSinceStart - ad.StartedAt);

@@ -1,7 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Bench.Floor;
+using Dravik.Controllers;
 using Dravik.Controllers.ShopControllers;
 using Dravik.Engine;
+using Dravik.Engine.UI;
 using Dravik.Models.Shop;
 
 namespace Bench.Panels;
@@ -9,11 +11,12 @@ namespace Bench.Panels;
 /// <summary>
 /// The floor at work (<see cref="FloorFrameBench"/>: 40 customers, 18 machines) with the shop closed, and the
 /// same frame with the shop open over it: every section of the shipped catalogue with its cards, the header's
-/// sparkles, the time jumps' amounts and the three special offers counting down. The clock stands on a day all
-/// three offers are on sale; their countdowns run with the frames.
+/// sparkles, the time jumps' amounts and the three special offers counting down (the cards of the first screen
+/// drawn, the rest culled by the list). The clock stands on a day all three offers are on sale; their countdowns
+/// run with the frames.
 /// </summary>
-[MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 12, iterationCount: 12)]
+[MemoryDiagnoser, MinColumn, MedianColumn]
+[SimpleJob(launchCount: 1, warmupCount: 12, iterationCount: 24)]
 public class ShopFrameBench
 {
     private readonly FloorFrameBench _floor = new();
@@ -35,6 +38,10 @@ public class ShopFrameBench
         // The pop-up over, the countdowns and amounts shown once.
         for (int i = 0; i < 120; i++) _floor.Frame();
         if (!shop.IsUIActive) throw new InvalidOperationException("The shop did not open.");
+        int shown = shop.Cards.Values.Count(c => ScrollViewCulling.IsShown((RectTransform)c.Transform));
+        // The first screen of the list: the special offers and the premium products.
+        if (shown is < 4 or > 10) throw new InvalidOperationException($"{shown} cards in sight.");
+        Console.WriteLine($"// The shop is open, {shown} of {shop.Cards.Count} cards in sight.");
     }
 
     [IterationSetup]

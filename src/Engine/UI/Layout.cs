@@ -263,7 +263,10 @@ public sealed class ContentSizeFitter : Behaviour
 /// <summary>Layout sizes of a rect from its layout element, layout group and label.</summary>
 public static class UiLayout
 {
-    [ThreadStatic] private static List<RectTransform>? _scratch;
+    // Lists of children per depth of nested groups (a list of sections of grids measures three deep), kept for
+    // the thread so that measuring allocates nothing once the deepest nesting has been seen.
+    [ThreadStatic] private static List<List<RectTransform>>? _scratch;
+    [ThreadStatic] private static int _scratchDepth;
 
     /// <summary>The active children a layout group arranges (not ignoring layout).</summary>
     internal static void CollectLayoutChildren(RectTransform rt, List<RectTransform> into)
@@ -331,14 +334,20 @@ public static class UiLayout
         }
         if (group is not null)
         {
-            var list = _scratch is { Count: 0 } ? _scratch : new List<RectTransform>();
-            _scratch = null;
-            CollectLayoutChildren(rt, list);
-            float cross = float.IsNaN(crossSize) ? (axis == 1 ? rt.PassSize.X : rt.PassSize.Y) : crossSize;
-            float v = preferred ? group.Preferred(rt, axis, cross, list) : group.Min(rt, axis, cross, list);
-            list.Clear();
-            _scratch = list;
-            return v;
+            var pool = _scratch ??= new List<List<RectTransform>>();
+            if (_scratchDepth == pool.Count) pool.Add(new List<RectTransform>());
+            var list = pool[_scratchDepth++];
+            try
+            {
+                CollectLayoutChildren(rt, list);
+                float cross = float.IsNaN(crossSize) ? (axis == 1 ? rt.PassSize.X : rt.PassSize.Y) : crossSize;
+                return preferred ? group.Preferred(rt, axis, cross, list) : group.Min(rt, axis, cross, list);
+            }
+            finally
+            {
+                list.Clear();
+                _scratchDepth--;
+            }
         }
         if (label is not null)
         {

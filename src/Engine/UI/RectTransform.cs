@@ -31,6 +31,23 @@ public class RectTransform : Transform
     internal int PrefStamp;
     internal Matrix3x2 ScreenMatrix = Matrix3x2.Identity;
     internal bool DrivenByLayout;
+    private bool _culled;
+
+    /// <summary>
+    /// Out of sight for now (a scroll list's cell far from its viewport): the rect keeps its place and size in
+    /// its parent's layout, but nothing inside it is laid out, and neither it nor anything under it is drawn or
+    /// hit. Unlike deactivating it, its own and its children's active states stay as they are.
+    /// </summary>
+    public bool Culled
+    {
+        get => _culled;
+        set
+        {
+            if (_culled == value) return;
+            _culled = value;
+            Runtime.CurrentOrNull?.MarkUiDirty();
+        }
+    }
 
     public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin == value) return; Sync(); _anchorMin = value; Apply(); PlaceChildren(); } }
     public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax == value) return; Sync(); _anchorMax = value; Apply(); PlaceChildren(); } }

@@ -266,6 +266,7 @@ public sealed class UiSystem
             rt.Place(parentRect);
         }
         rt.PassStamp = _stamp;
+        if (rt.Culled) return;
         var rect = new Rect(-rt.Pivot.X * size.X, -rt.Pivot.Y * size.Y, size.X, size.Y);
         LayoutGroup? group = null;
         foreach (var comp in UiComponents.Of(rt.GameObject))
@@ -393,7 +394,7 @@ public sealed class UiSystem
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (!child.GameObject.ActiveSelf) { MarkHidden(child); continue; }
+            if (!child.GameObject.ActiveSelf || child is RectTransform { Culled: true }) { MarkHidden(child); continue; }
             Draw(child, m, canvas, alpha, blocks, hasClip, clip, ref depth, root: false);
         }
     }

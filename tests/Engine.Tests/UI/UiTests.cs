@@ -271,4 +271,42 @@ public sealed class UiTests : IDisposable
         _rt.Step(0.016f);
         Assert.False(inside.WasDrawn || outside.WasDrawn);
     }
+
+    [Fact]
+    public void A_culled_cell_keeps_its_place_in_the_list_but_nothing_of_it_is_drawn_or_hit_and_its_insides_keep_their_states()
+    {
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        var list = UiFactory.CreateRect("List", canvas.Transform);
+        list.SizeDelta = new Vector2(400, 600);
+        list.GameObject.AddComponent<GridLayoutGroup>().CellSize = new Vector2(400, 200);
+        var cells = new Image[3];
+        var insides = new Image[3];
+        var hidden = new Image[3];
+        for (int i = 0; i < 3; i++)
+        {
+            cells[i] = UiFactory.CreateImage("Cell" + i, list, null, Color.White);
+            insides[i] = UiFactory.CreateImage("Inside", cells[i].Transform, null, Color.Red);
+            hidden[i] = UiFactory.CreateImage("Hidden", cells[i].Transform, null, Color.Blue);
+            hidden[i].GameObject.SetActive(false);
+        }
+        _rt.Step(0.016f);
+        var middle = cells[1].RectTransform;
+        var below = cells[2].RectTransform.ScreenRect;
+        var centre = middle.ScreenCenter;
+        Assert.Same(insides[1], Ui.Raycast(centre).Graphic);
+
+        middle.Culled = true;
+        _rt.Step(0.016f);
+        Assert.False(cells[1].WasDrawn || insides[1].WasDrawn);
+        Assert.True(cells[2].WasDrawn && insides[2].WasDrawn);
+        Assert.Equal(below, cells[2].RectTransform.ScreenRect);
+        Assert.False(Ui.IsOverUi(centre));
+        Assert.True(insides[1].GameObject.ActiveSelf);
+
+        middle.Culled = false;
+        _rt.Step(0.016f);
+        Assert.True(cells[1].WasDrawn && insides[1].WasDrawn);
+        Assert.False(hidden[1].GameObject.ActiveSelf || hidden[1].WasDrawn);
+        Assert.Same(insides[1], Ui.Raycast(centre).Graphic);
+    }
 }

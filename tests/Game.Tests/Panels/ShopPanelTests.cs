@@ -196,6 +196,34 @@ public sealed class ShopPanelTests : PanelsTest
     }
 
     [Fact]
+    public void Cards_far_out_of_sight_are_not_drawn_and_come_back_as_they_were_when_the_list_scrolls_to_them()
+    {
+        SetGems(0);
+        OpenShop();
+        var top = Card<SpecialOfferCardUI>("Premium-NoAds");
+        var bottom = Card<PrestigeCurrencyCardUI>("PC-5");
+        var pill = top.txtExpireDateTimer!.Transform.Parent!.GameObject;
+        float height = Shop.ScrollRect!.Content!.Size.Y;
+        Assert.True(top.txtProductPrice!.WasDrawn);
+        Assert.False(bottom.txtProductPrice!.WasDrawn);
+        Assert.False(pill.ActiveSelf);
+
+        // The press the player cannot pay for scrolls down to the prestige currency.
+        bottom.PurchaseButtonClick();
+        StepSeconds(1.5f);
+        Assert.True(bottom.txtProductPrice.WasDrawn);
+        Assert.False(top.txtProductPrice.WasDrawn);
+        Assert.Equal(height, Shop.ScrollRect.Content.Size.Y);
+
+        Shop.ScrollRect.VerticalNormalizedPosition = 1;
+        Steps(3);
+        Assert.True(top.txtProductPrice.WasDrawn);
+        // A card without a countdown still shows none.
+        Assert.False(pill.ActiveSelf);
+        Assert.False(bottom.txtProductPrice.WasDrawn);
+    }
+
+    [Fact]
     public void The_shop_is_an_open_panel_without_a_dim_and_the_back_key_closes_it_after_its_question()
     {
         SetGems(100);

@@ -79,6 +79,9 @@ public static class ShopPanelBuilder
         shop.productUICreationInfos = [.. infos];
         shop.approveUIContainer = approve;
         shop.backgroundAnimation = sparkles;
+        var culling = scroll.GameObject.AddComponent<ScrollViewCulling>();
+        culling.viewport = scroll.Viewport;
+        shop.cardCulling = culling;
         shop.shopButton = hudButton.GameObject;
         shop.x2PermanentEarningAnim = celebration;
         shop.gemAmountText = gemText;
@@ -159,6 +162,8 @@ public static class ShopPanelBuilder
         var title = PanelKit.Text("Title", section, ShopTexts.SectionTitlePrefix + cardName, 50, Ink, TextAnchor.MiddleLeft);
         title.Bold = true;
         title.GameObject.AddComponent<LayoutElement>().PreferredHeight = 70;
+        // The list measures the title's width and then lays it out at the list's width, every pass.
+        title.LayoutCacheSize = 2;
         var grid = UiFactory.CreateRect("Content", section);
         var cells = grid.GameObject.AddComponent<GridLayoutGroup>();
         cells.CellSize = wide ? WideCard : SmallCard;

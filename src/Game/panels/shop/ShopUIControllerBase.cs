@@ -33,6 +33,8 @@ public abstract class ShopUIControllerBase : SingletonBehaviour<ShopUIController
     public ProductUICreationInfo[] productUICreationInfos = [];
     public PurchaseApproveUIController? approveUIContainer;
     public SkeletonGraphic? backgroundAnimation;
+    /// <summary>Switches off the insides of the cards far out of the list's sight.</summary>
+    public ScrollViewCulling? cardCulling;
 
     protected ScrollRect? scrollRect;
     protected Dictionary<string, ProductUICreationInfo> productUICreationInfoDict = new(StringComparer.Ordinal);
@@ -102,6 +104,7 @@ public abstract class ShopUIControllerBase : SingletonBehaviour<ShopUIController
             var card = GameObject.Instantiate(info.Prefab, info.Content);
             card.GetComponent<IProductUI>()?.SetProduct(product, OnBuyPressed);
             productCardDict[product.Id] = card;
+            cardCulling?.Add((RectTransform)card.Transform);
         }
     }
 

@@ -20,8 +20,9 @@ public sealed class CarAgentController : FreeAgentBase
     public override void ResetAgent(INode startNode, INode targetNode, FreeAgentSpawnerController spawnerController)
     {
         base.ResetAgent(startNode, targetNode, spawnerController);
+        // A car sent again without going back to the pool keeps the bounce it has.
         if (AnimationsManagerBase.IsPaused(GameObject)) AnimationsManagerBase.Resume(GameObject);
-        else AnimationsManagerBase.ScalePingPong(Transform, BounceScale, BounceTime);
+        else if (!AnimationsManagerBase.IsTweening(GameObject)) AnimationsManagerBase.ScalePingPong(Transform, BounceScale, BounceTime);
     }
 
     protected override void ReturnToPool()

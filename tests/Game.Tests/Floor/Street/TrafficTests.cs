@@ -66,6 +66,10 @@ public sealed class TrafficTests : StreetGameTest
         Assert.NotEqual(firstSpeed, car.AgentSpeed);
         Assert.InRange(car.AgentSpeed, 3f, 5f);
         Assert.False(AnimationsManagerBase.IsPaused(car.GameObject));
+        // Sent again while it drives, it keeps the one bounce it has.
+        var pair = Cars.nodePairsSmallGraph[0];
+        car.ResetAgent(pair.startNode!, pair.targetNodes[0], Cars);
+        Assert.Equal(tweens, Dravik.Engine.Animation.TweenScheduler.For(Runtime).ActiveCount);
 
         var walker = (FreeAgentController)Pedestrians.Spawn()!;
         Assert.InRange(walker.AgentSpeed, 1f, 2f);

@@ -16,7 +16,7 @@ public sealed class CountdownText : Behaviour
 
     private static readonly string[] Digits = Enumerable.Range(0, 100).Select(i => i.ToString("00", System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
-    private int shown = -1;
+    private int shown = -1, shownHours = -1;
 
     /// <summary>The text as it reads ("00:09:59").</summary>
     public string Text => $"{hours?.Text}:{minutes?.Text}:{seconds?.Text}";
@@ -34,7 +34,9 @@ public sealed class CountdownText : Behaviour
         if (totalSeconds == shown) return;
         shown = totalSeconds;
         int h = totalSeconds / 3600, rest = totalSeconds % 3600;
-        if (hours is not null) hours.Text = h < Digits.Length ? Digits[h] : h.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // Hours past 99 make a text of their own, so only when they change (an offer weeks away ticks for hours).
+        if (hours is not null && h != shownHours) hours.Text = h < Digits.Length ? Digits[h] : h.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        shownHours = h;
         if (minutes is not null) minutes.Text = Digits[rest / 60];
         if (seconds is not null) seconds.Text = Digits[rest % 60];
     }

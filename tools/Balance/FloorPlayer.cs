@@ -243,8 +243,7 @@ public sealed class FloorPlayer : IDisposable
 
     private Option? Best(LaundryContainer laundry)
     {
-        var now = FloorState.Of(laundry);
-        double modelIncome = now.Income;
+        var now = Model(laundry);
         double income = Math.Max(Record.IncomePerSecond(60), 1e-9);
         double money = laundry.MainCurrency.Amount;
         var options = Options(laundry);
@@ -254,20 +253,57 @@ public sealed class FloorPlayer : IDisposable
 
         Option? best = null;
         double bestPayback = double.MaxValue;
-        foreach (var option in options)
-        {
-            if (option.IsArea) continue;
-            double gain = option.Effect(now.Copy()).Income - modelIncome;
-            if (gain <= 1e-12) continue;
-            double wait = Math.Max(0, option.Cost - money) / income;
-            double payback = option.Cost / gain + wait;
+        foreach (var (first, payback) in Paybacks(now, options, money, income))
             if (payback < bestPayback)
             {
                 bestPayback = payback;
-                best = option;
+                best = first;
             }
-        }
         return best;
+    }
+
+    /// <summary>
+    /// Each purchase with its payback: alone, or with one other purchase it needs to pay (a gate pays only
+    /// with a machine to serve its customers and the other way round), the pair judged as one and its
+    /// cheaper half bought first.
+    /// </summary>
+    private static IEnumerable<(Option First, double Payback)> Paybacks(FloorState now, List<Option> options, double money, double income)
+    {
+        double modelIncome = now.Income;
+        var buyable = options.Where(o => !o.IsArea).ToList();
+        double Payback(double cost, double gain) => gain <= 1e-12 ? double.PositiveInfinity : cost / gain + Math.Max(0, cost - money) / income;
+        for (int i = 0; i < buyable.Count; i++)
+        {
+            var a = buyable[i];
+            double alone = Payback(a.Cost, a.Effect(now.Copy()).Income - modelIncome);
+            double paired = double.PositiveInfinity;
+            for (int j = 0; j < buyable.Count; j++)
+            {
+                var b = buyable[j];
+                if (j == i || b.Cost < a.Cost || b.What == a.What) continue;
+                paired = Math.Min(paired, Payback(a.Cost + b.Cost, b.Effect(a.Effect(now.Copy())).Income - modelIncome));
+            }
+            yield return (a, Math.Min(alone, paired));
+        }
+    }
+
+    /// <summary>What the player could buy now, with each price and payback (seconds), best first.</summary>
+    public IEnumerable<(string What, double Cost, double Payback)> Choices()
+    {
+        var laundry = Laundry;
+        double income = Math.Max(Record.IncomePerSecond(60), 1e-9);
+        return Paybacks(Model(laundry), Options(laundry), laundry.MainCurrency.Amount, income)
+            .Select(x => (x.First.What, x.First.Cost, x.Payback)).OrderBy(x => x.Payback).ToList();
+    }
+
+    /// <summary>Between two customers a machine stands about this long (measured on the floor: the walk from the queue and the clips).</summary>
+    public const double MachineHoldSeconds = 8;
+
+    private static FloorState Model(LaundryContainer laundry)
+    {
+        var s = FloorState.Of(laundry);
+        s.MachineHoldSeconds = MachineHoldSeconds;
+        return s;
     }
 
     private static List<Option> Options(LaundryContainer laundry)
@@ -335,8 +371,49 @@ public sealed class FloorPlayer : IDisposable
                 s.Lockers++;
                 return s;
             }, lockers.Upgrade));
+        AddDecorations(laundry, list, areas);
         return list;
     }
+
+    /// <summary>
+    /// The next step towards an area's next milestone (half of its decorations complete doubles its earning,
+    /// all of them its speed), the open decorations closest to complete first. A step counts for its share of
+    /// the milestone's gain, so every step on the way pays back like the whole way does.
+    /// </summary>
+    private static void AddDecorations(LaundryContainer laundry, List<Option> list, IReadOnlyList<IEntity> areas)
+    {
+        var decorations = laundry.ConsumableManager;
+        for (int i = 0; i < areas.Count && i < decorations.ListOfConsumableList.Count; i++)
+        {
+            var area = (Generator)areas[i];
+            if (!area.IsActive) continue;
+            var all = decorations.ListOfConsumableList[i];
+            int n = all.Count, done = decorations.CompletedCounts[i];
+            if (done >= n) continue;
+            bool earning = done < n / 2;
+            int needed = (earning ? n / 2 : n) - done;
+            var open = all.Where(d => !d.FullyConsumed && ((Consumable)d).GeneratorControllerIndex < area.CountUpgradable.Count)
+                .OrderBy(Remaining).ToList();
+            if (open.Count < needed) continue;
+            double remaining = open.Take(needed).Sum(Remaining);
+            var next = open[0];
+            double share = next.CurrCost / remaining;
+            int index = i;
+            list.Add(new Option("decorate " + next.Name, next.CurrCost, s =>
+            {
+                ref var a = ref s.Areas[index];
+                if (earning) a.PayPerCustomer *= 1 + share;
+                else
+                {
+                    a.ServiceTime /= 1 + share;
+                    a.PayPerCustomer /= 1 + share;
+                }
+                return s;
+            }, next.Consume));
+        }
+    }
+
+    private static double Remaining(ConsumableBase d) => d.Costs.Skip(d.BoughtCount).Sum();
 
     private static FloorState Improve(FloorState s, int index, IUpgradable u)
     {

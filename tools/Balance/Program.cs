@@ -7,9 +7,10 @@ using Colors = ScottPlot.Colors;
 namespace Laundry.Balance;
 
 /// <summary>
-/// dotnet run -c Release --project tools/Balance [-- --minutes M] [--seed N] [--png FILE]: plays a new
+/// dotnet run -c Release --project tools/Balance [-- --minutes M] [--seed N] [--png FILE] [--purchases] [--choices]: plays a new
 /// game on the real headless floor as the simulated player, prints what it measured (the tables
-/// docs/balancing.md shows) and draws the chart beside the page (docs/balancing.png by default).
+/// docs/balancing.md shows) and draws the chart beside the page (docs/balancing.png by default); --purchases lists every
+/// purchase, --choices what the player could buy at the end with each payback.
 /// </summary>
 public static class Program
 {
@@ -19,6 +20,7 @@ public static class Program
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         double minutes = 75;
         int seed = 7;
+        bool purchases = false, choices = false;
         string png = Path.Combine(RepositoryRoot(), "docs", "balancing.png");
         for (int i = 0; i < args.Length; i++)
         {
@@ -28,8 +30,10 @@ public static class Program
                 case "--minutes": minutes = double.Parse(Value(), CultureInfo.InvariantCulture); break;
                 case "--seed": seed = int.Parse(Value(), CultureInfo.InvariantCulture); break;
                 case "--png": png = Value(); break;
+                case "--purchases": purchases = true; break;
+                case "--choices": choices = true; break;
                 default:
-                    Console.Error.WriteLine($"unknown option {args[i]}; use --minutes M, --seed N, --png FILE");
+                    Console.Error.WriteLine($"unknown option {args[i]}; use --minutes M, --seed N, --png FILE, --purchases, --choices");
                     return 2;
             }
         }
@@ -46,6 +50,10 @@ public static class Program
             return false;
         });
         var record = player.Record;
+        if (purchases)
+            foreach (var (t, what, cost) in record.Purchases) Console.WriteLine($"  bought {t,7:0.0} s {what,-28} {cost,12:0.0}");
+        if (choices)
+            foreach (var (what, cost, payback) in player.Choices()) Console.WriteLine($"  choice {what,-28} {cost,12:0.0} payback {payback,10:0} s");
         Console.WriteLine($"Seed {seed}, {minutes:0} minutes of play in {clock.Elapsed.TotalSeconds:0} s.");
         Console.WriteLine();
         Console.WriteLine(record.Report());
@@ -66,7 +74,7 @@ public static class Program
 
         var series = record.IncomeSeries().ToList();
         var income = plot.Add.Scatter(series.Select(s => s.Time / 60).ToArray(), series.Select(s => s.PerSecond).ToArray());
-        income.LegendText = "income per second (30 s, right axis)";
+        income.LegendText = "earned per second (30 s, rewards and level bonuses included; right axis)";
         income.MarkerSize = 0;
         income.LineWidth = 2;
         income.Color = Colors.DarkOrange;
@@ -79,6 +87,7 @@ public static class Program
             ("entrance", w => w.StartsWith("gate", StringComparison.Ordinal), Colors.MediumPurple),
             ("marketing", w => w == "customers", Colors.Crimson),
             ("lockers", w => w == "locker", Colors.Orange),
+            ("decorations", w => w.StartsWith("decorate", StringComparison.Ordinal), Colors.Teal),
             ("other areas and rooms", _ => true, Colors.Gray),
         };
         var placed = new HashSet<int>();
@@ -93,22 +102,23 @@ public static class Program
             dots.Color = kind.Color;
         }
 
-        void Milestone(double? t, string text, Color color)
+        void Milestone(double? t, string text, Color color, bool top = true)
         {
             if (t is not { } x) return;
             var line = plot.Add.VerticalLine(x / 60);
             line.Text = text;
-            line.LabelOppositeAxis = true;
+            line.LabelOppositeAxis = top;
             line.Color = color;
             line.LinePattern = LinePattern.Dashed;
         }
-        Milestone(record.FirstIncomeAt, "first income", Colors.Black);
-        Milestone(record.FirstPurchaseAt, "first purchase", Colors.DimGray);
+        // The first two come seconds apart: one label above the chart, one below.
+        Milestone(record.FirstIncomeAt, "paid", Colors.Black);
+        Milestone(record.FirstPurchaseAt, "first purchase", Colors.DimGray, top: false);
         foreach (var (t, level) in record.Levels) Milestone(t, $"level {level}", Colors.LightSlateGray);
         Milestone(record.RenovationOpenAt, "renovation opens", Colors.DarkRed);
 
-        plot.Title("The first run, played on the real floor by the simulated player");
-        plot.XLabel("minutes of play");
+        plot.Axes.Top.MinimumSize = 32; // room for the milestones' labels
+        plot.XLabel("minutes of play (the first run, played on the real floor by the simulated player)");
         plot.Axes.Left.Label.Text = "money";
         plot.Axes.Right.Label.Text = "income per second";
         plot.ShowLegend(Alignment.UpperLeft);

@@ -7,7 +7,7 @@ namespace Laundry.Tests.Model;
 public sealed class BalancingTests(ITestOutputHelper output) : ModelTest
 {
     [Fact]
-    public void The_first_run_offers_an_upgrade_within_half_a_minute_and_the_renovation_after_one_to_two_hours()
+    public void The_first_run_offers_an_upgrade_within_half_a_minute_and_the_renovation_after_three_quarters_of_an_hour_to_an_hour_and_a_quarter()
     {
         var game = StartedGame();
         var player = new SimulatedPlayer(game, Laundry);
@@ -27,7 +27,7 @@ public sealed class BalancingTests(ITestOutputHelper output) : ModelTest
         Assert.True(player.Purchases.Count > 0);
         Assert.InRange(player.Purchases[0].Time, 0, 30);
         Assert.True(Renovation.LevelConstraint.Satisfied);
-        Assert.InRange(player.Time, 3600, 7200);
+        Assert.InRange(player.Time, 45 * 60, 75 * 60);
         // The renovation pays enough prestige currency for the first manager.
         Assert.True(Renovation.CalculateCurrencyAmount() >= Laundry.GeneratorManagers.Managers[0].Cost);
     }

@@ -18,13 +18,13 @@ public sealed class EndToEndTests(ITestOutputHelper output) : ModelTest
         var laundry = Laundry;
         var player = new SimulatedPlayer(game, laundry);
 
-        player.Play(3600);
+        player.Play(45 * 60);
         Assert.False(Renovation.LevelConstraint.Satisfied);
-        player.Play(3600, until: () => Renovation.LevelConstraint.Satisfied);
+        player.Play(30 * 60, until: () => Renovation.LevelConstraint.Satisfied);
 
         output.WriteLine($"renovation open after {player.Time / 60:0.0} min, {player.Purchases.Count} purchases, {player.GatePassages} gate passages");
         Assert.True(Renovation.LevelConstraint.Satisfied);
-        Assert.InRange(player.Time, 3600, 7200);
+        Assert.InRange(player.Time, 45 * 60, 75 * 60);
         Assert.Equal(Renovation.RequiredLevel, laundry.LevelManager.Level);
         var bought = player.Purchases.Select(p => p.What).ToHashSet();
         Assert.Contains("Washing Earning", bought);

@@ -25,6 +25,12 @@ internal sealed class FloorState
     /// </summary>
     public const double ExpressWorkSeconds = 19;
 
+    /// <summary>
+    /// Seconds a machine stands between cycles on the real floor: the next customer walks from the queue to it
+    /// and plays the put-down and pick-up clips. Zero in the whole-model tests; the floor player sets it.
+    /// </summary>
+    public double MachineHoldSeconds;
+
     public double SpawnInterval;
     public List<double> GateTimes = new();
     public AreaState[] Areas = [];
@@ -82,6 +88,7 @@ internal sealed class FloorState
 
     public FloorState Copy() => new()
     {
+        MachineHoldSeconds = MachineHoldSeconds,
         SpawnInterval = SpawnInterval,
         GateTimes = new List<double>(GateTimes),
         Areas = (AreaState[])Areas.Clone(),
@@ -131,7 +138,7 @@ internal sealed class FloorState
                     arrivals = entering * ((a.LockerArea ? withLocker : 0) + (1 - withLocker) * single);
                 }
                 // An express set works one basket at a time, its worker walking it through the three machines.
-                double capacity = a.Express ? a.Machines / (a.ServiceTime + ExpressWorkSeconds) : a.Machines / a.ServiceTime;
+                double capacity = a.Express ? a.Machines / (a.ServiceTime + ExpressWorkSeconds) : a.Machines / (a.ServiceTime + MachineHoldSeconds);
                 double served = Math.Min(arrivals, capacity);
                 income += served * a.PayPerCustomer;
             }

@@ -52,7 +52,7 @@ public sealed class DailyRewardPanelTests() : PanelsTest(keepDailyReward: true)
         Tap(Calendar.Cells[0].GetComponent<Dravik.Engine.UI.Button>()!);
         StepSeconds(2.5f);
 
-        Assert.Equal(2500, Laundry.MainCurrency.Amount);
+        Assert.Equal(500, Laundry.MainCurrency.Amount);
         Assert.True(Calendar.Cells[0].ClaimedPanel!.ActiveSelf);
         Assert.Null(Calendar.Cells[0].GetComponent<Dravik.Engine.UI.Button>());
         var next = Calendar.Cells[1].GetComponent<Dravik.Engine.UI.Button>()!;

@@ -106,7 +106,7 @@ public sealed class DailyRewardTests : GameFolderTest
         double money = Laundry.MainCurrency.Amount;
 
         ClaimToday(); // day 1: money
-        Assert.Equal(money + 2500, Laundry.MainCurrency.Amount);
+        Assert.Equal(money + 500, Laundry.MainCurrency.Amount);
 
         var jump = Daily.Rewards[2];
         Assert.True(jump.IsInventoryReward);

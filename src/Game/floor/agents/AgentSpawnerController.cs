@@ -294,10 +294,17 @@ namespace Dravik.Controllers
             SimplePool.Despawn(agent.GameObject);
         }
 
+        // A returning player's floor comes up busy. So does a new game that starts past the main tutorial
+        // (the tutorial brings its own first customer; without it the first customer would need a minute
+        // from the street to a machine, a dead first minute).
         private void OnGameLoaded()
         {
-            if (game is { IsFirstSessionEnded: true }) PreSpawnAll();
+            if (game is { IsFirstSessionEnded: true } || MainTutorialDone()) PreSpawnAll();
         }
+
+        private static bool MainTutorialDone()
+            => Verfices.GetServicesCount<TutorialSaveManagerBase>() > 0
+               && Verfices.Request<TutorialSaveManagerBase>().IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey);
 
         /// <summary>
         /// A renovation: the renovated floor's solver; the crowd is placed on the next frame, once every

@@ -111,13 +111,26 @@ public sealed class FloorAtWorkTests : FloorGameTest
     }
 
     [Fact]
-    public void A_crowd_is_placed_on_load_only_after_the_first_session()
+    public void A_crowd_is_placed_on_load_and_in_a_new_game_past_the_main_tutorial_but_not_for_the_tutorial()
     {
-        Boot(mainTutorialDone: true);
+        // A new game that starts with the main tutorial has only the customers the interval brought in, all
+        // bound for the entrance (the tutorial brings its own).
+        Boot();
         Assert.False(Controller.IsLoadedGame);
-        // The first session's floor has only the customers the interval brought in, all bound for the entrance.
         Assert.True(OnFloor().Count <= 1);
         Assert.All(OnFloor(), c => Assert.Equal(AgentControllerState.GotoEntry, c.CurrentStateId));
+        Runtime.Quit();
+
+        // Past the main tutorial a new game's floor comes up busy, as a returning player's does.
+        var (save, backup) = (SavePath, BackupPath);
+        Restart(() =>
+        {
+            File.Delete(save);
+            File.Delete(backup);
+        });
+        Boot(mainTutorialDone: true);
+        Assert.False(Controller.IsLoadedGame);
+        Assert.Equal(Spawner.preSpawnDecideGeneratorNodes[0].generators[0].Nodes.Length, OnFloor().Count(c => c.TargetGenerator == Area(0)));
         Runtime.Quit();
 
         Restart();

@@ -48,6 +48,10 @@ public sealed class TrafficTests : StreetGameTest
     public void A_walker_goes_back_to_the_pool_in_the_frame_it_arrives_and_comes_out_again_with_a_new_speed_and_its_bounce()
     {
         Cars.agentSpawnInterval = Pedestrians.agentSpawnInterval = 1e6f;
+        // One car model, so that both spawns draw from the same pool, and the cars already out back first,
+        // so that none returns to it ahead of this one.
+        Cars.agentTemplates = [Cars.agentTemplates[0]];
+        StepUntil(() => Out(Cars).Count == 0, 6000, "the cars out back in the pool");
         var car = (CarAgentController)Cars.Spawn()!;
         float firstSpeed = car.AgentSpeed;
         Assert.InRange(firstSpeed, 3f, 5f);

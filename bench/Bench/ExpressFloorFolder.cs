@@ -4,13 +4,15 @@ using Dravik.Controllers;
 using Dravik.Engine;
 using Dravik.Models;
 using Dravik.Services;
+using Quenvor.Brivane.StandIns;
 
 namespace Bench;
 
 /// <summary>
 /// Writes a data folder holding a laundry three renovations in with every area bought again, the express
 /// laundry with all its machine sets and cars coming as often as they can, so that the window opened on it
-/// (with --skip-tutorial) shows the express laundry at work (CI's express screenshot).
+/// (with --skip-tutorial) shows the express laundry at work (CI's express screenshot): its rating prompt taken as
+/// shown and no ad filling.
 /// </summary>
 public static class ExpressFloorFolder
 {
@@ -23,6 +25,10 @@ public static class ExpressFloorFolder
         Log.ToConsole = false;
         using var runtime = new Runtime(new RuntimeOptions { DataPath = dir, WriteLogFile = false });
         Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
+        // A laundry at level 20 has had its rating prompt long ago.
+        Prefs.SetInt(RateUsController.IsRateUsShowedPPKey, 1);
+        // No ad fills, so none covers the express laundry in the screenshot.
+        File.WriteAllText(Path.Combine(runtime.Application.PersistentDataPath, StandInSettings.OverrideFileName), "{\"ads\": {\"fillRate\": 0}}\n");
         var config = GameConfigLoader.Load();
         var settings = JsonSubTypeConverter.CreateSettings();
         Serializer.FileName = GameControllerBase.SaveFileName;

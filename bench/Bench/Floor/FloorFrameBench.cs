@@ -51,9 +51,13 @@ public class FloorFrameBench
     /// <summary>No passers-by, cars, bus or side offers: the floor's own frame, as it was before the street had life.</summary>
     private static void QuietStreet()
     {
-        GameObject.Find("Street")?.SetActive(false);
-        GameObject.Find("SideRewards")?.SetActive(false);
+        Root("Street")?.SetActive(false);
+        Root("SideRewards")?.SetActive(false);
     }
+
+    /// <summary>The scene root of that name (a search by name alone would find the floor's own "Street" first).</summary>
+    internal static GameObject? Root(string name)
+        => GameObject.FindObjectsOfType<Transform>(includeInactive: true).FirstOrDefault(t => t.Parent is null && t.GameObject.Name == name)?.GameObject;
 
     private void Until(Func<bool> done, int frames)
     {

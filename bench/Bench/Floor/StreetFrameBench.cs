@@ -36,9 +36,9 @@ public class StreetFrameBench
     {
         _floor.Setup();
         if (!StreetLife) return;
-        var street = GameObject.Find("Street")!;
+        var street = FloorFrameBench.Root("Street")!;
         street.SetActive(true);
-        GameObject.Find("SideRewards")!.SetActive(true);
+        FloorFrameBench.Root("SideRewards")!.SetActive(true);
         _floor.Frame();
 
         var spawners = GameObject.FindObjectsOfType<FreeAgentSpawnerController>();

@@ -152,13 +152,17 @@ public sealed class Label : Graphic
     {
         var rt = RectTransform;
         var size = rt.PassStamp != 0 ? rt.PassSize : rt.Size;
-        return Layout(_wrap ? size.X : float.PositiveInfinity, size.Y, _bestFit);
+        return Layout(RectWidth(size.X), size.Y, _bestFit);
     }
 
     private readonly record struct LayoutKey(string Text, float Size, float Width, float Height, bool Fit, float Min, float Max, bool Wrap, bool Rich, bool Bold, float Spacing, VerticalOverflow Overflow);
 
+    // A line that does not wrap is still measured against the rect when its size is fitted to it.
+    private float RectWidth(float width) => _wrap || _bestFit ? width : float.PositiveInfinity;
+
     private TextLayout Layout(float width, float height, bool fit)
     {
+        float lineWidth = _wrap ? width : float.PositiveInfinity;
         var key = new LayoutKey(_text, _fontSize, width, fit || _verticalOverflow == VerticalOverflow.Truncate ? height : float.NaN, fit, _minSize, _maxSize, _wrap, _richText, _bold, _lineSpacing, _verticalOverflow);
         if (_layout is not null && _layoutKey.Equals(key)) return _layout;
         if (_layoutCache is not null && _layoutCache.TryGetValue(key, out var kept))
@@ -172,17 +176,17 @@ public sealed class Label : Graphic
         if (fit && float.IsFinite(height))
         {
             int lo = (int)MathF.Ceiling(_minSize), hi = (int)MathF.Floor(_maxSize);
-            result = TextLayout.Build(spans, lo, _bold, width, _lineSpacing);
+            result = TextLayout.Build(spans, lo, _bold, lineWidth, _lineSpacing);
             while (lo < hi)
             {
                 int mid = (lo + hi + 1) / 2;
-                var trial = TextLayout.Build(spans, mid, _bold, width, _lineSpacing);
+                var trial = TextLayout.Build(spans, mid, _bold, lineWidth, _lineSpacing);
                 if (trial.Fits(width, height)) { lo = mid; result = trial; }
                 else hi = mid - 1;
             }
-            if (result.Size != lo) result = TextLayout.Build(spans, lo, _bold, width, _lineSpacing);
+            if (result.Size != lo) result = TextLayout.Build(spans, lo, _bold, lineWidth, _lineSpacing);
         }
-        else result = TextLayout.Build(spans, _fontSize, _bold, width, _lineSpacing);
+        else result = TextLayout.Build(spans, _fontSize, _bold, lineWidth, _lineSpacing);
         if (_verticalOverflow == VerticalOverflow.Truncate && float.IsFinite(height)) result.Truncate(height);
         _layout = result;
         _layoutKey = key;
@@ -210,7 +214,7 @@ public sealed class Label : Graphic
 
     internal override void Populate(UiDrawList list, Rect rect, Color color)
     {
-        var layout = Layout(_wrap ? rect.Width : float.PositiveInfinity, rect.Height, _bestFit);
+        var layout = Layout(RectWidth(rect.Width), rect.Height, _bestFit);
         if (layout.Lines.Count == 0) return;
         float total = layout.Height;
         float top = _alignment switch

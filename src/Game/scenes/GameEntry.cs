@@ -85,7 +85,11 @@ public static class GameEntry
         PreloadScene.Register(runtime);
         MainScene.Register(runtime);
         UiScene.Register(runtime);
-        Quenvor.Brivane.BrivaneScene.Register(runtime, LoadingScene);
+        Quenvor.Brivane.BrivaneScene.Register(runtime, LoadingScene, splashLook: root =>
+        {
+            Dravik.Scenes.PreloadBackgroundStep.BuildOn(root);
+            Dravik.Scenes.PreloadTitleStep.BuildOn(root);
+        });
         Floor.Looks.FloorLooks.Install();
     }
 }

@@ -41,6 +41,13 @@ public sealed class TextAndAudioTests : IDisposable
         float fitted = label.ResolvedFontSize;
         Assert.InRange(fitted, 8, 39);
         Assert.True(label.CurrentLayout().Height <= 100.01f);
+
+        // A title kept on one line shrinks until the line fits the rect's width.
+        label.Wrap = false;
+        var line = label.CurrentLayout();
+        Assert.Single(line.Lines);
+        Assert.True(line.Width <= 300.01f, $"{line.Width}");
+        Assert.InRange(label.ResolvedFontSize, 8, 39);
     }
 
     [Fact]

@@ -44,6 +44,19 @@ public sealed class StartupTests : HeadlessStartTest
     private int Writes(string path) => renames.GetValueOrDefault(Path.GetFileName(path));
 
     [Fact]
+    public void The_splash_wears_the_loading_cards_look_so_that_the_loader_takes_over_without_a_change_of_scene()
+    {
+        Boot();
+        Runtime.Step(Dt);
+        string[] card = ["Background", "Background/Glow", "Background/Bubbles", "Porthole", "Title"];
+        foreach (var part in card) Assert.NotNull(GameObject.Find("ServicesSplash/" + part));
+        Assert.Equal(PreloadTitleStep.Title, GameObject.Find("ServicesSplash/Title")!.GetComponent<Dravik.Engine.UI.Label>()!.Text);
+
+        StepUntil(() => GameObject.Find("Preload Canvas") is not null);
+        foreach (var part in card) Assert.NotNull(GameObject.Find("Preload Canvas/" + part));
+    }
+
+    [Fact]
     public void A_headless_start_runs_through_the_three_scenes_and_writes_the_save_one_frame_after_the_game_starts()
     {
         Boot();

@@ -45,6 +45,8 @@ public static class PanelKit
         bar.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, HeaderHeight), Vector2.Zero);
         title = Text("Title", bar.Transform, titleKey, 64, Color.White, TextAnchor.MiddleCenter);
         title.Bold = true;
+        // One line, shrunk to fit: a title wrapped onto two lines crowds the header.
+        title.Wrap = false;
         title.BestFit = true;
         title.MinSize = 30;
         title.MaxSize = 64;

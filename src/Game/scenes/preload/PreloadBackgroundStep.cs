@@ -15,8 +15,13 @@ public static class PreloadBackgroundStep
     {
         var canvas = UiFactory.CreateCanvas("Preload Canvas", PreloadScene.SortingOrder);
         context.Canvas = canvas;
+        BuildOn(canvas.Transform);
+    }
 
-        var back = UiFactory.CreateImage("Background", canvas.Transform, color: Bottom);
+    /// <summary>The wash and its bubbles on <paramref name="root"/> (the start-up splash draws them too).</summary>
+    public static void BuildOn(Transform root)
+    {
+        var back = UiFactory.CreateImage("Background", root, color: Bottom);
         back.RectTransform.Stretch();
         // The top half lightens towards the top edge.
         var glow = UiFactory.CreateImage("Glow", back.Transform, BuiltinSprites.Fade, Top);

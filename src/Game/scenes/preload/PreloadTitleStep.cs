@@ -9,9 +9,11 @@ public static class PreloadTitleStep
 {
     public const string Title = "Laundry";
 
-    public static void Build(PreloadSceneContext context)
+    public static void Build(PreloadSceneContext context) => BuildOn(context.Canvas.Transform);
+
+    /// <summary>The porthole and the name on <paramref name="root"/> (the start-up splash draws them too).</summary>
+    public static void BuildOn(Transform root)
     {
-        var root = context.Canvas.Transform;
 
         var door = UiFactory.CreateImage("Porthole", root, BuiltinSprites.Circle, new Color(0.93f, 0.96f, 1f));
         door.RaycastTarget = false;

@@ -53,6 +53,10 @@ public class FloorFrameBench
     {
         Root("Street")?.SetActive(false);
         Root("SideRewards")?.SetActive(false);
+        // Traffic left running makes a new passer-by or car now and then (its pool grows whenever more are
+        // out at once than ever before): new objects in the frames measured, and not the floor's own.
+        if (GameObject.FindObjectsOfType<FreeAgentSpawnerController>().Count > 0 || Verfices.Request<SideRewardManager>().GameObject.ActiveInHierarchy)
+            throw new InvalidOperationException("The street's life is still on.");
     }
 
     /// <summary>The scene root of that name (a search by name alone would find the floor's own "Street" first).</summary>

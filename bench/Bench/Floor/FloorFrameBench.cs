@@ -49,7 +49,7 @@ public class FloorFrameBench
     }
 
     /// <summary>No passers-by, cars, bus or side offers: the floor's own frame, as it was before the street had life.</summary>
-    private static void QuietStreet()
+    public static void QuietStreet()
     {
         Root("Street")?.SetActive(false);
         Root("SideRewards")?.SetActive(false);

@@ -13,7 +13,8 @@ namespace Bench.Floor;
 /// drums turning, the locker room full, and 60 customers (20 in the gate lines, 4 in the washing line, 4 in the
 /// ironing line, 15 in the dry-cleaning lines, 17 walking the street). The clothes crawl and the cycles outlast
 /// the benchmark, and the walkers are put back at their start before every iteration (600 frames, 10 s), so the
-/// frames measured are the steady state.
+/// frames measured are the steady state. The street's traffic, the reward bus and the side offers are switched
+/// off, as on <see cref="FloorFrameBench"/>.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 12, iterationCount: 12)]
@@ -38,6 +39,7 @@ public class RenovatedFloorFrameBench
         Until(() => Verfices.GetServicesCount<GameController>() > 0 && Verfices.Request<GameController>().IsStarted
                     && Verfices.Request<IGameBase>().IsGameReady, 900);
         Verfices.Request<GameController>().periodicSaveInterval = float.MaxValue;
+        FloorFrameBench.QuietStreet();
         Busy();
     }
 

@@ -10,25 +10,42 @@ namespace Laundry.Tests.Floor;
 [Collection(FloorRuntimeCollection.Name)]
 public sealed class FloorBenchAllocationTests
 {
+    public enum Floor { AtWork, AtWorkWithStreetLife, Renovated }
+
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_floor_at_work_allocates_nothing_a_frame_with_or_without_the_streets_life(bool streetLife)
+    [InlineData(Floor.AtWork)]
+    [InlineData(Floor.AtWorkWithStreetLife)]
+    [InlineData(Floor.Renovated)]
+    public void A_benchmarked_floor_allocates_nothing_a_frame(Floor floor)
     {
-        var bench = new StreetFrameBench { StreetLife = streetLife };
-        bench.Setup();
+        var (setup, putBack, frame, cleanup) = Bench(floor);
+        setup();
         try
         {
-            bench.PutBack();
-            bench.Frame();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            // Two benchmark iterations' worth: the street's traffic used to make a new copy within the first.
-            for (int i = 0; i < 1200; i++) bench.Frame();
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            // Two benchmark iterations: the street's traffic used to make a new copy within the first.
+            for (int iteration = 0; iteration < 2; iteration++)
+            {
+                putBack();
+                frame();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 600; i++) frame();
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
         }
         finally
         {
-            bench.Cleanup();
+            cleanup();
         }
+    }
+
+    private static (Action Setup, Action PutBack, Action Frame, Action Cleanup) Bench(Floor floor)
+    {
+        if (floor == Floor.Renovated)
+        {
+            var renovated = new RenovatedFloorFrameBench();
+            return (renovated.Setup, renovated.PutWalkersBack, renovated.Frame, renovated.Cleanup);
+        }
+        var street = new StreetFrameBench { StreetLife = floor == Floor.AtWorkWithStreetLife };
+        return (street.Setup, street.PutBack, street.Frame, street.Cleanup);
     }
 }

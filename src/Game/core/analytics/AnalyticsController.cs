@@ -60,6 +60,10 @@ public static class AnalyticsController
     /// <summary>The analytics service's standard purchase event name; the shop's currency payouts send under it.</summary>
     public static readonly string FirebaseEventPurchased = "purchase";
 
+    /// <summary>The analytics service's standard events for the first tutorial's start and the end of every tutorial.</summary>
+    public static readonly string FirebaseEventTutorialBegin = "tutorial_begin";
+    public static readonly string FirebaseEventTutorialComplete = "tutorial_complete";
+
     // The running game's user properties, record and services.
     private sealed class GameLocal
     {

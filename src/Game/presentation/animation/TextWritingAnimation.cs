@@ -87,6 +87,15 @@ public sealed class TextWritingAnimation : Behaviour
         WritingCompleted?.Invoke();
     }
 
+    /// <summary>Drops what is being typed and hides the box without reporting a dismissal.</summary>
+    public void Cancel()
+    {
+        content = null;
+        currCharIndex = 0;
+        timer = 0;
+        GameObject.SetActive(false);
+    }
+
     /// <summary>Colours the speech box's button from an HTML colour text (all components 0 when it does not parse).</summary>
     public void SetButtonColor(string color)
     {

@@ -116,19 +116,23 @@ public sealed class InteractableAreaController : Behaviour
 
     public Vector3 ViewportToScreenPoint(Vector3 v) => new(v.X * refWidth, v.Y * height, 0);
 
-    private void OnPressed(IReadOnlyList<GesturePointer> pointers) => mouseDownViewportPos = PrimaryViewport();
+    private void OnPressed(IReadOnlyList<GesturePointer> pointers) => mouseDownViewportPos = PrimaryViewport(pointers);
 
     private void OnReleased(IReadOnlyList<GesturePointer> pointers)
     {
         if (!isWorking) return;
-        mouseUpViewportPos = PrimaryViewport();
+        mouseUpViewportPos = PrimaryViewport(pointers);
         if (IsViewportPointInRect(mouseDownViewportPos) && IsViewportPointInRect(mouseUpViewportPos)) ClickedOnInteractableArea?.Invoke();
     }
 
-    private static Vector3 PrimaryViewport()
+    /// <summary>
+    /// Where the event's first finger is, as a fraction of the screen. The finger that ended this frame is
+    /// no longer a live touch, so its place comes from the event, not from the input's primary touch.
+    /// </summary>
+    private static Vector3 PrimaryViewport(IReadOnlyList<GesturePointer> pointers)
     {
         var rt = Runtime.Current;
-        var p = Input.TryPrimary(out var t) ? t.Position : rt.Input.PointerPosition;
+        var p = pointers.Count > 0 ? pointers[0].Position : Input.TryPrimary(out var t) ? t.Position : rt.Input.PointerPosition;
         return new Vector3(p.X / Math.Max(1, rt.Screen.Width), p.Y / Math.Max(1, rt.Screen.Height), 0);
     }
 

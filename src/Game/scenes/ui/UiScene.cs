@@ -28,6 +28,8 @@ public static class UiScene
         new("Presentation", c => Presentation.PresentationUiBuilder.Build(c.Canvas.Transform)),
         // The ad rules: interstitials, the banner's place, the rating prompt.
         new("Ads", AdsStep.Build),
+        // The tutorial's spotlight, hand and narrator lie over everything it points at.
+        new("Tutorial", TutorialStep.Build),
     ];
 
     public static void Register(Runtime runtime)

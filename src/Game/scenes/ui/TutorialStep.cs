@@ -1,0 +1,11 @@
+using Dravik.Controllers;
+
+namespace Dravik.Scenes;
+
+/// <summary>The narrated tutorial over every panel; it points into the panels the earlier steps built.</summary>
+public static class TutorialStep
+{
+    public static void Build(UiSceneContext context)
+        => TutorialBuilder.Build(context.Canvas.Transform, new TutorialTargets(
+            context.AreaSheets, context.Entrance, context.Marketing, context.Lockers, context.BuildRoom, context.Renovation));
+}

@@ -1,0 +1,587 @@
+using System.Numerics;
+using Dravik.Animation;
+using Dravik.Engine;
+using Dravik.Engine.Animation;
+using Dravik.Engine.UI;
+using Dravik.Helpers;
+using Dravik.Models;
+using Dravik.Services;
+using Dravik.Services.Localization;
+using Keys = Dravik.Controllers.TutorialSaveManager;
+
+namespace Dravik.Controllers;
+
+/// <summary>
+/// The narrated tutorial: the first run from the first customer to a running laundry (steps 0 to 12, which
+/// end with "MainTutorial" done), then the hub, which starts each side tutorial at its moment, and the
+/// completed step once seven of the eight tutorial keys are done.
+/// </summary>
+[ExecutionOrder(200)]
+public sealed class HowToPlayManager : HowToPlayManagerBase
+{
+    // Narrator clips.
+    public const string greeting = "Greeting";
+    public const string idle_1 = "Idle_1";
+    public const string speech_1 = "Speech_1";
+    public const string speech_2 = "Speech_2";
+    public const string speech_3 = "Speech_3";
+
+    /// <summary>Where the locker step and the build step glide the camera (the rig's height is kept).</summary>
+    public static readonly Vector3 LockerCameraPoint = new(48.4f, 60f, 55f);
+    public static readonly Vector3 BuildCameraPoint = new(57f, 60f, 39f);
+
+    /// <summary>The translation keys of the narrator's texts, in the order of <see cref="InitializeTutorialTexts"/>.</summary>
+    public static readonly string[] TextKeys =
+    [
+        "welcomeString1", "welcomeString1_2", "welcomeString2", "entryString", "machineString", "improveUIString1", "improveUIString2",
+        "marketingString", "buildString", "buildUIString", "finalSpeakString", "lockerString", "lockerUIString", "managerScript1",
+        "managerScript2", "prestigeScript", "prestigeUIstring", "prestigeItemScript", "instantGateScript", "instantMachineScript",
+    ];
+
+    // ---- shared presentation parts (set by the builder) ----
+    public TextWritingAnimation? TextWritingAnimation;
+    public InteractableAreaController? InteractableAreaController;
+    public SkeletonGraphic? skeletonGraphic;
+    public RectTransform? howtoplayHand;
+    /// <summary>The hand's picture, shown and hidden; the hand's point stays.</summary>
+    public GameObject? handArt;
+    public RectTransform? nonInteractableRect;
+
+    // ---- the tutorial customer ----
+    public AgentController? agent;
+
+    // ---- entrance ----
+    public RectTransform? EntryCloseButton;
+
+    // ---- area upgrade sheet, phone and tablet ----
+    public UpgradeUIPanelController? upgradeUIPanelController, upgradeUIPanelControllerTablet;
+    public ButtonHold? EarningUpgradableButton, EarningUpgradableButtonTablet;
+    public RectTransform? TabberCloseButton, TabberCloseButtonTablet;
+    public RectTransform? ImproveTabButton, ImproveTabButtonTablet;
+    public RectTransform? ImproveBuyButtonRectTransform, ImproveBuyButtonRectTransformTablet;
+    private UpgradeUIPanelController? currUpgradeUIPanelController;
+    private ButtonHold? currEarningUpgradableButton;
+    private RectTransform? CurrTabberCloseButton, CurrImproveTabButton, CurrImproveBuyButtonRectTransform;
+
+    // ---- marketing popup ----
+    public RectTransform? MarketingUIButton;
+    public RectTransform? MarketingUpgradeButton;
+    public RectTransform? MarketingExitButton;
+
+    // ---- floor rectangles ----
+    public FloorOverlayRect? entryAreaRect, machineAreaRect, managerAreaRect, LockerAreaRect;
+
+    // ---- build popup ----
+    public RectTransform? secondBuildingUIContainer;
+    public RectTransform? closeManagerUIButton;
+
+    // ---- locker popup ----
+    public RectTransform? UpgradeLockerButton;
+    public RectTransform? CloseLockerUIButton;
+
+    // ---- renovation window ----
+    public PrestigeUIPanelController? prestigeUIPanelController;
+    public RectTransform? PrestigeUIButton;
+    public RectTransform? PrestigeItemTabButton;
+    public PrestigeItemUIController? prestigeItemUIController;
+
+    /// <summary>Whether the shop is open; it is not on the panel stack, and no side tutorial starts while it is open.</summary>
+    public Func<bool>? isShopOpen;
+
+    // ---- run state ----
+    private bool isGeneratorBought;
+    private float rewardedTimer;
+    public float instantGateRewardedWaitTime = 6f;
+    public float instantMachineRewardedWaitTime = 4f;
+
+    // ---- narrator texts ----
+    private string welcomeString1 = "", welcomeString2 = "", entryString = "", machineString = "", improveUIString1 = "", improveUIString2 = "";
+    private string marketingString = "", buildString = "", buildUIString = "", finalSpeakString = "", lockerString = "", lockerUIString = "";
+    private string managerScript1 = "", managerScript2 = "", prestigeScript = "", prestigeUIstring = "", prestigeItemScript = "";
+    private string instantGateScript = "", instantMachineScript = "";
+
+    // ---- what the steps work on, resolved when the game has loaded ----
+    private LaundryContainer? laundry;
+    private Gate? gate0;
+    private EntryUIController? entryUIController;
+    private AgentSpawnerController? agentSpawnerController;
+    private CameraSwipeController? cameraSwipeController;
+    private CameraResizeController? cameraResizeController;
+    private BuildingRoomUIController? buildingRoomUIController;
+    private GeneratorManagers? generatorManagers;
+    private MarketingUIController? marketingUIController;
+    private LockerUIController? lockerUIController;
+    private IPanelStacker? panelStacker;
+    private PrestigeManager? prestigeManager;
+    private Generator[] areas = [];
+    private IUpgradable? lockerCount;
+    private GameObject? marketingOffice, marketingFocus;
+    private bool gameLoadedSubscribed, languageSubscribed, initialised;
+
+    // ---- steps ----
+    private TextAndHandState? welcome, entry, entryUI, machine, machineUI, improveUI, marketing, marketingUI, finalSpeak;
+    private TextAndHandState? locker, lockerUI, manager, prestige, prestigeUI, prestigeItemTab, prestigeItem, build, buildUI;
+    private FollowState? followTillEntry, followTillMachine;
+    private DecideTutorialState? decide;
+    private HowToPlayCompletedState? completed;
+
+    public bool TutorialPlayActive
+    {
+        get => tutorialSaveManager?.TutorialPlayActive ?? false;
+        set
+        {
+            if (tutorialSaveManager is not null) tutorialSaveManager.TutorialPlayActive = value;
+        }
+    }
+
+    public bool IsGeneratorBought => isGeneratorBought;
+
+    public float RewardedTimer => rewardedTimer;
+
+    public ButtonHold? GateUpgradeButton { get; private set; }
+
+    public UpgradeUIPanelController? CurrUpgradeUIPanelController => currUpgradeUIPanelController;
+
+    public string WelcomeText => welcomeString1;
+
+    public TextAndHandState? Step(HowToPlayState id) => stateDict.TryGetValue((int)id, out var s) ? s as TextAndHandState : null;
+
+    protected override void Start()
+    {
+        if (!Initialize()) return;
+        TextWritingAnimation?.Initialize();
+        if (skeletonGraphic is not null) skeletonGraphic.Initialize(true);
+        DeviceSpesificSetup();
+        L10n.LanguageChanged += OnLanguageChanged;
+        languageSubscribed = true;
+        InitializeTutorialTexts();
+        // The game may have loaded in the frames before this start.
+        if (Verfices.GetServicesCount<IGameBase>() > 0 && Verfices.Request<IGameBase>().IsGameReady) OnGameLoaded();
+        else
+        {
+            GameBase.GameLoaded += OnGameLoaded;
+            gameLoadedSubscribed = true;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (gameLoadedSubscribed) GameBase.GameLoaded -= OnGameLoaded;
+        if (languageSubscribed) L10n.LanguageChanged -= OnLanguageChanged;
+        if (areas.Length > 1) areas[1].GeneratorBought -= OnGeneratorBought;
+        base.OnDestroy();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        rewardedTimer -= Time.DeltaTime;
+    }
+
+    /// <summary>The hand and the spotlight go; the host stays, in its last step.</summary>
+    public override void DestroyAll()
+    {
+        if (howtoplayHand is not null) GameObject.Destroy(howtoplayHand.GameObject);
+        handArt = null;
+        if (InteractableAreaController is not null) GameObject.Destroy(InteractableAreaController.GameObject);
+        howtoplayHand = null;
+        InteractableAreaController = null;
+    }
+
+    private void DeviceSpesificSetup()
+    {
+        bool tablet = DeviceTypeChecker.GetDeviceType() == DravikDeviceType.Tablet;
+        currUpgradeUIPanelController = tablet ? upgradeUIPanelControllerTablet : upgradeUIPanelController;
+        currEarningUpgradableButton = tablet ? EarningUpgradableButtonTablet : EarningUpgradableButton;
+        CurrTabberCloseButton = tablet ? TabberCloseButtonTablet : TabberCloseButton;
+        CurrImproveTabButton = tablet ? ImproveTabButtonTablet : ImproveTabButton;
+        CurrImproveBuyButtonRectTransform = tablet ? ImproveBuyButtonRectTransformTablet : ImproveBuyButtonRectTransform;
+    }
+
+    private void OnLanguageChanged() => InitializeTutorialTexts();
+
+    public void InitializeTutorialTexts()
+    {
+        var t = L10n.t;
+        welcomeString1 = t["welcomeString1"] + t["welcomeString1_2"];
+        welcomeString2 = t["welcomeString2"];
+        entryString = t["entryString"];
+        machineString = t["machineString"];
+        improveUIString1 = t["improveUIString1"];
+        improveUIString2 = t["improveUIString2"];
+        marketingString = t["marketingString"];
+        buildString = t["buildString"];
+        buildUIString = t["buildUIString"];
+        finalSpeakString = t["finalSpeakString"];
+        lockerString = t["lockerString"];
+        lockerUIString = t["lockerUIString"];
+        managerScript1 = t["managerScript1"];
+        managerScript2 = t["managerScript2"];
+        prestigeScript = t["prestigeScript"];
+        prestigeUIstring = t["prestigeUIstring"];
+        prestigeItemScript = t["prestigeItemScript"];
+        instantGateScript = t["instantGateScript"];
+        instantMachineScript = t["instantMachineScript"];
+    }
+
+    private void OnGameLoaded()
+    {
+        if (gameLoadedSubscribed) GameBase.GameLoaded -= OnGameLoaded;
+        gameLoadedSubscribed = false;
+        if (initialised) return;
+        initialised = true;
+        InitStates();
+        var store = TutorialSaveManager;
+        stateMachine!.SetState(store.IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey) ? decide! : welcome!);
+    }
+
+    private void OnGeneratorBought(Generator area)
+    {
+        area.GeneratorBought -= OnGeneratorBought;
+        isGeneratorBought = true;
+    }
+
+    // ---- what the steps do ----
+
+    /// <summary>Types a narrator text in the speech box.</summary>
+    public void SetText(string text, float timePerChar) => TextWritingAnimation?.SetText(text, timePerChar);
+
+    /// <summary>Hides the speech box, dropping what it was still typing.</summary>
+    public void HideSpeech() => TextWritingAnimation?.Cancel();
+
+    public bool IsHandShown => handArt is { ActiveSelf: true };
+
+    /// <summary>Hides the hand; its point waits over the money display, where a tap changes nothing.</summary>
+    public void HideHand()
+    {
+        handArt?.SetActive(false);
+        if (howtoplayHand is null) return;
+        howtoplayHand.AnchorMin = howtoplayHand.AnchorMax = new Vector2(0.5f, 1f);
+        howtoplayHand.AnchoredPosition = new Vector2(0, -100);
+    }
+
+    public void ShowHand() => handArt?.SetActive(true);
+
+    public void StopInteractableArea() => InteractableAreaController?.StopInteractableArea();
+
+    /// <summary>The spotlight around a rectangle of no size: every tap is held back.</summary>
+    public void BlockInput()
+    {
+        if (InteractableAreaController is { } spot && nonInteractableRect is { } block) spot.StartInteractableArea(block);
+    }
+
+    /// <summary>Cuts the spotlight around <paramref name="target"/> and puts the hand's fingertip on its centre.</summary>
+    public void PointAt(RectTransform target)
+    {
+        if (target.GameObject.GetComponent<FloorOverlayRect>() is { } overlay) overlay.Refresh();
+        InteractableAreaController?.StartInteractableArea(target);
+        if (howtoplayHand is null) return;
+        var centre = target.ScreenCenter;
+        float scale = InteractableAreaController.refWidth / Math.Max(1, Runtime.Current.Screen.Width);
+        howtoplayHand.AnchorMin = howtoplayHand.AnchorMax = Vector2.Zero;
+        howtoplayHand.AnchoredPosition = centre * scale;
+    }
+
+    public void AnimateNarrator(string firsAnim, bool firtAnimBool, string secondAnim, bool secondAnimbool)
+    {
+        if (skeletonGraphic is not { IsValid: true } g) return;
+        g.AnimationState.SetAnimation(0, firsAnim, firtAnimBool);
+        g.AnimationState.AddAnimation(0, secondAnim, secondAnimbool);
+    }
+
+    private void DeactivateCamera()
+    {
+        if (cameraSwipeController is { IsSwipeInteractionsActive: true } swipe) swipe.DeactivateInteractions();
+        if (cameraResizeController is { IsResizeInteractionsActive: true } zoom) zoom.DeactivateInteractions();
+    }
+
+    private void ActivateCamera()
+    {
+        if (cameraSwipeController is { IsSwipeInteractionsActive: false } swipe) swipe.ActivateInteractions();
+        if (cameraResizeController is { IsResizeInteractionsActive: false } zoom) zoom.ActivateInteractions();
+    }
+
+    private void Complete(string key)
+    {
+        var store = TutorialSaveManager;
+        if (!store.IsTutorialCompleted(key)) store.SetTutorialCompleted(key);
+    }
+
+    private bool IsDone(string key) => TutorialSaveManager.IsTutorialCompleted(key);
+
+    private ButtonHold? ResolveGateUpgradeButton()
+    {
+        if (entryUIController is null || gate0 is null) return null;
+        return entryUIController.GateId2ContainersDict.TryGetValue(gate0.GateTimeUpgradable.GetIdentifier(), out var row) ? row.upgradeButton : null;
+    }
+
+    private static RectTransform? RectOf(Component? c) => c?.Transform as RectTransform;
+
+    private static RectTransform? RectOf(FloorOverlayRect? c) => c?.Transform as RectTransform;
+
+    // ---- the hub's tests ----
+
+    private bool ShopOpen => isShopOpen?.Invoke() == true;
+
+    private bool NoPanel => panelStacker is not { IsThereActivePanel: true } && !ShopOpen;
+
+    private bool CameraStill => cameraSwipeController is not { IsCameraMoving: true };
+
+    private double Money => laundry?.MainCurrency.Amount ?? 0;
+
+    private int PlayerLevel => laundry?.LevelManager.Level ?? 0;
+
+    private int PrestigeIndex => prestigeManager?.CurrPrestigeIndex ?? 0;
+
+    public bool LockerTest()
+        => !IsDone(Keys.LockerTutorialKey) && isGeneratorBought && buildingRoomUIController is not { IsUIActive: true }
+           && CameraStill && NoPanel && lockerCount is not null && Money >= lockerCount.UpgradeCost;
+
+    public bool ManagerTest()
+        => !IsDone(Keys.ManagersTutorialKey) && currUpgradeUIPanelController is { IsUIActive: true } && !ShopOpen
+           && generatorManagers is { IsUnlocked: true };
+
+    public bool PrestigeTest()
+        => !IsDone(Keys.PrestigeTutorialKey) && PlayerLevel == 5 && NoPanel && CameraStill;
+
+    public bool BusTest() => false;
+
+    public bool BuildTest()
+        => !IsDone(Keys.BuildTutorialKey) && PrestigeIndex == 1 && NoPanel && CameraStill
+           && areas.Length > 1 && Money >= areas[1].BuyCost;
+
+    public bool PrestigeItemTest()
+    {
+        if (IsDone(Keys.PrestigeItemTutorialKey) || PrestigeIndex < 1 || prestigeManager is null || ShopOpen) return false;
+        // The first item still for sale: an item bought already (with currency from rewards or the shop) is not the one to show.
+        PrestigeItem? first = null;
+        var items = prestigeManager.PrestigeItems;
+        for (int i = 0; i < items.Count; i++)
+            if (!items[i].IsBought)
+            {
+                first = items[i];
+                break;
+            }
+        if (first is null)
+        {
+            // Everything is bought: there is nothing left to teach.
+            Complete(Keys.PrestigeItemTutorialKey);
+            return false;
+        }
+        return prestigeManager.PrestigeCurrency.Amount >= first.Cost;
+    }
+
+    public bool CompletedTest() => TutorialSaveManager.AreAllTutorialsCompleted;
+
+    // ---- the steps and their order ----
+
+    private void InitStates()
+    {
+        laundry = Verfices.Request<LaundryContainer>();
+        var entrance = laundry.Entry;
+        if (entrance.Gates.Count == 0) throw new InvalidOperationException("The tutorial needs an entrance with a gate.");
+        gate0 = entrance.Gates[0];
+        entryUIController = Verfices.Request<EntryUIController>();
+        agentSpawnerController = Verfices.Request<AgentSpawnerController>();
+        cameraSwipeController = Verfices.Request<CameraSwipeController>();
+        cameraResizeController = Verfices.Request<CameraResizeController>();
+        buildingRoomUIController = Verfices.Request<BuildingRoomUIController>();
+        generatorManagers = laundry.GeneratorManagers;
+        marketingUIController = Verfices.Request<MarketingUIController>();
+        lockerUIController = Verfices.Request<LockerUIController>();
+        panelStacker = Verfices.Request<IPanelStacker>();
+        prestigeManager = (PrestigeManager)Verfices.Request<ReferenceContainerBase>().PrestigeManager!;
+        prestigeUIPanelController ??= Verfices.Request<PrestigeUIPanelController>();
+        GateUpgradeButton = ResolveGateUpgradeButton();
+        lockerCount = laundry.LockerRoom.UpgradableContainer.GetUpgradable(UpgradableType.Count);
+
+        var entities = laundry.GroupBase!.Entities;
+        areas = new Generator[entities.Count];
+        for (int i = 0; i < entities.Count; i++)
+            areas[i] = entities[i] as Generator ?? throw new InvalidOperationException($"The laundry's entity {i} is not an area.");
+        if (areas.Length > 1) areas[1].GeneratorBought += OnGeneratorBought;
+        TargetFloorRects();
+
+        // ---- the first run ----
+        welcome = new TextAndHandState(HowToPlayState.Welcome, this, [welcomeString1, welcomeString2], null, () =>
+        {
+            welcome!.texts = [welcomeString1, welcomeString2];
+            agentSpawnerController!.stopSpawning = true;
+            DeactivateCamera();
+            gate0!.GateTimeUpgradable.Manager.Fire();
+            AnalyticsController.SendEvent(AnalyticsController.FirebaseEventTutorialBegin, true);
+            AnimateNarrator(greeting, false, speech_1, false);
+        }, () => agent = agentSpawnerController!.SpawnHowToPlayAgent());
+        followTillEntry = new FollowState(HowToPlayState.FollowTillEntry, this);
+        entry = new TextAndHandState(HowToPlayState.Entry, this, [entryString], [RectOf(entryAreaRect)], () =>
+        {
+            entry!.texts = [entryString];
+            AnimateNarrator(speech_2, false, idle_1, true);
+        }, null, shouldCareAreaClick: false);
+        entryUI = new TextAndHandState(HowToPlayState.EntryUI, this, null, [RectOf(GateUpgradeButton), EntryCloseButton], () =>
+        {
+            // The row may have been rebuilt (a language change, a renovation) since the steps were made.
+            GateUpgradeButton = ResolveGateUpgradeButton();
+            entryUI!.handTransforms = [RectOf(GateUpgradeButton), EntryCloseButton];
+            if (GateUpgradeButton is not null) GateUpgradeButton.Enabled = false;
+        }, () =>
+        {
+            agentSpawnerController!.stopSpawning = false;
+            gate0!.GateTimeUpgradable.Manager.Hire();
+            if (GateUpgradeButton is not null) GateUpgradeButton.Enabled = true;
+        });
+        followTillMachine = new FollowState(HowToPlayState.FollowTillMachine, this);
+        machine = new TextAndHandState(HowToPlayState.Machine, this, [machineString], [RectOf(machineAreaRect)], () =>
+        {
+            machine!.texts = [machineString];
+            AnimateNarrator(speech_1, false, idle_1, true);
+        }, null, shouldCareAreaClick: false);
+        machineUI = new TextAndHandState(HowToPlayState.MachineUI, this, null, [RectOf(currEarningUpgradableButton), CurrImproveTabButton],
+            () =>
+            {
+                if (currEarningUpgradableButton is not null) currEarningUpgradableButton.Enabled = false;
+            }, () =>
+            {
+                if (currEarningUpgradableButton is not null) currEarningUpgradableButton.Enabled = true;
+            });
+        improveUI = new TextAndHandState(HowToPlayState.ImproveUI, this, [improveUIString1, improveUIString2],
+            [CurrImproveBuyButtonRectTransform, CurrTabberCloseButton], () =>
+            {
+                improveUI!.texts = [improveUIString1, improveUIString2];
+                AnimateNarrator(speech_2, false, idle_1, true);
+            });
+        marketing = new TextAndHandState(HowToPlayState.Marketing, this, [marketingString], [MarketingUIButton], () =>
+        {
+            marketing!.texts = [marketingString];
+            // The marketing office is on the floor, not on the screen's edge: the camera brings it into view.
+            if (marketingFocus is not null && MarketingUIButton?.GameObject.GetComponent<FloorOverlayRect>() is { } office)
+            {
+                marketingFocus.Transform.Position = office.WorldCentre;
+                cameraSwipeController!.SetLerpTarget(marketingFocus.Transform, Vector3.Zero, 2);
+            }
+            AnimateNarrator(speech_3, false, idle_1, true);
+        });
+        marketingUI = new TextAndHandState(HowToPlayState.MarketingUI, this, null, [MarketingUpgradeButton, MarketingExitButton]);
+        finalSpeak = new TextAndHandState(HowToPlayState.FinalSpeak, this, [finalSpeakString], null, () =>
+        {
+            finalSpeak!.texts = [finalSpeakString];
+            AnimateNarrator(speech_2, false, idle_1, false);
+            ActivateCamera();
+        }, () => Complete(TutorialSaveManagerBase.MainTutorialKey));
+
+        // ---- the hub and the side tutorials ----
+        decide = new DecideTutorialState(HowToPlayState.DecideTutorial, this);
+        locker = new TextAndHandState(HowToPlayState.Locker, this, [lockerString], [RectOf(LockerAreaRect)], () =>
+        {
+            locker!.texts = [lockerString];
+            DeactivateCamera();
+            cameraSwipeController!.SetLerpTarget(LockerCameraPoint, 2);
+            cameraResizeController!.SetToMaxZoom();
+            AnimateNarrator(speech_2, false, idle_1, true);
+        }, null, shouldCareAreaClick: false);
+        lockerUI = new TextAndHandState(HowToPlayState.LockerUI, this, [lockerUIString], [UpgradeLockerButton, CloseLockerUIButton], () =>
+        {
+            lockerUI!.texts = [lockerUIString];
+            AnimateNarrator(speech_2, false, idle_1, true);
+        }, () =>
+        {
+            Complete(Keys.LockerTutorialKey);
+            ActivateCamera();
+        });
+        build = new TextAndHandState(HowToPlayState.Build, this, [buildString], [RectOf(managerAreaRect)], () =>
+        {
+            build!.texts = [buildString];
+            DeactivateCamera();
+            cameraSwipeController!.SetLerpTarget(BuildCameraPoint, 2);
+            AnimateNarrator(speech_2, false, idle_1, true);
+        }, () =>
+        {
+            secondBuildingUIContainer = areas.Length > 1 && buildingRoomUIController!.BuyRoomDict.TryGetValue(areas[1].GetIdentifier(), out var card)
+                ? RectOf(card.BuyButton) : null;
+        }, shouldCareAreaClick: false);
+        buildUI = new TextAndHandState(HowToPlayState.BuildUI, this, [buildUIString], [secondBuildingUIContainer, closeManagerUIButton], () =>
+        {
+            buildUI!.texts = [buildUIString];
+            buildUI.handTransforms = [secondBuildingUIContainer, closeManagerUIButton];
+            AnimateNarrator(speech_2, false, idle_1, true);
+        }, () =>
+        {
+            Complete(Keys.BuildTutorialKey);
+            ActivateCamera();
+        });
+        prestige = new TextAndHandState(HowToPlayState.Prestige, this, [prestigeScript], [PrestigeUIButton], () =>
+        {
+            prestige!.texts = [prestigeScript];
+            AnimateNarrator(speech_2, false, idle_1, true);
+        }, null, shouldCareAreaClick: false);
+        prestigeUI = new TextAndHandState(HowToPlayState.PrestigeUI, this, [prestigeUIstring], null, () =>
+        {
+            prestigeUI!.texts = [prestigeUIstring];
+            prestigeUIPanelController?.Tabber?.SetActivePanel(0);
+            AnimateNarrator(speech_1, false, idle_1, true);
+        }, () => Complete(Keys.PrestigeTutorialKey));
+        prestigeItemTab = new TextAndHandState(HowToPlayState.PrestigeItemTab, this, null, [PrestigeUIButton, PrestigeItemTabButton]);
+        prestigeItem = new TextAndHandState(HowToPlayState.PrestigeItem, this, [prestigeItemScript], [prestigeItemUIController?.FirstPrestigeItemButton], () =>
+        {
+            prestigeItem!.texts = [prestigeItemScript];
+            prestigeItem.handTransforms = [prestigeItemUIController?.FirstPrestigeItemButton];
+            AnimateNarrator(speech_1, false, idle_1, true);
+        }, () => Complete(Keys.PrestigeItemTutorialKey));
+        manager = new TextAndHandState(HowToPlayState.Manager, this, [managerScript1, managerScript2], null, () =>
+        {
+            manager!.texts = [managerScript1, managerScript2];
+            currUpgradeUIPanelController?.Tabber?.SetActivePanel(2);
+            AnimateNarrator(speech_1, false, idle_1, true);
+        }, () => Complete(Keys.ManagersTutorialKey));
+        completed = new HowToPlayCompletedState(this);
+
+        foreach (var step in new Helpers.StateMachine.IState[]
+                 {
+                     welcome, followTillEntry, entry, entryUI, followTillMachine, machine, machineUI, improveUI, marketing, marketingUI, finalSpeak,
+                     decide, locker, lockerUI, build, buildUI, prestige, prestigeUI, prestigeItemTab, prestigeItem, manager, completed,
+                 })
+            AddState(step);
+
+        AddTransition(welcome, followTillEntry, () => welcome.IsWorkDone);
+        AddTransition(followTillEntry, entry, () => agent is null || agent.IsReachedToEntry);
+        AddTransition(entry, entryUI, () => entryUIController.IsUIActive);
+        AddTransition(entryUI, followTillMachine, () => !entryUIController.IsUIActive);
+        AddTransition(followTillMachine, machine, () => agent is null || agent.IsReachedToMachine);
+        AddTransition(machine, machineUI, () => currUpgradeUIPanelController is { IsUIActive: true });
+        AddTransition(machineUI, improveUI, () => machineUI.IsWorkDone);
+        AddTransition(improveUI, marketing, () => currUpgradeUIPanelController is not { IsUIActive: true });
+        AddTransition(marketing, marketingUI, () => marketingUIController.IsUIActive);
+        AddTransition(marketingUI, finalSpeak, () => !marketingUIController.IsUIActive);
+        AddTransition(finalSpeak, decide, () => finalSpeak.IsWorkDone);
+
+        AddTransition(decide, locker, LockerTest);
+        AddTransition(decide, manager, ManagerTest);
+        AddTransition(decide, prestige, PrestigeTest);
+        AddTransition(decide, build, BuildTest);
+        AddTransition(decide, prestigeItemTab, PrestigeItemTest);
+        AddTransition(decide, completed, CompletedTest);
+
+        AddTransition(locker, lockerUI, () => lockerUIController.IsUIActive);
+        AddTransition(lockerUI, decide, () => !lockerUIController.IsUIActive);
+        AddTransition(build, buildUI, () => buildingRoomUIController.IsUIActive);
+        AddTransition(buildUI, decide, () => !buildingRoomUIController.IsUIActive);
+        AddTransition(prestige, prestigeUI, () => prestigeUIPanelController is { IsUIActive: true });
+        AddTransition(prestigeUI, decide, () => prestigeUIPanelController is not { IsUIActive: true });
+        AddTransition(prestigeItemTab, prestigeItem, () => prestigeItemTab.IsWorkDone);
+        AddTransition(prestigeItem, decide, () => prestigeItem.IsWorkDone);
+        AddTransition(manager, decide, () => currUpgradeUIPanelController is not { IsUIActive: true });
+    }
+
+    /// <summary>Lays the floor rectangles over the entrance, the first washing machine, the building room and the locker room.</summary>
+    private void TargetFloorRects()
+    {
+        entryAreaRect?.SetTarget(FloorServices.Find<EntryManager>()?.GameObject);
+        var machines = FloorServices.Find<GameController>()?.GeneratorControllerList;
+        machineAreaRect?.SetTarget(machines is { Count: > 0 } ? machines[0].GameObject : null);
+        managerAreaRect?.SetTarget(GameObject.FindObjectOfType<BuildingRoomController>()?.GameObject);
+        LockerAreaRect?.SetTarget(FloorServices.Find<LockerRoomController>()?.GameObject);
+        marketingOffice = GameObject.FindObjectOfType<MarketingController>()?.GameObject;
+        MarketingUIButton?.GameObject.GetComponent<FloorOverlayRect>()?.SetTarget(marketingOffice);
+        marketingFocus ??= new GameObject("TutorialMarketingFocus");
+    }
+}

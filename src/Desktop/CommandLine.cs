@@ -57,8 +57,8 @@ public sealed class CommandLine
           --device KIND         panel layout: phone (default), tablet, or screen
                                 (decide by the window's shape and size)
           --deep-link URL       start as if the game was opened with this link
-          --skip-tutorial       start as a player who finished the main tutorial: the saved
-                                game is loaded, and the floor comes back with its crowd
+          --skip-tutorial       start as a player who finished the tutorial: the saved game
+                                is loaded, and no tutorial step runs (for maintainers)
           --level N             once the game is loaded, collect level-ups up to level N
                                 (a shortcut for trying the game and for CI)
           --fps                 show the frame time and rate (F3 shows or hides it too)

@@ -36,8 +36,13 @@ public static class GameEntry
             Log.Info($"Panels laid out for a {DeviceTypeChecker.GetDeviceType().ToString().ToLowerInvariant()}.");
             // The phone's launch link: the services read it once they start.
             if (options.DeepLink is { } link) runtime.Application.AbsoluteUrl = link;
-            // What the tutorial writes when it ends; the game controller reads it before it loads the save.
-            if (options.SkipTutorial) runtime.Prefs.SetInt(Controllers.TutorialSaveManagerBase.MainTutorialKey, 1);
+            // What the tutorial writes when it ends: the game controller reads the first before it loads the
+            // save, and with the second the tutorial does not run at all.
+            if (options.SkipTutorial)
+            {
+                runtime.Prefs.SetInt(Controllers.TutorialSaveManagerBase.MainTutorialKey, 1);
+                runtime.Prefs.SetInt(Controllers.TutorialSaveManagerBase.CompleteTutorialKey, 1);
+            }
             if (options.StartLevel is { } level) CollectLevelsOnceLoaded(level);
             Configure(runtime);
             // The floor's layouts are read beside the first frames; "Main" takes them.

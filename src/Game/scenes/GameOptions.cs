@@ -23,7 +23,7 @@ public sealed record GameOptions
     /// <summary>Seeds the game's random numbers; null draws a seed.</summary>
     public int? Seed { get; init; }
 
-    /// <summary>Start as a player who finished the main tutorial (the saved game is loaded, when there is one).</summary>
+    /// <summary>Start as a player who finished the tutorial (the saved game is loaded, when there is one, and no tutorial step runs).</summary>
     public bool SkipTutorial { get; init; }
 
     /// <summary>

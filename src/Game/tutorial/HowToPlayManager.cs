@@ -282,6 +282,10 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
         howtoplayHand.AnchoredPosition = centre * scale;
     }
 
+    /// <summary>Whether a tap on <paramref name="target"/> reaches it: a floor object refuses taps while the camera moves.</summary>
+    public bool CanTapThrough(RectTransform target)
+        => target.GameObject.GetComponent<FloorOverlayRect>() is null || FloorServices.InteractionAllowed();
+
     public void AnimateNarrator(string firsAnim, bool firtAnimBool, string secondAnim, bool secondAnimbool)
     {
         if (skeletonGraphic is not { IsValid: true } g) return;
@@ -372,6 +376,17 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
     }
 
     public bool CompletedTest() => TutorialSaveManager.AreAllTutorialsCompleted;
+
+    // The hub's tests in their order, with the step each leads to; the first that holds wins.
+    private (Func<bool> Test, Helpers.StateMachine.IState? To)[] hubTests = [];
+
+    /// <summary>The step the hub would start now: the first of its tests that holds; none while the player plays on.</summary>
+    public HowToPlayState? HubChoice()
+    {
+        foreach (var (test, to) in hubTests)
+            if (to is not null && test()) return (HowToPlayState)to.Id;
+        return null;
+    }
 
     // ---- the steps and their order ----
 
@@ -554,12 +569,13 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
         AddTransition(marketingUI, finalSpeak, () => !marketingUIController.IsUIActive);
         AddTransition(finalSpeak, decide, () => finalSpeak.IsWorkDone);
 
-        AddTransition(decide, locker, LockerTest);
-        AddTransition(decide, manager, ManagerTest);
-        AddTransition(decide, prestige, PrestigeTest);
-        AddTransition(decide, build, BuildTest);
-        AddTransition(decide, prestigeItemTab, PrestigeItemTest);
-        AddTransition(decide, completed, CompletedTest);
+        hubTests =
+        [
+            (LockerTest, locker), (ManagerTest, manager), (PrestigeTest, prestige), (BusTest, null), (BuildTest, build),
+            (PrestigeItemTest, prestigeItemTab), (CompletedTest, completed),
+        ];
+        foreach (var (test, to) in hubTests)
+            if (to is not null) AddTransition(decide, to, test);
 
         AddTransition(locker, lockerUI, () => lockerUIController.IsUIActive);
         AddTransition(lockerUI, decide, () => !lockerUIController.IsUIActive);

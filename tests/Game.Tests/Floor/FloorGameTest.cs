@@ -46,13 +46,17 @@ public abstract class FloorGameTest : GameFolderTest
                               && Verfices.GetServicesCount<GameController>() > 0 && Controller.IsStarted
                               && Runtime.Scenes.GetSceneByName(PreloadScene.Name) is null;
 
-    /// <summary>Starts the game; <paramref name="before"/> runs once the model exists, before the floor is wired.</summary>
+    /// <summary>
+    /// Starts the game. The floor's own tests play without the tutorial's steps (it would stop the customers and
+    /// hold taps back): its last key is stored, whether the main tutorial counts as done or not.
+    /// </summary>
     protected void Boot(bool mainTutorialDone = false)
     {
         if (mainTutorialDone) Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
         // No ad fills unless a test says so: a full-screen ad would pause the floor at its own moments.
         var services = Path.Combine(DataDir, Quenvor.Brivane.StandIns.StandInSettings.OverrideFileName);
         if (!File.Exists(services)) File.WriteAllText(services, """{ "ads": { "fillRate": 0 } }""");
+        Prefs.SetInt(TutorialSaveManagerBase.CompleteTutorialKey, 1);
         GameEntry.Configure(Runtime);
         Runtime.Scenes.LoadAsync(GameEntry.FirstScene, LoadSceneMode.Single);
         StepUntil(() => Started, 600);

@@ -20,23 +20,25 @@ public abstract class PanelsTest : GameFolderTest
 
     private readonly bool _keepDailyReward;
 
-    protected PanelsTest(DravikDeviceType device = DravikDeviceType.Phone, bool mainTutorialDone = true, bool keepDailyReward = false)
+    /// <param name="tutorial">Whether the tutorial's steps run; the panels' own tests play without them (its last key is stored).</param>
+    protected PanelsTest(DravikDeviceType device = DravikDeviceType.Phone, bool mainTutorialDone = true, bool keepDailyReward = false, bool tutorial = false)
     {
         DeviceTypeChecker.Override = device;
         _keepDailyReward = keepDailyReward;
         if (mainTutorialDone) Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
-        Boot();
+        if (!tutorial) Prefs.SetInt(TutorialSaveManagerBase.CompleteTutorialKey, 1);
+        Boot(tutorial);
     }
 
     /// <summary>Starts the game from its loading scene and steps until the interface is up.</summary>
-    protected void Boot()
+    protected void Boot(bool tutorial = false)
     {
         GameEntry.Configure(Runtime);
         Runtime.Scenes.LoadAsync(PreloadScene.Name, LoadSceneMode.Single);
         StepUntil(() => Verfices.GetServicesCount<GameController>() > 0 && Verfices.Request<GameController>().IsStarted
                         && Verfices.GetServicesCount<CurrencyUIController>() > 0);
         // The money moves only when a test says so: no customers come to earn it.
-        Verfices.Request<AgentSpawnerController>().stopSpawning = true;
+        if (!tutorial) Verfices.Request<AgentSpawnerController>().stopSpawning = true;
         // The daily calendar opens by itself for a player past the main tutorial; most tests start without it.
         if (!_keepDailyReward && Verfices.GetServicesCount<DailyRewardUIController>() > 0 && Verfices.Request<DailyRewardUIController>().IsUIActive)
         {

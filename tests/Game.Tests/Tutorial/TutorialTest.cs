@@ -9,7 +9,7 @@ namespace Laundry.Tests.Tutorial;
 
 /// <summary>A new player's game, headless, with helpers to follow the tutorial as a player does: dismiss the narrator, tap where the hand points.</summary>
 public abstract class TutorialTest(DravikDeviceType device = DravikDeviceType.Phone, bool mainTutorialDone = false)
-    : PanelsTest(device, mainTutorialDone)
+    : PanelsTest(device, mainTutorialDone, tutorial: true)
 {
     protected static HowToPlayManager Host => (HowToPlayManager)Verfices.Request<HowToPlayManagerBase>();
 
@@ -34,9 +34,10 @@ public abstract class TutorialTest(DravikDeviceType device = DravikDeviceType.Ph
         for (int i = 0; i < max && Speaking; i++) DismissText();
     }
 
-    /// <summary>A tap where the hand points, as a player follows it.</summary>
+    /// <summary>A tap where the hand points, half a second after it showed, as a player follows it.</summary>
     protected void TapHand()
     {
+        Steps(15);
         Assert.True(HandShown, $"The hand is not shown in {Current}.");
         Tap(Host.howtoplayHand!.ScreenCenter);
     }

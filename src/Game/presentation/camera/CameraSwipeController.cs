@@ -166,6 +166,8 @@ public sealed class CameraSwipeController : Behaviour, IService, ICameraInteract
         var rig = Rig;
         rig.Position = new Vector3(p.X, rig.Position.Y, p.Z);
         IsSwiping = false;
+        // A glide it ends gives the floor its taps back, as a glide that arrives does.
+        if (isLerping && Controller is { } c) c.IsInteractionActive = true;
         isLerping = false;
     }
 

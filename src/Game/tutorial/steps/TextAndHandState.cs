@@ -140,6 +140,8 @@ public sealed class TextAndHandState : IState, IStateTickable
     private void OnClickedOnInteractableArea()
     {
         if (!isCurrent) return;
+        // A tap the floor refused (the camera still on its way) has done nothing: the hand stays.
+        if (currHandTransform is { } target && !howToPlayManager.CanTapThrough(target)) return;
         if (HasTargetsLeft)
         {
             PointAtNextTarget();

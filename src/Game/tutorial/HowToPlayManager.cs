@@ -1,5 +1,7 @@
 using System.Numerics;
 using Dravik.Animation;
+using Dravik.BusRewarded;
+using Dravik.Controllers.ShopControllers;
 using Dravik.Engine;
 using Dravik.Engine.Animation;
 using Dravik.Engine.UI;
@@ -85,8 +87,16 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
     public RectTransform? PrestigeItemTabButton;
     public PrestigeItemUIController? prestigeItemUIController;
 
-    /// <summary>Whether the shop is open; it is not on the panel stack, and no side tutorial starts while it is open.</summary>
-    public Func<bool>? isShopOpen;
+    // ---- side rewards ----
+    public RectTransform? rewardedCloseButton;
+    private SideRewardUIController? sideRewardUIController;
+    private SideRewardManager? sideRewardManager;
+    private RewardedBusAgent? rewardedBus;
+    private TutorialMainReferences? mainReferences;
+
+    /// <summary>How long the pause after the bus's claim holds the screen at most, whatever the bus does.</summary>
+    public float busPauseTimeOut = 20f;
+    private float busPauseLeft;
 
     // ---- run state ----
     private bool isGeneratorBought;
@@ -121,6 +131,8 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
     // ---- steps ----
     private TextAndHandState? welcome, entry, entryUI, machine, machineUI, improveUI, marketing, marketingUI, finalSpeak;
     private TextAndHandState? locker, lockerUI, manager, prestige, prestigeUI, prestigeItemTab, prestigeItem, build, buildUI;
+    private TextAndHandState? bus, instantGate, instantMachine;
+    private ClearInteractableAreaState? clearAfterBus;
     private FollowState? followTillEntry, followTillMachine;
     private DecideTutorialState? decide;
     private HowToPlayCompletedState? completed;
@@ -305,6 +317,12 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
         if (cameraResizeController is { IsResizeInteractionsActive: false } zoom) zoom.ActivateInteractions();
     }
 
+    private static void SetSideRewardSpawners(bool on)
+    {
+        if (FloorServices.Find<NonAgentSideRewardSpawner>() is { } column) column.IsSpawnerActivated = on;
+        if (FloorServices.Find<FloatingSideRewardSpawner>() is { } bubbles) bubbles.IsSpawnerActivated = on;
+    }
+
     private void Complete(string key)
     {
         var store = TutorialSaveManager;
@@ -325,7 +343,8 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
 
     // ---- the hub's tests ----
 
-    private bool ShopOpen => isShopOpen?.Invoke() == true;
+    // The shop is not on the panel stack: no side tutorial starts while it is open.
+    private static bool ShopOpen => ShopUIControllerBase.Instance is { IsUIActive: true };
 
     private bool NoPanel => panelStacker is not { IsThereActivePanel: true } && !ShopOpen;
 
@@ -348,7 +367,27 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
     public bool PrestigeTest()
         => !IsDone(Keys.PrestigeTutorialKey) && PlayerLevel == 5 && NoPanel && CameraStill;
 
-    public bool BusTest() => false;
+    public bool BusTest()
+        => !IsDone(Keys.RewardedTutorialKey) && PlayerLevel == 3 && NoPanel && CameraStill && SideRewardButton(0) is not null;
+
+    /// <summary>
+    /// The side panel's button for the side-reward service's offer <paramref name="index"/> (0 the bus, 1 the instant
+    /// gate, 2 the instant machine); none while that offer is not on the screen.
+    /// </summary>
+    public RectTransform? SideRewardButton(int index)
+    {
+        if (sideRewardUIController is null || sideRewardManager is null || index >= sideRewardManager.RewardConfigs.Count) return null;
+        return sideRewardUIController.RewardId2buttonContainerDict.TryGetValue(sideRewardManager.RewardConfigs[index].Id, out var button)
+               && button.animatedRect is { } rect && rect.GameObject.ActiveInHierarchy ? rect : null;
+    }
+
+    /// <summary>The offer's button, then the claim button of the panel it opens; nothing to point at while the offer is not shown.</summary>
+    private RectTransform?[] OfferHands(int index) => SideRewardButton(index) is { } button ? [button, rewardedCloseButton] : [];
+
+    /// <summary>The bus claimed in the bus step is on its run.</summary>
+    public bool IsBusRunning => rewardedBus is { IsActive: true };
+
+    private bool SideRewardInfoOpen => sideRewardUIController is { IsUIActive: true };
 
     public bool BuildTest()
         => !IsDone(Keys.BuildTutorialKey) && PrestigeIndex == 1 && NoPanel && CameraStill
@@ -373,6 +412,17 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
             return false;
         }
         return prestigeManager.PrestigeCurrency.Amount >= first.Cost;
+    }
+
+    /// <summary>
+    /// The pause after the bus's claim ends once its wait is over and the bus has let its passengers off, or as
+    /// soon as no bus is on a run (it finished early or never left), and at the latest after its time-out.
+    /// </summary>
+    public bool BusPauseOver()
+    {
+        busPauseLeft -= Time.DeltaTime;
+        if (busPauseLeft <= 0) return true;
+        return rewardedTimer <= 0 && (!IsBusRunning || rewardedBus!.IsReachedToBusStop);
     }
 
     public bool CompletedTest() => TutorialSaveManager.AreAllTutorialsCompleted;
@@ -408,6 +458,10 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
         prestigeManager = (PrestigeManager)Verfices.Request<ReferenceContainerBase>().PrestigeManager!;
         prestigeUIPanelController ??= Verfices.Request<PrestigeUIPanelController>();
         GateUpgradeButton = ResolveGateUpgradeButton();
+        sideRewardUIController = FloorServices.Find<SideRewardUIController>();
+        sideRewardManager = FloorServices.Find<SideRewardManager>();
+        rewardedBus = FloorServices.Find<RewardedBusAgent>();
+        rewardedCloseButton ??= sideRewardUIController?.sideRewardInfoPanelContainer?.btnAds?.Transform as RectTransform;
         lockerCount = laundry.LockerRoom.UpgradableContainer.GetUpgradable(UpgradableType.Count);
 
         var entities = laundry.GroupBase!.Entities;
@@ -423,6 +477,7 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
             welcome!.texts = [welcomeString1, welcomeString2];
             agentSpawnerController!.stopSpawning = true;
             DeactivateCamera();
+            SetSideRewardSpawners(false);
             gate0!.GateTimeUpgradable.Manager.Fire();
             AnalyticsController.SendEvent(AnalyticsController.FirebaseEventTutorialBegin, true);
             AnimateNarrator(greeting, false, speech_1, false);
@@ -482,6 +537,7 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
             finalSpeak!.texts = [finalSpeakString];
             AnimateNarrator(speech_2, false, idle_1, false);
             ActivateCamera();
+            SetSideRewardSpawners(true);
         }, () => Complete(TutorialSaveManagerBase.MainTutorialKey));
 
         // ---- the hub and the side tutorials ----
@@ -548,12 +604,46 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
             currUpgradeUIPanelController?.Tabber?.SetActivePanel(2);
             AnimateNarrator(speech_1, false, idle_1, true);
         }, () => Complete(Keys.ManagersTutorialKey));
+        bus = new TextAndHandState(HowToPlayState.Bus, this, null, [SideRewardButton(0), rewardedCloseButton], () =>
+        {
+            DeactivateCamera();
+            if (References().BusStopPos is { } stop) cameraSwipeController!.SetLerpTarget(stop, Vector3.Zero, 2);
+            bus!.handTransforms = OfferHands(0);
+            AnimateNarrator(speech_2, false, idle_1, true);
+            Complete(Keys.RewardedTutorialKey);
+        }, () =>
+        {
+            // Without a bus on its way (the offer closed, or a claim that got no video) the bus tutorial ends
+            // here: the offer is closed and the player has the camera back.
+            if (IsBusRunning) return;
+            if (SideRewardInfoOpen) sideRewardUIController!.CloseInfoPanel();
+            ActivateCamera();
+        });
+        clearAfterBus = new ClearInteractableAreaState(HowToPlayState.ClearInteractableAreaAfterBus, this, () =>
+        {
+            rewardedTimer = instantGateRewardedWaitTime;
+            busPauseLeft = busPauseTimeOut;
+        });
+        instantGate = new TextAndHandState(HowToPlayState.InstantGateReward, this, [instantGateScript], [SideRewardButton(1), rewardedCloseButton], () =>
+        {
+            if (References().EntryPos is { } gate) cameraSwipeController!.SetLerpTarget(gate, Vector3.Zero, 2);
+            instantGate!.texts = [instantGateScript];
+            instantGate.handTransforms = OfferHands(1);
+            AnimateNarrator(speech_2, false, idle_1, true);
+        }, () => rewardedTimer = instantMachineRewardedWaitTime);
+        instantMachine = new TextAndHandState(HowToPlayState.InstantMachineReward, this, [instantMachineScript], [SideRewardButton(2), rewardedCloseButton], () =>
+        {
+            if (References().WashingAreaPos is { } washing) cameraSwipeController!.SetLerpTarget(washing, Vector3.Zero, 2);
+            instantMachine!.handTransforms = OfferHands(2);
+            AnimateNarrator(speech_2, false, idle_1, true);
+        }, ActivateCamera);
         completed = new HowToPlayCompletedState(this);
 
         foreach (var step in new Helpers.StateMachine.IState[]
                  {
                      welcome, followTillEntry, entry, entryUI, followTillMachine, machine, machineUI, improveUI, marketing, marketingUI, finalSpeak,
-                     decide, locker, lockerUI, build, buildUI, prestige, prestigeUI, prestigeItemTab, prestigeItem, manager, completed,
+                     decide, locker, lockerUI, build, buildUI, prestige, prestigeUI, prestigeItemTab, prestigeItem, manager,
+                     bus, clearAfterBus, instantGate, instantMachine, completed,
                  })
             AddState(step);
 
@@ -571,7 +661,7 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
 
         hubTests =
         [
-            (LockerTest, locker), (ManagerTest, manager), (PrestigeTest, prestige), (BusTest, null), (BuildTest, build),
+            (LockerTest, locker), (ManagerTest, manager), (PrestigeTest, prestige), (BusTest, bus), (BuildTest, build),
             (PrestigeItemTest, prestigeItemTab), (CompletedTest, completed),
         ];
         foreach (var (test, to) in hubTests)
@@ -586,6 +676,35 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
         AddTransition(prestigeItemTab, prestigeItem, () => prestigeItemTab.IsWorkDone);
         AddTransition(prestigeItem, decide, () => prestigeItem.IsWorkDone);
         AddTransition(manager, decide, () => currUpgradeUIPanelController is not { IsUIActive: true });
+        // The bus step goes on only when the claim set a bus on its way; a claim refused or an offer closed
+        // ends the bus tutorial, with the camera given back.
+        AddTransition(bus, clearAfterBus, () => IsBusRunning);
+        AddTransition(bus, decide, () => bus.HandTransformIndex >= 2 && !IsBusRunning
+                                         && (!SideRewardInfoOpen || (bus.IsWorkDone && !AdsManager.IsRewardedWatched)));
+        AddTransition(clearAfterBus, instantGate, BusPauseOver);
+        AddTransition(instantGate, instantMachine, () => instantGate.IsWorkDone && rewardedTimer <= 0);
+        AddTransition(instantMachine, decide, () => instantMachine.IsWorkDone);
+    }
+
+    /// <summary>Where the bus tutorial glides: the scene's references, or ones made from the floor (the bus stop, the entrance, the washing area).</summary>
+    private TutorialMainReferences References()
+    {
+        if (mainReferences is not null) return mainReferences;
+        mainReferences = FloorServices.Find<TutorialMainReferences>();
+        if (mainReferences is not null) return mainReferences;
+        var go = new GameObject("TutorialMainReferences");
+        mainReferences = go.AddComponent<TutorialMainReferences>();
+        Transform Point(string name, Vector3 at)
+        {
+            var t = new GameObject(name).Transform;
+            t.SetParent(go.Transform, false);
+            t.Position = at;
+            return t;
+        }
+        if (rewardedBus?.stationNode is { } stop) mainReferences.BusStopPos = Point("BusStop", stop.Transform.Position);
+        if (entryAreaRect is not null) mainReferences.EntryPos = Point("Entry", entryAreaRect.WorldCentre);
+        if (areas.Length > 0) mainReferences.WashingAreaPos = GeneratorUIController.CameraTargetFor(areas[0]);
+        return mainReferences;
     }
 
     /// <summary>Lays the floor rectangles over the entrance, the first washing machine, the building room and the locker room.</summary>

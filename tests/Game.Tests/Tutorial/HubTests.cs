@@ -12,7 +12,7 @@ namespace Laundry.Tests.Tutorial;
 /// </summary>
 public sealed class HubTests() : TutorialTest(mainTutorialDone: true)
 {
-    public enum Panel { None, Sheet, Entrance, BuildRoom }
+    public enum Panel { None, Sheet, Entrance, BuildRoom, Shop }
 
     /// <summary>One situation: what is done, where the laundry stands, what is open.</summary>
     public sealed record Case(
@@ -45,6 +45,10 @@ public sealed class HubTests() : TutorialTest(mainTutorialDone: true)
         { new Case(None, Level: 5), HowToPlayState.Prestige },
         { new Case(None, Level: 5, Open: Panel.Entrance), null },
         { new Case([Keys.PrestigeTutorialKey], Level: 5), null },
+        // The shop is not on the panel stack, but no side tutorial starts over it.
+        { new Case(None, Level: 5, Open: Panel.Shop), null },
+        { new Case(None, Level: 6, Open: Panel.Shop), null },
+        { new Case([Keys.BuildTutorialKey], Renovations: 1, PrestigeCurrency: 1e9, Open: Panel.Shop), null },
         { new Case([Keys.PrestigeTutorialKey, Keys.ManagersTutorialKey], Level: 7), null },
         // Building: exactly one renovation done and the ironing room affordable.
         { new Case([Keys.PrestigeItemTutorialKey], Renovations: 1, Money: 1e7), HowToPlayState.Build },
@@ -92,6 +96,7 @@ public sealed class HubTests() : TutorialTest(mainTutorialDone: true)
             case Panel.Sheet: OpenSheet(); break;
             case Panel.Entrance: Verfices.Request<EntryUIController>().OpenPanel(); break;
             case Panel.BuildRoom: Verfices.Request<BuildingRoomUIController>().OpenPanel(); break;
+            case Panel.Shop: Dravik.Controllers.ShopControllers.ShopUIControllerBase.Instance!.OpenPanel(); break;
         }
         Settle();
         if (c.Gliding) Glide.SetLerpTarget(new System.Numerics.Vector3(40, 60, 40), 2);

@@ -34,10 +34,10 @@ public abstract class TutorialTest(DravikDeviceType device = DravikDeviceType.Ph
         for (int i = 0; i < max && Speaking; i++) DismissText();
     }
 
-    /// <summary>A tap where the hand points, half a second after it showed, as a player follows it.</summary>
+    /// <summary>A tap where the hand points, 0.7 s after it showed (popups have popped in), as a player follows it.</summary>
     protected void TapHand()
     {
-        Steps(15);
+        Steps(21);
         Assert.True(HandShown, $"The hand is not shown in {Current}.");
         Tap(Host.howtoplayHand!.ScreenCenter);
     }

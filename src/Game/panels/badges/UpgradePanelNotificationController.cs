@@ -1,20 +1,35 @@
 using Dravik.Engine;
+using Dravik.Models;
+using Dravik.Models.Constraint;
 using Dravik.Services;
 
 namespace Dravik.Controllers;
 
 /// <summary>
-/// The badge that says an area upgrade can be bought. For now only what the area sheet needs of it: the sheet
-/// clears it when its Improve page opens. Watching the upgrades and showing the badge come with the badges.
+/// The badge that says an area upgrade can be bought: it watches every upgrade of every area, shows while one
+/// of a bought area is affordable, stands still while the Improve page is open and is cleared when it opens.
 /// </summary>
 public sealed class UpgradePanelNotificationController : Behaviour, IService
 {
+    /// <summary>What is recorded per upgrade: its last value and its area.</summary>
+    public sealed record GeneratorNotData(bool status, Generator generator)
+    {
+        public bool status { get; set; } = status;
+    }
+
     /// <summary>The badge objects, shown and hidden together.</summary>
     public GameObject[] upgradeNotifications = [];
+    private readonly Dictionary<string, GeneratorNotData> generatorNotStatuses = new(StringComparer.Ordinal);
+    private readonly ConstraintHandler handler;
+    private readonly List<IConstraintBase> watched = new();
     private bool _registered;
+
+    public UpgradePanelNotificationController() => handler = OnSatisfiedStateChanged;
 
     /// <summary>How often the sheet cleared the badge.</summary>
     public int ClearCount { get; private set; }
+
+    public bool IsShown => upgradeNotifications.Length > 0 && upgradeNotifications[0].ActiveSelf;
 
     protected override void Awake()
     {
@@ -22,15 +37,56 @@ public sealed class UpgradePanelNotificationController : Behaviour, IService
         _registered = true;
     }
 
+    protected override void Start()
+    {
+        if (BadgeKit.Find<LaundryContainer>() is not { } laundry) return;
+        foreach (var entity in laundry.GroupBase!.Entities)
+        {
+            if (entity is not Generator area) continue;
+            foreach (var upgradable in area.UpgradableContainer.Upgradables)
+            {
+                // An area not bought yet has nothing the sheet can sell: its upgrades start unrecorded.
+                generatorNotStatuses[upgradable.GetIdentifier()] = new GeneratorNotData(area.IsActive && BadgeKit.Affordable(upgradable, upgradable.UpgradeConstraint.Satisfied), area);
+                upgradable.UpgradeConstraint.SatisfiedStateChanged += handler;
+                watched.Add(upgradable.UpgradeConstraint);
+            }
+        }
+        Refresh();
+    }
+
     protected override void OnDestroy()
     {
+        foreach (var c in watched) c.SatisfiedStateChanged -= handler;
         if (_registered) Verfices.Unregister(this);
+    }
+
+    private static bool Frozen => BadgeKit.Find<GeneratorUIController>() is { IsUIActive: true };
+
+    private void OnSatisfiedStateChanged(IConstraintable constraintable, bool state)
+    {
+        if (Frozen || constraintable is not IIdentifiable id || !generatorNotStatuses.TryGetValue(id.GetIdentifier(), out var data)) return;
+        if (!data.generator.IsActive) return;
+        data.status = constraintable is IUpgradable upgradable ? BadgeKit.Affordable(upgradable, state) : state;
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        bool any = false;
+        foreach (var data in generatorNotStatuses.Values)
+            if (data.status)
+            {
+                any = true;
+                break;
+            }
+        foreach (var badge in upgradeNotifications) badge.SetActive(any);
     }
 
     /// <summary>Hides the badge: the player has seen the sheet.</summary>
     public void RemoveNotifications()
     {
         ClearCount++;
+        foreach (var data in generatorNotStatuses.Values) data.status = false;
         foreach (var badge in upgradeNotifications) badge.SetActive(false);
     }
 }

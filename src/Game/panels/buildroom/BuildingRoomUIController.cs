@@ -100,6 +100,7 @@ public sealed class BuildingRoomUIController : Behaviour, IUIPanel, IService
     public void OpenPanel()
     {
         if (IsUIActive || container is null) return;
+        if (Verfices.GetServicesCount<BuildingUINotificationController>() > 0) Verfices.Request<BuildingUINotificationController>().RemoveNotification();
         EnsureSetUp();
         IsUIActive = true;
         var scroll = scrollRect;

@@ -121,6 +121,7 @@ public sealed class EntryUIController : Behaviour, IUIPanel, IService
     public void OpenPanel()
     {
         if (IsUIActive || uiContainer is null || ContentRect is not { } rect) return;
+        if (Verfices.GetServicesCount<EntranceNotificationController>() > 0) Verfices.Request<EntranceNotificationController>().RemoveNotifications();
         EnsureStarted();
         IsUIActive = true;
         var scroll = uiContainer.GetComponentInChildren<ScrollRect>(includeInactive: true);

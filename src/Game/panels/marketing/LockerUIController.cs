@@ -100,6 +100,7 @@ public sealed class LockerUIController : Behaviour, IUIPanel, IService
     public void OpenPanel()
     {
         if (IsUIActive || container is null) return;
+        if (Verfices.GetServicesCount<LockerRoomNotificationController>() > 0) Verfices.Request<LockerRoomNotificationController>().RemoveNotification();
         EnsureStarted();
         UpdateOffer();
         IsUIActive = true;

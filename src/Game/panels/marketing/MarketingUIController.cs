@@ -119,6 +119,7 @@ public sealed class MarketingUIController : Behaviour, IUIPanel, IService
     public void OpenPanel()
     {
         if (IsUIActive || containerGO is null) return;
+        if (Verfices.GetServicesCount<MarketingNotificationController>() > 0) Verfices.Request<MarketingNotificationController>().RemoveNotification();
         EnsureStarted();
         UpdateOffers();
         IsUIActive = true;

@@ -146,6 +146,7 @@ public sealed class PrestigeUIController : Behaviour, IUIPanel, ITabberPage, ISe
     public void OpenPanel()
     {
         if (IsUIActive) return;
+        if (Verfices.GetServicesCount<PrestigeNotificationController>() > 0) Verfices.Request<PrestigeNotificationController>().RemoveNotification();
         UpdateUI();
         IsUIActive = true;
         AnalyticsController.SendEvent(OpenedEvent, true);

@@ -27,6 +27,7 @@ public static class MainScene
         new("Express laundry", ExpressLaundryStep.Build),
         new("Street life and the reward bus", StreetStep.Build),
         new("Side rewards", SideRewardsStep.Build),
+        new("Notifications", NotificationsStep.Build),
     ];
 
     public static void Register(Runtime runtime)

@@ -14,12 +14,6 @@ public static class AreaSheetStep
         var ads = new GameObject("AdsManager");
         ads.Transform.SetParent(context.Canvas.Transform, false);
         ads.AddComponent<AdsManager>();
-        var badge = new GameObject("UpgradePanelNotification");
-        badge.Transform.SetParent(context.Canvas.Transform, false);
-        badge.AddComponent<UpgradePanelNotificationController>();
-        var decorationsBadge = new GameObject("ConsumablePanelNotification");
-        decorationsBadge.Transform.SetParent(context.Canvas.Transform, false);
-        decorationsBadge.AddComponent<ConsumablePanelNotificationController>();
         context.AreaSheets = Panels.UpgradeSheetBuilder.Build(context.Canvas.Transform);
     }
 }

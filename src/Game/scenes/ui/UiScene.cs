@@ -16,11 +16,14 @@ public static class UiScene
         new("Heads-up display", HudStep.Build),
         new("Level, boosters and gifts", ProgressHudStep.Build),
         new("Side rewards", SideRewardPanelStep.Build),
+        // The badges over the floor lie under every panel.
+        new("Floor badges", BadgesStep.BuildFloorLayer),
         new("Area sheets", AreaSheetStep.Build),
         // The floor's popups and the renovation window open over the area sheets.
         new("Floor popups", FloorPopupsStep.Build),
         new("Manager picker", ManagerPickerStep.Build),
         new("Renovation window", RenovationWindowStep.Build),
+        new("Badges", BadgesStep.Build),
         // The shop comes before the reward panels: the dialog its time jumps open shows over it.
         new("Shop", ShopStep.Build),
         new("Reward panels", RewardPanelsStep.Build),
@@ -60,6 +63,8 @@ public sealed class UiSceneContext(Scene scene) : SceneContext(scene)
     public Panels.SideRewardPanel? SideRewards { get; set; }
 
     public Panels.RenovationWindow? Renovation { get; set; }
+
+    public Panels.FloorBadges? FloorBadges { get; set; }
 
     public Panels.ShopPanel? Shop { get; set; }
 }

@@ -1,0 +1,97 @@
+using Dravik.Engine;
+using Dravik.Models;
+using Dravik.Models.Constraint;
+using Dravik.Services;
+
+namespace Dravik.Controllers;
+
+/// <summary>
+/// The marketing office's badge: shown when a marketing level becomes affordable (the cars' only once the express
+/// laundry is bought, which lights it by itself), still while the marketing popup is open, cleared when it opens.
+/// </summary>
+public sealed class MarketingNotificationController : Behaviour, IService
+{
+    public const int ExpressAreaIndex = 3;
+
+    public GameObject? notificationGO;
+    private Marketing? marketing;
+    private bool agentSpawnerState, expressAgentSpawnerState;
+    private Generator? expressGenerator;
+    private readonly ConstraintHandler handler;
+    private readonly Action<Generator> bought;
+    private bool _registered;
+
+    public MarketingNotificationController()
+    {
+        handler = OnUpgradeStateChanged;
+        bought = OnGeneratorBought;
+    }
+
+    public bool IsShown => notificationGO is { ActiveSelf: true };
+
+    protected override void Awake()
+    {
+        Verfices.Register(this);
+        _registered = true;
+    }
+
+    protected override void Start()
+    {
+        if (BadgeKit.Find<LaundryContainer>() is not { } laundry) return;
+        marketing = laundry.Marketing;
+        marketing.AgentSpawnUpgradable.UpgradeConstraint.SatisfiedStateChanged += handler;
+        marketing.ExpressAgentSpawnUpgradable.UpgradeConstraint.SatisfiedStateChanged += handler;
+        agentSpawnerState = BadgeKit.Affordable(marketing.AgentSpawnUpgradable, marketing.AgentSpawnUpgradable.UpgradeConstraint.Satisfied);
+        notificationGO?.SetActive(agentSpawnerState);
+        var entities = laundry.GroupBase!.Entities;
+        expressGenerator = entities.Count > ExpressAreaIndex ? entities[ExpressAreaIndex] as Generator : null;
+        if (expressGenerator is null) return;
+        if (expressGenerator.IsActive)
+        {
+            expressAgentSpawnerState = BadgeKit.Affordable(marketing.ExpressAgentSpawnUpgradable, marketing.ExpressAgentSpawnUpgradable.UpgradeConstraint.Satisfied);
+            if (!IsShown) notificationGO?.SetActive(expressAgentSpawnerState);
+        }
+        else expressGenerator.GeneratorBought += bought;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (marketing is not null)
+        {
+            marketing.AgentSpawnUpgradable.UpgradeConstraint.SatisfiedStateChanged -= handler;
+            marketing.ExpressAgentSpawnUpgradable.UpgradeConstraint.SatisfiedStateChanged -= handler;
+        }
+        if (expressGenerator is not null) expressGenerator.GeneratorBought -= bought;
+        if (_registered) Verfices.Unregister(this);
+    }
+
+    private void OnUpgradeStateChanged(IConstraintable constraintable, bool state)
+    {
+        if (BadgeKit.Find<MarketingUIController>() is { IsUIActive: true } || marketing is null) return;
+        if (constraintable is IUpgradable upgradable) state = BadgeKit.Affordable(upgradable, state);
+        if (ReferenceEquals(constraintable, marketing.AgentSpawnUpgradable))
+        {
+            agentSpawnerState = state;
+            if (state) notificationGO?.SetActive(true);
+        }
+        else if (ReferenceEquals(constraintable, marketing.ExpressAgentSpawnUpgradable))
+        {
+            if (expressGenerator is not { IsActive: true }) return;
+            expressAgentSpawnerState = state;
+            if (state) notificationGO?.SetActive(true);
+        }
+        if (!agentSpawnerState && !expressAgentSpawnerState) notificationGO?.SetActive(false);
+    }
+
+    private void OnGeneratorBought(Generator area)
+    {
+        area.GeneratorBought -= bought;
+        notificationGO?.SetActive(true);
+    }
+
+    public void RemoveNotification()
+    {
+        agentSpawnerState = expressAgentSpawnerState = false;
+        notificationGO?.SetActive(false);
+    }
+}

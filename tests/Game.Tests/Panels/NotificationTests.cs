@@ -1,0 +1,47 @@
+using Dravik.Controllers;
+using Dravik.Engine;
+using Dravik.Managers;
+using Dravik.Services;
+
+namespace Laundry.Tests.Panels;
+
+/// <summary>The two reminders: each scheduled once per installation, through the desktop's scheduler stand-in.</summary>
+public sealed class NotificationTests : PanelsTest
+{
+    private static LocalNotificationManager Scheduler => (LocalNotificationManager)Verfices.Request<INotificationManager>();
+
+    private static List<string> Scheduled => Scheduler.Log.Recent.Where(l => l.Contains("\"call\":\"schedule\"", StringComparison.Ordinal)).ToList();
+
+    [Fact]
+    public void The_first_start_schedules_the_machines_reminder_for_a_day_less_half_an_hour_later_and_the_next_start_nothing()
+    {
+        var first = Assert.Single(Scheduled);
+        Assert.Contains("\"title\":\"Hey Boss!\"", first);
+        Assert.Contains("\"text\":\"Machines broke. You need to fix them!\"", first);
+        var at = Clock.GetLocalNow().DateTime + NotificationController.MachinesDelay;
+        Assert.Contains($"\"fireTime\":\"{at:yyyy-MM-dd'T'HH:mm}", first);
+        Assert.Equal(1, Prefs.GetInt(NotificationController.SecondNotificationKey));
+
+        Restart();
+        Boot();
+        Assert.Empty(Scheduled);
+    }
+
+    [Fact]
+    public void The_first_pause_or_return_schedules_the_money_reminder_half_an_hour_later_once()
+    {
+        Runtime.SetPaused(true);
+        var money = Assert.Single(Scheduled, l => l.Contains("Come and get your money!", StringComparison.Ordinal));
+        var at = Clock.GetLocalNow().DateTime + NotificationController.MoneyDelay;
+        Assert.Contains($"\"fireTime\":\"{at:yyyy-MM-dd'T'HH:mm}", money);
+        Runtime.SetPaused(false);
+        Runtime.SetPaused(true);
+        Runtime.SetPaused(false);
+        Assert.Equal(2, Scheduled.Count);
+
+        Restart();
+        Boot();
+        Runtime.SetPaused(true);
+        Assert.Empty(Scheduled);
+    }
+}

@@ -36,6 +36,8 @@ public class FloorFrameBench
         _dir = Path.Combine(Path.GetTempPath(), "laundry-bench-floor", Guid.NewGuid().ToString("N"));
         _rt = new Runtime(new RuntimeOptions { DataPath = _dir, WriteLogFile = false, RandomSeed = 11 });
         Prepare?.Invoke(_rt);
+        // The floor's own frame: the tutorial's steps (which stop the customers and wait for taps) do not run.
+        _rt.Prefs.SetInt(TutorialSaveManagerBase.CompleteTutorialKey, 1);
         // No breakdowns: the measured frames keep every machine running.
         BasicAreaController.BreakFreqMultiplier = 1e9f;
         GameEntry.Configure(_rt);

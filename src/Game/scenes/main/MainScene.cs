@@ -26,8 +26,8 @@ public static class MainScene
         new("Decorations", DecorationsStep.Build),
         new("Express laundry", ExpressLaundryStep.Build),
         new("Street life and the reward bus", StreetStep.Build),
-        new("Side rewards", SideRewardsStep.Build),
-        new("Notifications", NotificationsStep.Build),
+        // The reminders are built in the side rewards' frame (each part is a frame of the loading).
+        new("Side rewards", c => { SideRewardsStep.Build(c); NotificationsStep.Build(c); }),
     ];
 
     public static void Register(Runtime runtime)

@@ -9,30 +9,29 @@ public static class UiScene
 {
     public const string Name = LoadingManager.UiScene;
 
-    /// <summary>The parts of the scene, in build order; add a part with one line.</summary>
+    /// <summary>
+    /// The parts of the scene, in build order; add a part with one line. Each part is a frame of the loading: the
+    /// badges and the tutorial are built in the frames of the parts they sit beside.
+    /// </summary>
     public static readonly IReadOnlyList<SceneStep<UiSceneContext>> Steps =
     [
         new("Canvas", UiCanvasStep.Build),
         new("Heads-up display", HudStep.Build),
         new("Level, boosters and gifts", ProgressHudStep.Build),
         new("Side rewards", SideRewardPanelStep.Build),
-        // The badges over the floor lie under every panel.
-        new("Floor badges", BadgesStep.BuildFloorLayer),
-        new("Area sheets", AreaSheetStep.Build),
+        new("Area sheets", c => { BadgesStep.BuildFloorLayer(c); AreaSheetStep.Build(c); }),
         // The floor's popups and the renovation window open over the area sheets.
         new("Floor popups", FloorPopupsStep.Build),
         new("Manager picker", ManagerPickerStep.Build),
-        new("Renovation window", RenovationWindowStep.Build),
-        new("Badges", BadgesStep.Build),
+        new("Renovation window", c => { RenovationWindowStep.Build(c); BadgesStep.Build(c); }),
         // The shop comes before the reward panels: the dialog its time jumps open shows over it.
         new("Shop", ShopStep.Build),
         new("Reward panels", RewardPanelsStep.Build),
         // Panels, the dim, the toast and the settings come after the heads-up display so they draw over it.
         new("Presentation", c => Presentation.PresentationUiBuilder.Build(c.Canvas.Transform)),
         // The ad rules: interstitials, the banner's place, the rating prompt.
-        new("Ads", AdsStep.Build),
-        // The tutorial's spotlight, hand and narrator lie over everything it points at.
-        new("Tutorial", TutorialStep.Build),
+        new("Ads", c => { AdsStep.Build(c); TutorialStep.Build(c); }),
+
     ];
 
     public static void Register(Runtime runtime)

@@ -33,7 +33,9 @@ public class TutorialFrameBench
         _rt.Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
         GameEntry.Configure(_rt);
         _rt.Scenes.LoadAsync(GameEntry.FirstScene, LoadSceneMode.Single);
-        for (int i = 0; i < 900 && !(Verfices.GetServicesCount<GameController>() > 0 && Verfices.Request<GameController>().IsStarted); i++) _rt.Step(Dt);
+        for (int i = 0; i < 900 && !(Verfices.GetServicesCount<GameController>() > 0 && Verfices.Request<GameController>().IsStarted
+                                     && Verfices.GetServicesCount<HowToPlayManagerBase>() > 0 && Verfices.Request<IGameBase>().IsGameReady); i++) _rt.Step(Dt);
+        for (int i = 0; i < 10; i++) _rt.Step(Dt);
         _host = (HowToPlayManager)Verfices.Request<HowToPlayManagerBase>();
         _host.Enabled = false;
         var laundry = Verfices.Request<LaundryContainer>();
@@ -48,6 +50,10 @@ public class TutorialFrameBench
         if (_host.CurrentState?.Id != (int)HowToPlayState.DecideTutorial || _host.HubChoice() is not null)
             throw new InvalidOperationException($"The tutorial is in {_host.CurrentState?.Id}, not waiting in the hub.");
         _target = _host.PrestigeUIButton ?? throw new InvalidOperationException("No renovation button to point at.");
+        // As in a pointing step: the hand shows over the button.
+        _host.PointAt(_target);
+        _host.ShowHand();
+        _rt.Step(Dt);
     }
 
     [GlobalCleanup]

@@ -102,9 +102,12 @@ public sealed class FloorOverlayRect : Behaviour
         float scale = InteractableAreaController.refWidth / sw;
         float w = Math.Max(minSize, (sMaxX - sMinX) * scale + 2 * padding);
         float h = Math.Max(minSize, (sMaxY - sMinY) * scale + 2 * padding);
-        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(w, h);
-        rt.AnchoredPosition = new Vector2((sMinX + sMaxX) / 2 * scale, (sMinY + sMaxY) / 2 * scale);
+        // Set only what changed: every change lays the interface out again.
+        var size = new Vector2(w, h);
+        var centre = new Vector2((sMinX + sMaxX) / 2 * scale, (sMinY + sMaxY) / 2 * scale);
+        if (rt.AnchorMin != Vector2.Zero || rt.AnchorMax != Vector2.Zero) rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        if (rt.Pivot != new Vector2(0.5f, 0.5f)) rt.Pivot = new Vector2(0.5f, 0.5f);
+        if (rt.SizeDelta != size) rt.SizeDelta = size;
+        if (rt.AnchoredPosition != centre) rt.AnchoredPosition = centre;
     }
 }

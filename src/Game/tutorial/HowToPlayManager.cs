@@ -7,6 +7,7 @@ using Dravik.Engine.Animation;
 using Dravik.Engine.UI;
 using Dravik.Helpers;
 using Dravik.Models;
+using Dravik.RewardInventory;
 using Dravik.Services;
 using Dravik.Services.Localization;
 using Keys = Dravik.Controllers.TutorialSaveManager;
@@ -126,6 +127,8 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
     private Generator[] areas = [];
     private IUpgradable? lockerCount;
     private GameObject? marketingOffice, marketingFocus;
+    private RectTransform? pointedAt;
+    private Rect pointedRect;
     private bool gameLoadedSubscribed, languageSubscribed, initialised;
 
     // ---- steps ----
@@ -267,6 +270,7 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
     public void HideHand()
     {
         handArt?.SetActive(false);
+        pointedAt = null;
         if (howtoplayHand is null) return;
         howtoplayHand.AnchorMin = howtoplayHand.AnchorMax = new Vector2(0.5f, 1f);
         howtoplayHand.AnchoredPosition = new Vector2(0, -100);
@@ -274,11 +278,16 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
 
     public void ShowHand() => handArt?.SetActive(true);
 
-    public void StopInteractableArea() => InteractableAreaController?.StopInteractableArea();
+    public void StopInteractableArea()
+    {
+        InteractableAreaController?.StopInteractableArea();
+        pointedAt = null;
+    }
 
     /// <summary>The spotlight around a rectangle of no size: every tap is held back.</summary>
     public void BlockInput()
     {
+        pointedAt = null;
         if (InteractableAreaController is { } spot && nonInteractableRect is { } block) spot.StartInteractableArea(block);
     }
 
@@ -286,12 +295,17 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
     public void PointAt(RectTransform target)
     {
         if (target.GameObject.GetComponent<FloorOverlayRect>() is { } overlay) overlay.Refresh();
-        InteractableAreaController?.StartInteractableArea(target);
+        var at = target.ScreenRect;
+        var spot = InteractableAreaController;
+        // A widget that stays where it is keeps its hole: cutting it again would lay the interface out anew.
+        if (ReferenceEquals(target, pointedAt) && at.Equals(pointedRect) && spot is { IsWorking: true } && handArt is { ActiveSelf: true }) return;
+        pointedAt = target;
+        pointedRect = at;
+        spot?.StartInteractableArea(target);
         if (howtoplayHand is null) return;
-        var centre = target.ScreenCenter;
         float scale = InteractableAreaController.refWidth / Math.Max(1, Runtime.Current.Screen.Width);
         howtoplayHand.AnchorMin = howtoplayHand.AnchorMax = Vector2.Zero;
-        howtoplayHand.AnchoredPosition = centre * scale;
+        howtoplayHand.AnchoredPosition = at.Center * scale;
     }
 
     /// <summary>Whether a tap on <paramref name="target"/> reaches it: a floor object refuses taps while the camera moves.</summary>
@@ -376,9 +390,21 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
     /// </summary>
     public RectTransform? SideRewardButton(int index)
     {
-        if (sideRewardUIController is null || sideRewardManager is null || index >= sideRewardManager.RewardConfigs.Count) return null;
-        return sideRewardUIController.RewardId2buttonContainerDict.TryGetValue(sideRewardManager.RewardConfigs[index].Id, out var button)
+        if (sideRewardUIController is null || sideRewardManager is null || index >= sideRewardManager.RewardConfigs.Count || index >= offerIds.Length) return null;
+        return sideRewardUIController.RewardId2buttonContainerDict.TryGetValue(OfferId(index), out var button)
                && button.animatedRect is { } rect && rect.GameObject.ActiveInHierarchy ? rect : null;
+    }
+
+    // The offers' ids, made again only when their configuration changes (the hub asks every frame).
+    private readonly (RewardConfig? Config, RewardType Type, string? Data, string Id)[] offerIds = new (RewardConfig?, RewardType, string?, string)[3];
+
+    private string OfferId(int index)
+    {
+        var config = sideRewardManager!.RewardConfigs[index];
+        ref var cached = ref offerIds[index];
+        if (!ReferenceEquals(cached.Config, config) || cached.Type != config.RewardType || !ReferenceEquals(cached.Data, config.Data))
+            cached = (config, config.RewardType, config.Data, config.Id);
+        return cached.Id;
     }
 
     /// <summary>The offer's button, then the claim button of the panel it opens; nothing to point at while the offer is not shown.</summary>
@@ -391,7 +417,7 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
 
     public bool BuildTest()
         => !IsDone(Keys.BuildTutorialKey) && PrestigeIndex == 1 && NoPanel && CameraStill
-           && areas.Length > 1 && Money >= areas[1].BuyCost;
+           && areas.Length > 1 && !areas[1].IsActive && Money >= areas[1].BuyCost;
 
     public bool PrestigeItemTest()
     {

@@ -30,17 +30,18 @@ public sealed class HubTests() : TutorialTest(mainTutorialDone: true)
     {
         // Nothing holds at the start of a later session.
         { new Case(None), null },
-        // Lockers: the ironing room bought in this run and a locker affordable, with nothing open and the camera still.
-        { new Case(None, BuyIroning: true, Money: 1e6), HowToPlayState.Locker },
-        { new Case(None, BuyIroning: true, Money: 0), null },
-        { new Case(None, BuyIroning: true, Money: 1e6, Open: Panel.Entrance), null },
-        { new Case(None, BuyIroning: true, Money: 1e6, Gliding: true), null },
-        { new Case([Keys.LockerTutorialKey], BuyIroning: true, Money: 1e6), null },
+        // Lockers: the ironing room (built after the first renovation) bought in this run and a locker affordable,
+        // with nothing open and the camera still; the ironing room bought, the build tutorial does not point at it.
+        { new Case(None, Renovations: 1, BuyIroning: true, Money: 1e6), HowToPlayState.Locker },
+        { new Case(None, Renovations: 1, BuyIroning: true, Money: 0), null },
+        { new Case(None, Renovations: 1, BuyIroning: true, Money: 1e6, Open: Panel.Entrance), null },
+        { new Case(None, Renovations: 1, BuyIroning: true, Money: 1e6, Gliding: true), null },
+        { new Case([Keys.LockerTutorialKey], Renovations: 1, BuyIroning: true, Money: 1e6), null },
         // Managers: only while the area sheet is open and the roster is unlocked; lockers come first in the same frame.
         { new Case(None, Level: 6, Open: Panel.Sheet), HowToPlayState.Manager },
         { new Case(None, Level: 2, Open: Panel.Sheet), null },
         { new Case(None, Level: 6), null },
-        { new Case(None, Level: 6, BuyIroning: true, Money: 1e6, Open: Panel.Sheet), HowToPlayState.Manager },
+        { new Case(None, Level: 6, Renovations: 1, BuyIroning: true, Money: 1e6, Open: Panel.Sheet), HowToPlayState.Manager },
         // The renovation window: at level 5 exactly, with nothing open and the camera still.
         { new Case(None, Level: 5), HowToPlayState.Prestige },
         { new Case(None, Level: 5, Open: Panel.Entrance), null },

@@ -30,20 +30,29 @@ public sealed class FloorOverlayRect : Behaviour
     {
         get
         {
-            bool any = false;
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            for (int i = 0; i < boxes.Length; i++)
-            {
-                var box = boxes[i];
-                if (!box.Enabled || box.IsDestroyed || !box.GameObject.ActiveInHierarchy) continue;
-                var b = box.WorldBounds;
-                min = Vector3.Min(min, b.Min);
-                max = Vector3.Max(max, b.Max);
-                any = true;
-            }
-            return any ? (min + max) / 2 : target?.Transform.Position ?? Vector3.Zero;
+            var (min, max) = WorldBox();
+            return (min + max) / 2;
         }
+    }
+
+    /// <summary>The box around the object's enabled tap boxes; its position alone when none is on.</summary>
+    private (Vector3 Min, Vector3 Max) WorldBox()
+    {
+        bool any = false;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            var box = boxes[i];
+            if (!box.Enabled || box.IsDestroyed || !box.GameObject.ActiveInHierarchy) continue;
+            var b = box.WorldBounds;
+            min = Vector3.Min(min, b.Min);
+            max = Vector3.Max(max, b.Max);
+            any = true;
+        }
+        if (any) return (min, max);
+        var at = target?.Transform.Position ?? Vector3.Zero;
+        return (at, at);
     }
 
     /// <summary>Lays the rectangle over <paramref name="go"/>: its enabled tap boxes, or its position when it has none.</summary>
@@ -60,19 +69,7 @@ public sealed class FloorOverlayRect : Behaviour
     public void Refresh()
     {
         if (target is null || target.IsDestroyed || Camera.Main is not { } cam || Transform is not RectTransform rt) return;
-        bool any = false;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (int i = 0; i < boxes.Length; i++)
-        {
-            var box = boxes[i];
-            if (!box.Enabled || box.IsDestroyed || !box.GameObject.ActiveInHierarchy) continue;
-            var b = box.WorldBounds;
-            min = Vector3.Min(min, b.Min);
-            max = Vector3.Max(max, b.Max);
-            any = true;
-        }
-        if (!any) min = max = target.Transform.Position;
+        var (min, max) = WorldBox();
 
         float sMinX = float.MaxValue, sMinY = float.MaxValue, sMaxX = float.MinValue, sMaxY = float.MinValue;
         bool inFront = false;

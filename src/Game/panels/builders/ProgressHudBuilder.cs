@@ -16,12 +16,14 @@ public sealed record ProgressHud(
     BoosterUIController Boosters,
     Button DailyButton,
     GameObject DailyBadge,
-    Button InventoryButton);
+    Button InventoryButton,
+    RectTransform Root);
 
 /// <summary>
 /// The heads-up display's progress: the level bar with its level-up button under the money, the row of
 /// booster badges at the left, and on the right the daily reward calendar's button with its badge and the
-/// button of the kept rewards.
+/// button of the kept rewards. Its root sits under the area sheets: a button of the right-hand column that a sheet
+/// reaches is covered by it, never drawn over its header and close button; later columns' buttons go into it too.
 /// </summary>
 public static class ProgressHudBuilder
 {
@@ -48,7 +50,7 @@ public static class ProgressHudBuilder
         dot.GameObject.SetActive(false);
         var inventory = SideButton(root, "InventoryButton", RewardArt.BagIcon, Green, new Vector2(-36, -500));
         inventory.GameObject.SetActive(false);
-        return new ProgressHud(level, levelUp, boosters, daily, dot.GameObject, inventory);
+        return new ProgressHud(level, levelUp, boosters, daily, dot.GameObject, inventory, root);
     }
 
     private static LevelManagerUIController BuildLevel(RectTransform root, out Button levelUp)

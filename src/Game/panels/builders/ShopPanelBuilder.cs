@@ -41,17 +41,21 @@ public static class ShopPanelBuilder
         (ShopUIControllerBase.PrestigeSectionName, "PrestigeCurrency", PrestigeCard, false),
     ];
 
-    public static ShopPanel Build(Transform canvas)
+    /// <param name="hudColumn">Where the heads-up display's button goes (the right-hand column's layer, under the area
+    /// sheets); without one, on <paramref name="canvas"/>.</param>
+    public static ShopPanel Build(Transform canvas, Transform? hudColumn = null)
     {
         PanelArt.Install();
         ShopArt.Install();
         foreach (var s in Sections)
             if (!Resources.HasTemplate(CardTemplateFolder + s.Template)) Resources.RegisterTemplate(CardTemplateFolder + s.Template, s.Build);
 
-        var hudButton = HudButton(canvas);
+        var hudButton = HudButton(hudColumn ?? canvas);
         var root = PanelKit.PopupRoot("ShopPanel", canvas);
         var container = UiFactory.CreateRect("Container", root).Stretch();
         var card = PanelKit.Card("Content", container, new Vector2(1010, 1760), "shopTitle", out _, HeaderOrange);
+        // Its list scrolls: above the banner's place the card gets shorter, its header stays.
+        card.GetComponent<ScreenPlacedCard>()!.shrinks = true;
         var close = PanelKit.CloseButton(card);
         var sparkles = Sparkles(card);
         var (gemText, prestigeText) = CurrencyBar(card);
@@ -95,9 +99,9 @@ public static class ShopPanelBuilder
     }
 
     /// <summary>The heads-up display's button, in the right-hand column under the calendar and the kept rewards; it shows from the level the shop opens at.</summary>
-    private static Button HudButton(Transform canvas)
+    private static Button HudButton(Transform column)
     {
-        var button = UiFactory.CreateButton("ShopButton", canvas, "", HeaderOrange);
+        var button = UiFactory.CreateButton("ShopButton", column, "", HeaderOrange);
         ((RectTransform)button.Transform).Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(150, 150), new Vector2(-36, -670));
         button.GameObject.AddComponent<ButtonScalerAnimation>();
         var icon = PanelKit.Picture("Icon", button.Transform, Resources.Load<Sprite>(ShopArt.ShopIcon));

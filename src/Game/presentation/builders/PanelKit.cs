@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dravik.Controllers;
 using Dravik.Engine;
 using Dravik.Engine.UI;
 using Dravik.Services.Localization;
@@ -30,12 +31,19 @@ public static class PanelKit
         return root;
     }
 
-    /// <summary>A panel card: a shadow, a cream body and a header with a translated title; it carries the canvas group the fades use.</summary>
+    /// <summary>
+    /// A panel card: a shadow, a cream body and a header with a translated title; it carries the canvas group the
+    /// fades use, and keeps its place on the whole screen when the banner's place lifts the interface's bottom.
+    /// </summary>
     public static RectTransform Card(string name, RectTransform root, Vector2 size, string titleKey, out Label title, Color? header = null)
     {
         var card = UiFactory.CreateRect(name, root);
-        card.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), size, new Vector2(0, 20));
+        var offset = new Vector2(0, 20);
+        card.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), size, offset);
         card.GameObject.AddComponent<CanvasGroup>();
+        var place = card.GameObject.AddComponent<ScreenPlacedCard>();
+        place.size = size;
+        place.offset = offset;
         var shadow = UiFactory.CreateImage("Shadow", card, BuiltinSprites.Shadow, new Color(1, 1, 1, 0.9f), ImageType.Sliced);
         shadow.RectTransform.Stretch(-40);
         shadow.RectTransform.AnchoredPosition = new Vector2(0, -16);

@@ -7,7 +7,8 @@ public static class ShopStep
 {
     public static void Build(UiSceneContext context)
     {
-        context.Shop = ShopPanelBuilder.Build(context.Canvas.Transform);
+        // The shop's button joins the heads-up display's right-hand column, under the area sheets.
+        context.Shop = ShopPanelBuilder.Build(context.Canvas.Transform, context.ProgressHud?.Root);
         // The heads-up display writes the prestige currency into the shop's copy too.
         if (context.Hud is { } hud) hud.Currency.secCurrencyInShop = context.Shop.PrestigeText;
     }

@@ -58,6 +58,8 @@ public sealed class BannerHelper : Behaviour, IService
     {
         tutorialSaveManager = Verfices.GetServicesCount<TutorialSaveManagerBase>() > 0 ? Verfices.Request<TutorialSaveManagerBase>() : null;
         _shop = Verfices.GetServicesCount<IShopPanel>() > 0 ? Verfices.Request<IShopPanel>() : null;
+        // A scene loaded again starts with its content whole.
+        BannerPlace.SetInset(Inset);
         if (_shop is { IsStoreProductsLoaded: true }) isStoreProductsLoaded = true;
         else if (_shop is not null) _shop.StoreProductsLoaded += OnStoreProductsLoaded;
         if (tutorialSaveManager is not null && !tutorialSaveManager.IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey))
@@ -101,7 +103,7 @@ public sealed class BannerHelper : Behaviour, IService
             else
             {
                 _tweenTime = -1;
-                content?.SetBottom(to);
+                SetInset(to);
             }
         }
         IsActive = activate;
@@ -114,8 +116,14 @@ public sealed class BannerHelper : Behaviour, IService
         if (_tweenTime < 0) return;
         _tweenTime += Time.DeltaTime;
         float k = Mathf.Clamp01(_tweenTime / animationSpeed);
-        content?.SetBottom(_insetFrom + (_insetTo - _insetFrom) * k);
+        SetInset(_insetFrom + (_insetTo - _insetFrom) * k);
         if (k >= 1) _tweenTime = -1;
+    }
+
+    private void SetInset(float units)
+    {
+        content?.SetBottom(units);
+        BannerPlace.SetInset(units);
     }
 
     private void OnStoreProductsLoaded()

@@ -25,7 +25,24 @@ public abstract class Graphic : Behaviour
     public RectTransform RectTransform => Transform as RectTransform
         ?? throw new InvalidOperationException($"{GetType().Name} on {Name} needs a RectTransform.");
 
-    protected static void Dirty() => Runtime.CurrentOrNull?.MarkUiDirty();
+    /// <summary>Counts the changes to what the graphic draws: every setter of its look raises it.</summary>
+    internal int LookVersion { get; private set; }
+
+    /// <summary>The commands of the last pass and what they were made from (only where <see cref="CachesLook"/>).</summary>
+    internal LookCache? Look;
+
+    protected void Dirty()
+    {
+        LookVersion++;
+        Runtime.CurrentOrNull?.MarkUiDirty();
+    }
+
+    /// <summary>
+    /// True where everything <see cref="Populate"/> reads is its placement, its colour and state behind setters that
+    /// call <see cref="Dirty"/>: drawn again the same way, its commands of the last pass are copied. A graphic that
+    /// moves by itself (an animation) draws afresh every pass.
+    /// </summary>
+    internal virtual bool CachesLook => false;
 
     protected internal override void OnEnable() => Dirty();
     protected internal override void OnDisable() => Dirty();
@@ -81,6 +98,8 @@ public sealed class Image : Graphic
     }
 
     private Sprite Effective => _sprite ?? BuiltinSprites.White;
+
+    internal override bool CachesLook => true;
 
     internal override void Populate(UiDrawList list, Rect rect, Color color)
     {

@@ -212,6 +212,8 @@ public sealed class Label : Graphic
             list.AddText(run.Text, topLeft + d * _outlineWidth, run.Size, run.Width, run.Bold, c);
     }
 
+    internal override bool CachesLook => true;
+
     internal override void Populate(UiDrawList list, Rect rect, Color color)
     {
         var layout = Layout(RectWidth(rect.Width), rect.Height, _bestFit);

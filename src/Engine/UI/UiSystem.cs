@@ -373,12 +373,12 @@ public sealed class UiSystem
             graphic.WasDrawn = true;
             if (mask is null || mask.ShowMaskGraphic)
             {
-                _scratch.Clear();
-                _scratch.Matrix = m;
-                _scratch.HasClip = hasClip;
-                _scratch.ClipRect = clip;
-                graphic.Populate(_scratch, rect, col);
-                canvas.Commands.AddRange(_scratch.Raw);
+                if (graphic.CachesLook) DrawLook(graphic, canvas, m, rect, col, hasClip, clip);
+                else
+                {
+                    Populate(graphic, m, rect, col, hasClip, clip);
+                    canvas.Commands.AddRange(_scratch.Raw);
+                }
             }
             if (graphic.RaycastTarget && blocks && canvas.RootCanvas.Raycastable && Matrix3x2.Invert(m, out var inv))
                 canvas.Hits.Add(new HitEntry { Graphic = graphic, Inverse = inv, Local = rect, HasClip = hasClip, Clip = clip, Depth = depth });
@@ -397,6 +397,29 @@ public sealed class UiSystem
             if (!child.GameObject.ActiveSelf || child is RectTransform { Culled: true }) { MarkHidden(child); continue; }
             Draw(child, m, canvas, alpha, blocks, hasClip, clip, ref depth, root: false);
         }
+    }
+
+    private void Populate(Graphic graphic, in Matrix3x2 m, Rect rect, Color col, bool hasClip, Rect clip)
+    {
+        _scratch.Clear();
+        _scratch.Matrix = m;
+        _scratch.HasClip = hasClip;
+        _scratch.ClipRect = clip;
+        graphic.Populate(_scratch, rect, col);
+    }
+
+    /// <summary>Copies the graphic's commands of the last pass when it is drawn as it was then, else makes and keeps them.</summary>
+    private void DrawLook(Graphic graphic, Canvas canvas, in Matrix3x2 m, Rect rect, Color col, bool hasClip, Rect clip)
+    {
+        var look = graphic.Look ??= new LookCache();
+        int version = graphic.LookVersion;
+        var tint = graphic.Tint;
+        if (!look.Matches(version, m, rect, col, tint, hasClip, clip))
+        {
+            Populate(graphic, m, rect, col, hasClip, clip);
+            look.Keep(_scratch.Raw, version, m, rect, col, tint, hasClip, clip);
+        }
+        canvas.Commands.AddRange(look.Commands);
     }
 
     /// <summary>

@@ -100,6 +100,7 @@ public struct UiDrawCommand
 public sealed class UiDrawList
 {
     private readonly List<UiDrawCommand> _commands = new(1024);
+    private readonly List<Rect> _layerTexts = new();
 
     public IReadOnlyList<UiDrawCommand> Commands => _commands;
     public int Count => _commands.Count;
@@ -271,9 +272,10 @@ public sealed class UiDrawList
         int layer = 0;
         bool anyText = false;
         Rect textUnion = default;
-        int textStart = 0;
-        var list = _commands;
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        // The bounds of the current layer's texts: a sprite in their union looks only at them.
+        var texts = _layerTexts;
+        texts.Clear();
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands);
         for (int i = 0; i < span.Length; i++)
         {
             ref var c = ref span[i];
@@ -281,8 +283,8 @@ public sealed class UiDrawList
             if (c.Kind == UiDrawKind.Text)
             {
                 textUnion = anyText ? Rect.MinMax(MathF.Min(textUnion.XMin, b.XMin), MathF.Min(textUnion.YMin, b.YMin), MathF.Max(textUnion.XMax, b.XMax), MathF.Max(textUnion.YMax, b.YMax)) : b;
-                if (!anyText) textStart = i;
                 anyText = true;
+                texts.Add(b);
                 c.Layer = layer;
                 continue;
             }
@@ -290,12 +292,13 @@ public sealed class UiDrawList
             {
                 // Look closer: does it cover one of this layer's texts?
                 bool covers = false;
-                for (int j = textStart; j < i && !covers; j++)
-                    if (span[j].Kind == UiDrawKind.Text && span[j].Layer == layer && UiGeometry.Overlaps(b, span[j].Bounds)) covers = true;
+                foreach (var t in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(texts))
+                    if (UiGeometry.Overlaps(b, t)) { covers = true; break; }
                 if (covers)
                 {
                     layer++;
                     anyText = false;
+                    texts.Clear();
                 }
             }
             c.Layer = layer;

@@ -12,7 +12,7 @@ public sealed class NewGameTests : ModelTest
         var laundry = Laundry;
 
         Assert.Same(laundry.MainCurrency, game.MainCurrencyContainer.CurrentCurrency);
-        Assert.Equal(5, laundry.MainCurrency.Amount);
+        Assert.Equal(laundry.LaundryContainerConfig.MainCurrencyConfig.Amount, laundry.MainCurrency.Amount);
         Assert.Equal(4, laundry.GroupBase!.Entities.Count);
         Assert.True(Area(0).IsActive);
         Assert.All(Enumerable.Range(1, 3), i => Assert.False(Area(i).IsActive));
@@ -28,6 +28,6 @@ public sealed class NewGameTests : ModelTest
         for (int i = 0; i < 600; i++) Frame(game, 0.1f);
 
         Assert.Equal(60, laundry.LevelManager.Experience, 3);
-        Assert.Equal(5, laundry.MainCurrency.Amount);
+        Assert.Equal(laundry.LaundryContainerConfig.MainCurrencyConfig.Amount, laundry.MainCurrency.Amount);
     }
 }

@@ -150,12 +150,12 @@ public sealed class PurchaseTests : ModelTest
     {
         var earning = Upgradable("washing earning");
         int level = earning.Level;
-        double price = earning.UpgradeCost;
+        double price = earning.UpgradeCost, money = Laundry.MainCurrency.Amount;
 
         earning.UpgradeRewarded();
 
         Assert.Equal(level + 1, earning.Level);
-        Assert.Equal(5, Laundry.MainCurrency.Amount);
+        Assert.Equal(money, Laundry.MainCurrency.Amount);
         var e = Assert.Single(Events.Analytics("GD_Purchase"));
         Assert.Equal("True", e.Param("Rewarded"));
         Assert.Equal(price, double.Parse(e.Param("Cost"), System.Globalization.CultureInfo.InvariantCulture), 6);

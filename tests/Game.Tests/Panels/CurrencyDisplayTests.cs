@@ -13,6 +13,8 @@ public sealed class CurrencyDisplayTests : PanelsTest
     private string MoneyText => Hud.mainCurrencyText!.Text;
     private float PulseScale => Hud.mainCurrencyText!.Transform.LocalScale.X;
 
+    public CurrencyDisplayTests() => SetMoney(5);
+
     /// <summary>Steps until the flight ends, returning the seconds it took and the largest pulse seen meanwhile and 0.9 s after.</summary>
     private (float Seconds, float Pulse) RunOutFlight()
     {

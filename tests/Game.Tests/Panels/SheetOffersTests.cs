@@ -13,6 +13,9 @@ public sealed class SheetOffersTests : PanelsTest
     private static UpgradableUIContainer CountRow => Rows.generatorCountContainer!;
     private static IUpgradable Machines => Area(0).CountUpgradable;
 
+    /// <summary>A player who cannot afford a second machine yet.</summary>
+    public SheetOffersTests() => SetMoney(5);
+
     [Theory]
     [InlineData(1.0, false, true)]
     [InlineData(1.001, false, false)]

@@ -91,6 +91,8 @@ public sealed class AdsInGameTests : IDisposable
         Boot(fillRate: viewing == Viewing.NoAdFilled ? 0 : 1);
         var laundry = Verfices.Request<LaundryContainer>();
         laundry.Container!.Statistics!.Ips = 0;
+        // A player who cannot afford a second machine yet: the sheet offers it for a video.
+        laundry.MainCurrency.SetAmount(5);
         var sheet = Verfices.Request<GeneratorUIController>();
         sheet.OnAreaClicked(Washing);
         Verfices.Request<DecideUpgradeUIController>().OpenUpgradeUI();
@@ -348,6 +350,7 @@ public sealed class AdsInGameTests : IDisposable
     {
         Boot();
         Verfices.Request<LaundryContainer>().Container!.Statistics!.Ips = 0;
+        Verfices.Request<LaundryContainer>().MainCurrency.SetAmount(5);
         var sheet = Verfices.Request<GeneratorUIController>();
         sheet.OnAreaClicked(Washing);
         Verfices.Request<DecideUpgradeUIController>().OpenUpgradeUI();

@@ -100,7 +100,7 @@ public sealed class StartupTests : HeadlessStartTest
         Assert.Same(canvas.emojiBubbleContainer, Controller.EmojiBubbleContainerTransform);
         Assert.True(Controller.levelDesigns[0].ActiveSelf);
         Assert.False(Controller.levelDesigns[1].ActiveSelf);
-        Assert.Equal("5", Verfices.Request<CurrencyUIController>().mainCurrencyText!.Text);
+        Assert.Equal(Laundry.LaundryContainerConfig.MainCurrencyConfig.Amount.FormatCurrency(1), Verfices.Request<CurrencyUIController>().mainCurrencyText!.Text);
         Assert.Equal(SaveVersionInfo.Version, Prefs.GetInt("Version"));
         Assert.Equal(HashHelper.ComputeSHA1Hash(File.ReadAllText(SavePath)), Prefs.GetString(Serializer.SaveDigestKey));
         Assert.False(File.Exists(L10nPath)); // written on pause and quit only
@@ -123,7 +123,7 @@ public sealed class StartupTests : HeadlessStartTest
         StepUntil(() => Started);
 
         Assert.Equal(finished, Controller.IsLoadedGame);
-        Assert.Equal(finished ? 1234 : 5, Laundry.MainCurrency.Amount);
+        Assert.Equal(finished ? 1234 : Laundry.LaundryContainerConfig.MainCurrencyConfig.Amount, Laundry.MainCurrency.Amount);
         Assert.Equal(finished, Model.IsFirstSessionEnded);
         // One frame after start the game in play is written over both files.
         Assert.Equal(Laundry.MainCurrency.Amount, SavedMoney(SavePath));

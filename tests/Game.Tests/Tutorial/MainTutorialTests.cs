@@ -1,5 +1,6 @@
 using Dravik.Controllers;
 using Dravik.Engine;
+using Dravik.Engine.UI;
 using Dravik.Models;
 using Dravik.Scenes;
 using Dravik.Services;
@@ -55,16 +56,51 @@ public sealed class MainTutorialTests : TutorialTest
 
         // Something the player did in this game, to find again.
         SetMoney(1234.5);
+        int gateLevel = Laundry.Entry.Gates[0].GateTimeUpgradable.Level;
         Laundry.Entry.Gates[0].GateTimeUpgradable.UpgradeRewarded();
         Runtime.SetPaused(true);
         Restart();
         Boot(tutorial: true);
         Assert.True(Verfices.Request<GameController>().IsLoadedGame);
         Assert.Equal(1234.5, Laundry.MainCurrency.Amount, 3);
-        Assert.Equal(1, Laundry.Entry.Gates[0].GateTimeUpgradable.Level);
+        Assert.Equal(gateLevel + 1, Laundry.Entry.Gates[0].GateTimeUpgradable.Level);
         Steps(2);
         Assert.Equal(HowToPlayState.DecideTutorial, Current);
         Assert.False(Speaking);
+    }
+
+    /// <summary>What each step's hand points at first: the upgrade a new player is told to buy.</summary>
+    private static Upgradable PointedUpgrade(HowToPlayState step) => step switch
+    {
+        HowToPlayState.EntryUI => Laundry.Entry.Gates[0].GateTimeUpgradable,
+        HowToPlayState.MachineUI => Area(0).EarningUpgradable,
+        HowToPlayState.ImproveUI => Area(0).CountUpgradable,
+        HowToPlayState.MarketingUI => Laundry.Marketing.AgentSpawnUpgradable,
+        _ => throw new ArgumentOutOfRangeException(nameof(step)),
+    };
+
+    [Theory]
+    [InlineData(HowToPlayState.EntryUI)]
+    [InlineData(HowToPlayState.MachineUI)]
+    [InlineData(HowToPlayState.ImproveUI)]
+    [InlineData(HowToPlayState.MarketingUI)]
+    public void Every_upgrade_the_hand_points_at_is_affordable_and_the_tap_buys_it(HowToPlayState step)
+    {
+        // A player who taps at once: the first machine has not paid yet, so the start money alone must do.
+        FollowUntil(step);
+        DismissAll();
+        StepUntil(() => HandShown, 120);
+        Steps(21);
+        var upgrade = PointedUpgrade(step);
+        var button = Host.Step(step)!.CurrHandTransform!.GameObject.GetComponent<Button>();
+        Assert.NotNull(button);
+        double money = Laundry.MainCurrency.Amount, cost = upgrade.UpgradeCost;
+        int level = upgrade.Level;
+        Assert.True(button.IsInteractable(), $"{step}: the pointed button is greyed with {money:0.##} money for a price of {cost:0.##}.");
+
+        TapHand();
+        Steps(2);
+        Assert.Equal(level + 1, upgrade.Level);
     }
 
     [Fact]

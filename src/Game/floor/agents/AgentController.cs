@@ -74,8 +74,6 @@ namespace Dravik.Controllers
         private readonly List<IState> states = new();
         private readonly List<IState> goToGeneratorStates = new();
         private WaitForSpawnState? waitForSpawnState;
-        private GameObject? emojiObj;
-        private bool isShowingEmoji;
         private float yLenght = 3.3f;
         private bool isInitied;
         private bool started;
@@ -85,8 +83,6 @@ namespace Dravik.Controllers
         private LockerRoomController? lockerRoomController;
         private IPrestigeManagerBase? prestigeManager;
         private readonly Stack<INode> slotPath = new();
-        private Action<TrackEntry>? emojiCompleted;
-        private TrackEntry? emojiEntry;
 
         public GoToGeneralDecisionState GoToGeneralDecisionState { get; private set; } = null!;
         public GoToWashingAreaState GoToWashingAreaState { get; private set; } = null!;
@@ -120,8 +116,9 @@ namespace Dravik.Controllers
         public LockerRoomController? LockerRoomController => lockerRoomController is { IsDestroyed: false } l ? l : lockerRoomController = FloorServices.Find<LockerRoomController>();
         public LaundryContainer Laundry => laundry ?? throw new InvalidOperationException($"{Name} was never initialised.");
         public bool IsInitialized => isInitied;
-        public bool IsShowingEmoji => isShowingEmoji;
-        public GameObject? EmojiObject => isShowingEmoji ? emojiObj : null;
+        private readonly EmojiBubble emoji = new();
+        public bool IsShowingEmoji => emoji.IsShowing;
+        public GameObject? EmojiObject => emoji.Object;
         public AgentControllerState? CurrentStateId => stateMachine?.CurrentState is { } s ? (AgentControllerState)s.Id : null;
         public AgentSpawnerController Spawner => agentSpawnerController ?? throw new InvalidOperationException($"{Name} was never initialised.");
         public GameController GameController => gameController ?? throw new InvalidOperationException($"{Name} was never initialised.");
@@ -314,11 +311,7 @@ namespace Dravik.Controllers
             float dt = Time.DeltaTime;
             FollowPath(dt);
             stateMachine?.Tick(dt);
-            if (isShowingEmoji && emojiObj is not null)
-            {
-                var p = Transform.Position;
-                emojiObj.Transform.Position = new Vector3(p.X, yLenght, p.Z);
-            }
+            emoji.Follow(EmojiPoint);
         }
 
         // ---- what the states call ----
@@ -387,46 +380,14 @@ namespace Dravik.Controllers
         }
 
         /// <summary>A bubble over the customer's head; a second one replaces the first.</summary>
-        public void ShowEmoji(string emojiName)
-        {
-            if (isShowingEmoji && emojiObj is not null) ReturnEmoji();
-            var template = ResourceLoader.Load<Template>(Floor.Looks.LookPaths.Emoji + emojiName);
-            if (template is null) return;
-            var p = Transform.Position;
-            var go = SimplePool.Spawn(template, new Vector3(p.X, yLenght, p.Z), Quaternion.Identity);
-            go.SetActive(true);
-            FloorServices.FaceCamera(go.Transform);
-            emojiObj = go;
-            var skeleton = go.GetComponent<SkeletonAnimation>();
-            emojiEntry = skeleton?.AnimationState.SetAnimation(0, "animation", false);
-            if (emojiEntry is not null)
-            {
-                emojiCompleted ??= OnEmojiCompleted;
-                emojiEntry.Complete += emojiCompleted;
-            }
-            isShowingEmoji = true;
-        }
+        public void ShowEmoji(string emojiName) => emoji.Show(emojiName, EmojiPoint);
 
-        private void OnEmojiCompleted(TrackEntry entry)
-        {
-            entry.Complete -= emojiCompleted;
-            if (!ReferenceEquals(entry, emojiEntry)) return;
-            emojiEntry = null;
-            isShowingEmoji = false;
-        }
-
-        private void ReturnEmoji()
-        {
-            if (emojiEntry is not null && emojiCompleted is not null) emojiEntry.Complete -= emojiCompleted;
-            emojiEntry = null;
-            if (emojiObj is not null && emojiObj.ActiveSelf) SimplePool.Despawn(emojiObj);
-            isShowingEmoji = false;
-        }
+        private Vector3 EmojiPoint { get { var p = Transform.Position; return new Vector3(p.X, yLenght, p.Z); } }
 
         /// <summary>Now and then a customer waiting behind others gets bored.</summary>
         public void MightBeBored()
         {
-            if (!isShowingEmoji && Rng.Value > 0.8f && PlaceInQueue != 0) ShowEmoji("Bored");
+            if (!emoji.IsShowing && Rng.Value > 0.8f && PlaceInQueue != 0) ShowEmoji("Bored");
         }
 
         // ---- renovation ----
@@ -458,7 +419,7 @@ namespace Dravik.Controllers
 
         protected override void OnDisable()
         {
-            if (isShowingEmoji) ReturnEmoji();
+            if (emoji.IsShowing) emoji.Return();
         }
 
         protected override void OnDestroy()

@@ -26,16 +26,12 @@ public sealed class ExpressLaundryCarAgentController : AgentBase, IPrestigable
     private StateMachine? stateMachine;
     private WaitForSpawnState? waitForSpawnState;
     private GotoState? gotoDecisionState;
-    private bool isShowingEmoji;
-    private GameObject? emojiObj;
     private bool isInitied;
     private bool started;
     private ExpressLaundryAreaController? expressLaundryAreaController;
     private ExpressLaundryAgentSpawnerController? agentSpawnerController;
     private IPrestigeManagerBase? prestigeManager;
     private readonly Stack<INode> placePath = new();
-    private Action<TrackEntry>? emojiCompleted;
-    private TrackEntry? emojiEntry;
     private readonly List<IState> states = new();
 
     /// <summary>The set whose line the car reserved a place in; none before the decision or when it found none.</summary>
@@ -46,8 +42,9 @@ public sealed class ExpressLaundryCarAgentController : AgentBase, IPrestigable
     public bool LeaveArea { get; set; }
 
     public bool IsInitialized => isInitied;
-    public bool IsShowingEmoji => isShowingEmoji;
-    public GameObject? EmojiObject => isShowingEmoji ? emojiObj : null;
+    private readonly EmojiBubble emoji = new();
+    public bool IsShowingEmoji => emoji.IsShowing;
+    public GameObject? EmojiObject => emoji.Object;
     /// <summary>The height the emoji floats at: the body's height plus 1.</summary>
     public float EmojiHeight => yLenght;
     public StateMachine? StateMachine => stateMachine;
@@ -133,11 +130,7 @@ public sealed class ExpressLaundryCarAgentController : AgentBase, IPrestigable
         float dt = Time.DeltaTime;
         FollowPath(dt);
         stateMachine?.Tick(dt);
-        if (isShowingEmoji && emojiObj is not null)
-        {
-            var p = Transform.Position;
-            emojiObj.Transform.Position = new Vector3(p.X, yLenght, p.Z);
-        }
+        emoji.Follow(EmojiPoint);
     }
 
     /// <summary>Drives straight to its place in <paramref name="queue"/> (queue places are no graph nodes).</summary>
@@ -152,45 +145,14 @@ public sealed class ExpressLaundryCarAgentController : AgentBase, IPrestigable
     // ---- emoji ----
 
     /// <summary>A bubble over the car; a second one replaces the first.</summary>
-    public void ShowEmoji(string emojiName)
-    {
-        if (isShowingEmoji && emojiObj is not null) ReturnEmoji();
-        var template = ResourceLoader.Load<Template>(Floor.Looks.LookPaths.Emoji + emojiName);
-        if (template is null) return;
-        var p = Transform.Position;
-        var go = SimplePool.Spawn(template, new Vector3(p.X, yLenght, p.Z), Quaternion.Identity);
-        go.SetActive(true);
-        FloorServices.FaceCamera(go.Transform);
-        emojiObj = go;
-        emojiEntry = go.GetComponent<SkeletonAnimation>()?.AnimationState.SetAnimation(0, "animation", false);
-        if (emojiEntry is not null)
-        {
-            emojiCompleted ??= OnEmojiCompleted;
-            emojiEntry.Complete += emojiCompleted;
-        }
-        isShowingEmoji = true;
-    }
+    public void ShowEmoji(string emojiName) => emoji.Show(emojiName, EmojiPoint);
 
-    private void OnEmojiCompleted(TrackEntry entry)
-    {
-        entry.Complete -= emojiCompleted;
-        if (!ReferenceEquals(entry, emojiEntry)) return;
-        emojiEntry = null;
-        isShowingEmoji = false;
-    }
-
-    private void ReturnEmoji()
-    {
-        if (emojiEntry is not null && emojiCompleted is not null) emojiEntry.Complete -= emojiCompleted;
-        emojiEntry = null;
-        if (emojiObj is not null && emojiObj.ActiveSelf) SimplePool.Despawn(emojiObj);
-        isShowingEmoji = false;
-    }
+    private Vector3 EmojiPoint { get { var p = Transform.Position; return new Vector3(p.X, yLenght, p.Z); } }
 
     /// <summary>Now and then a car waiting behind others gets bored.</summary>
     public void MightBeBored()
     {
-        if (!isShowingEmoji && Rng.Value > 0.8f && PlaceInQueue != 0) ShowEmoji("Bored");
+        if (!emoji.IsShowing && Rng.Value > 0.8f && PlaceInQueue != 0) ShowEmoji("Bored");
     }
 
     // ---- renovation ----
@@ -211,7 +173,7 @@ public sealed class ExpressLaundryCarAgentController : AgentBase, IPrestigable
 
     protected override void OnDisable()
     {
-        if (isShowingEmoji) ReturnEmoji();
+        if (emoji.IsShowing) emoji.Return();
     }
 
     protected override void OnDestroy()

@@ -242,7 +242,7 @@ public sealed class EntryUIController : Behaviour, IUIPanel, IService
     {
         gate.GateTimeUpgradable.Upgrade();
         UpdateUpgradable(gate, row);
-        if (MainTutorialDone) AnalyticsController.SendEvent(GateUpgradedEvent, true);
+        if (MainTutorial.IsDone) AnalyticsController.SendEvent(GateUpgradedEvent, true);
         ClickBurst(row);
         InterstitialsManager.Try2ShowInterstitialAd();
     }
@@ -343,10 +343,6 @@ public sealed class EntryUIController : Behaviour, IUIPanel, IService
             gate.GateTimeUpgradable.LevelMaxedConstraint.SatisfiedStateChanged -= levelMaxed;
         }
     }
-
-    private static bool MainTutorialDone
-        => Verfices.GetServicesCount<TutorialSaveManagerBase>() > 0
-           && Verfices.Request<TutorialSaveManagerBase>().IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey);
 
     private static void ClickBurst(EntryUpgradableUIContainer row)
     {

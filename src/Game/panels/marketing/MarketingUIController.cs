@@ -145,7 +145,7 @@ public sealed class MarketingUIController : Behaviour, IUIPanel, IService
         upgradable.Upgrade();
         UpdateUI(upgradable, row);
         UpdateOffer(upgradable, row);
-        if (RewardedOffer.MainTutorialDone) AnalyticsController.SendEvent(boughtEvent, true);
+        if (MainTutorial.IsDone) AnalyticsController.SendEvent(boughtEvent, true);
         RewardedOffer.ClickBurstAt(row.UpgradeButton);
         InterstitialsManager.Try2ShowInterstitialAd();
     }
@@ -186,7 +186,7 @@ public sealed class MarketingUIController : Behaviour, IUIPanel, IService
     /// <summary>While the main tutorial runs the offers keep the visibility they have; afterwards the popups' rule.</summary>
     private static void UpdateOffer(IUpgradable upgradable, MarketingUpgradeUIContainer row)
     {
-        if (!RewardedOffer.MainTutorialDone || row.UpgradeRewardedAdsButton is not { } rewarded) return;
+        if (!MainTutorial.IsDone || row.UpgradeRewardedAdsButton is not { } rewarded) return;
         rewarded.GameObject.SetActive(RewardedOffer.ShouldOffer(upgradable));
     }
 

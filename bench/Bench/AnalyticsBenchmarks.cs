@@ -30,7 +30,7 @@ public class AnalyticsBenchmarks
     {
         Log.ToConsole = false;
         _runtime = new Runtime(new RuntimeOptions { DataPath = _dir, WriteLogFile = false });
-        Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
+        MainTutorial.MarkDone();
         new GameObject("Tutorials").AddComponent<TutorialSaveManager>().Initialize();
         var game = (Game)GameFactory.Instance.Create();
         game.Initialize(GameConfigLoader.Load());

@@ -24,7 +24,7 @@ public static class ExpressFloorFolder
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
         Log.ToConsole = false;
         using var runtime = new Runtime(new RuntimeOptions { DataPath = dir, WriteLogFile = false });
-        Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
+        MainTutorial.MarkDone();
         // A laundry at level 20 has had its rating prompt long ago.
         Prefs.SetInt(RateUsController.IsRateUsShowedPPKey, 1);
         // No ad fills, so none covers the express laundry in the screenshot.

@@ -21,7 +21,7 @@ public static class LateFloorFolder
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
         Log.ToConsole = false;
         using var runtime = new Runtime(new RuntimeOptions { DataPath = dir, WriteLogFile = false });
-        Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
+        MainTutorial.MarkDone();
         var config = GameConfigLoader.Load();
         var settings = JsonSubTypeConverter.CreateSettings();
         Serializer.FileName = GameControllerBase.SaveFileName;

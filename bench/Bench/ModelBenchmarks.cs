@@ -56,7 +56,7 @@ public class ModelFrameWithLaundryBenchmarks
     {
         Log.ToConsole = false;
         _runtime = new Runtime(new RuntimeOptions { WriteLogFile = false });
-        Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
+        MainTutorial.MarkDone();
         new GameObject("Tutorials").AddComponent<TutorialSaveManager>().Initialize();
         _game = (Game)GameFactory.Instance.Create();
         _game.Initialize(GameConfigLoader.Load());

@@ -31,7 +31,7 @@ public class SaveBenchmarks
     {
         Log.ToConsole = false;
         _runtime = new Runtime(new RuntimeOptions { DataPath = _dir, WriteLogFile = false });
-        Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
+        MainTutorial.MarkDone();
         _config = GameConfigLoader.Load();
         _settings = JsonSubTypeConverter.CreateSettings();
         Serializer.FileName = GameControllerBase.SaveFileName;

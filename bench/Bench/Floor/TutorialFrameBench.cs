@@ -30,7 +30,7 @@ public class TutorialFrameBench
         Resources.Root = PathSolverBench.ConfigFolder();
         _dir = Path.Combine(Path.GetTempPath(), "laundry-bench-tutorial", Guid.NewGuid().ToString("N"));
         _rt = new Runtime(new RuntimeOptions { DataPath = _dir, WriteLogFile = false, RandomSeed = 11 });
-        _rt.Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
+        MainTutorial.MarkDone();
         GameEntry.Configure(_rt);
         _rt.Scenes.LoadAsync(GameEntry.FirstScene, LoadSceneMode.Single);
         for (int i = 0; i < 900 && !(Verfices.GetServicesCount<GameController>() > 0 && Verfices.Request<GameController>().IsStarted

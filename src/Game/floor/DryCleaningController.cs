@@ -23,7 +23,6 @@ public sealed class DryCleaningController : GeneratorControllerBase, IInstantRew
     public const string MachineTemplatePath = "Prefabs/DryCleaningMachines/Machine";
     public const string ClothesTemplatePath = "Prefabs/Agents/ClothAgents/ClothesAgent";
     public const int ClothesVariants = 16;
-    public const int LastTier = 5;
     public const float INSTANT_AGENT_SPEED = 25.0f;
     public const string DrumClip = "animation";
 
@@ -130,12 +129,9 @@ public sealed class DryCleaningController : GeneratorControllerBase, IInstantRew
         GameObject.SetActive(true);
     }
 
-    /// <summary>The model for the earning level: a new one every ten levels, five at most.</summary>
-    public static int TierFor(int level, bool maxed) => Math.Min(maxed ? level / 10 : level / 10 + 1, LastTier);
-
     private void OnEarningUpgraded(IUpgradable upgradable)
     {
-        int tier = TierFor(earningUpgradable!.Level, earningUpgradable.LevelMaxedConstraint.Satisfied);
+        int tier = ModelTiers.TierFor(earningUpgradable!.Level, earningUpgradable.LevelMaxedConstraint.Satisfied);
         if (tier == currentIndex && generatorGo is not null) return;
         var template = ResourceLoader.Load<Template>(MachineTemplatePath + tier.ToString(CultureInfo.InvariantCulture));
         if (template is null) return;

@@ -40,7 +40,7 @@ public static class GameEntry
             // save, and with the second the tutorial does not run at all.
             if (options.SkipTutorial)
             {
-                runtime.Prefs.SetInt(Controllers.TutorialSaveManagerBase.MainTutorialKey, 1);
+                Controllers.MainTutorial.MarkDone();
                 runtime.Prefs.SetInt(Controllers.TutorialSaveManagerBase.CompleteTutorialKey, 1);
             }
             if (options.StartLevel is { } level) CollectLevelsOnceLoaded(level);

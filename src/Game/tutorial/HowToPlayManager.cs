@@ -564,7 +564,7 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
             AnimateNarrator(speech_2, false, idle_1, false);
             ActivateCamera();
             SetSideRewardSpawners(true);
-        }, () => Complete(TutorialSaveManagerBase.MainTutorialKey));
+        }, MainTutorial.MarkDone);
 
         // ---- the hub and the side tutorials ----
         decide = new DecideTutorialState(HowToPlayState.DecideTutorial, this);

@@ -52,7 +52,7 @@ public abstract class FloorGameTest : GameFolderTest
     /// </summary>
     protected void Boot(bool mainTutorialDone = false)
     {
-        if (mainTutorialDone) Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
+        if (mainTutorialDone) MainTutorial.MarkDone();
         // No ad fills unless a test says so: a full-screen ad would pause the floor at its own moments.
         var services = Path.Combine(DataDir, Quenvor.Brivane.StandIns.StandInSettings.OverrideFileName);
         if (!File.Exists(services)) File.WriteAllText(services, """{ "ads": { "fillRate": 0 } }""");

@@ -1,4 +1,5 @@
 using Dravik.Configs;
+using Dravik.Controllers;
 using Dravik.Models;
 
 namespace Laundry.Tests.Model;
@@ -106,7 +107,7 @@ public sealed class LevelBeforeTutorialTests : ModelTest
         for (int i = 0; i < 100; i++) Frame(game, 1f);
         Assert.Equal(0, levels.Experience);
 
-        Tutorials.SetTutorialCompleted("MainTutorial");
+        MainTutorial.MarkDone();
         Frame(game, 1f);
 
         Assert.Equal(1, levels.Experience, 6);

@@ -34,7 +34,7 @@ public abstract class ModelTest : StaticStateTest
     private (Runtime, TutorialSaveManager) StartRun()
     {
         var runtime = new Runtime(new RuntimeOptions { RethrowCallbackExceptions = true, RandomSeed = 1, WriteLogFile = false });
-        if (_mainTutorialDone) Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
+        if (_mainTutorialDone) MainTutorial.MarkDone();
         var tutorials = new GameObject("Tutorials").AddComponent<TutorialSaveManager>();
         tutorials.Initialize();
         return (runtime, tutorials);

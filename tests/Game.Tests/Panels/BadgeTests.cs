@@ -121,4 +121,41 @@ public sealed class BadgeTests : PanelsTest
         Steps(1);
         Assert.False(PrestigeBadge.IsShown);
     }
+
+    public enum Priced { Entrance, Locker, Marketing, BuildRoom }
+
+    private static (Func<bool> Shown, UIPanelBase Panel) Of(Priced which) => which switch
+    {
+        Priced.Entrance => (() => EntranceBadge.IsShown, Verfices.Request<EntryUIController>()),
+        Priced.Locker => (() => Verfices.Request<LockerRoomNotificationController>().IsShown, Verfices.Request<LockerUIController>()),
+        Priced.Marketing => (() => MarketingBadge.IsShown, Verfices.Request<MarketingUIController>()),
+        _ => (() => BuildBadge.IsShown, Verfices.Request<BuildingRoomUIController>()),
+    };
+
+    [Theory]
+    [InlineData(Priced.Entrance)]
+    [InlineData(Priced.Locker)]
+    [InlineData(Priced.Marketing)]
+    [InlineData(Priced.BuildRoom)]
+    public void A_price_that_comes_within_reach_while_its_panel_is_open_lights_nothing_until_it_flips_again(Priced which)
+    {
+        if (which == Priced.BuildRoom)
+        {
+            Renovation.ApplyPrestige();
+            Steps(2);
+        }
+        var (shown, panel) = Of(which);
+        SetMoney(0);
+        panel.OpenPanel();
+        Steps(1);
+        SetMoney(1e12);
+        Assert.False(shown());
+        panel.ClosePanel();
+        StepSeconds(0.6f);
+        SetMoney(1e12 + 1);
+        Assert.False(shown());
+        SetMoney(0);
+        SetMoney(1e12);
+        Assert.True(shown());
+    }
 }

@@ -25,7 +25,7 @@ public abstract class PanelsTest : GameFolderTest
     {
         DeviceTypeChecker.Override = device;
         _keepDailyReward = keepDailyReward;
-        if (mainTutorialDone) Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
+        if (mainTutorialDone) MainTutorial.MarkDone();
         if (!tutorial) Prefs.SetInt(TutorialSaveManagerBase.CompleteTutorialKey, 1);
         Boot(tutorial);
     }

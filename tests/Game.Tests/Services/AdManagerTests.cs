@@ -1,4 +1,5 @@
 using Dravik.Engine;
+using Dravik.Wrappers.Quenvor;
 using Newtonsoft.Json.Linq;
 using Quenvor.Brivane;
 using Quenvor.Brivane.Production;

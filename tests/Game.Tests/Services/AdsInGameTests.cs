@@ -251,8 +251,7 @@ public sealed class AdsInGameTests : IDisposable
         int changes = 0;
         Banner.ActiveStateChanged += () => changes++;
 
-        var tutorials = Verfices.Request<TutorialSaveManagerBase>();
-        tutorials.SetTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey);
+        MainTutorial.MarkDone();
         Assert.True(Banner.IsActive);
         var banner = MediationService.BannerAd;
         Assert.NotNull(banner);
@@ -264,7 +263,7 @@ public sealed class AdsInGameTests : IDisposable
         Assert.NotEmpty(FirebaseEvents("AD_BANNER_REQ_FILLED"));
 
         // The tutorial's later keys ask again: the banner stays the one it is and nothing moves.
-        tutorials.SetTutorialCompleted(TutorialSaveManagerBase.CompleteTutorialKey);
+        Verfices.Request<TutorialSaveManagerBase>().SetTutorialCompleted(TutorialSaveManagerBase.CompleteTutorialKey);
         Assert.Same(banner, MediationService.BannerAd);
         Assert.Equal(BannerHelper.BannerHeight, Banner.Inset);
         Assert.Equal(2, changes);

@@ -27,7 +27,7 @@ public sealed class LocalServiceLogTests : StaticStateTest
     private Game StartGame()
     {
         new Runtime(new RuntimeOptions { DataPath = _dir, WriteLogFile = false });
-        Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
+        MainTutorial.MarkDone();
         new GameObject("Tutorials").AddComponent<TutorialSaveManager>().Initialize();
         var game = (Game)GameFactory.Instance.Create();
         game.Initialize(GameConfigLoader.Load());

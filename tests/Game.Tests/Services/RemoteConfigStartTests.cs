@@ -22,7 +22,7 @@ public sealed class RemoteConfigStartTests : ServicesTest
     /// <summary>The game's loading scene as the real one starts it: a new game from the shared configuration.</summary>
     private void StartWithGame(Action<StandInSettings>? settings = null) => Start(settings, preload: _ =>
     {
-        Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
+        MainTutorial.MarkDone();
         new GameObject("Tutorials").AddComponent<TutorialSaveManager>().Initialize();
         _game = (Game)GameFactory.Instance.Create();
         _game.Initialize(GameConfigLoader.Load());

@@ -14,7 +14,7 @@ public abstract class HeadlessStartTest : GameFolderTest
 
     protected void Boot(bool mainTutorialDone = false)
     {
-        if (mainTutorialDone) Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
+        if (mainTutorialDone) MainTutorial.MarkDone();
         GameEntry.Configure(Runtime);
         Runtime.Scenes.LoadAsync(GameEntry.FirstScene, LoadSceneMode.Single);
     }

@@ -75,4 +75,30 @@ public class TutorialStoreTests : StaticStateTest
         Assert.True(again.IsTutorialCompleted("MainTutorial"));
         Assert.False(again.TutorialPlayActive);
     }
+
+    [Fact]
+    public void The_main_tutorial_marked_done_before_the_game_has_its_store_is_done_once_the_store_starts()
+    {
+        MainTutorial.MarkDone();
+        Assert.False(MainTutorial.IsDone);
+        var s = Store();
+        Assert.True(s.IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey));
+        Assert.Equal(1, s.CompletedTutorialCount);
+        Assert.True(MainTutorial.IsDone);
+    }
+
+    [Fact]
+    public void The_main_tutorial_marked_done_in_a_running_game_goes_through_its_store_once_and_is_on_disk()
+    {
+        var s = Store();
+        Assert.False(MainTutorial.IsDone);
+        var heard = new List<string>();
+        s.TutorialCompleted += heard.Add;
+        MainTutorial.MarkDone();
+        MainTutorial.MarkDone();
+        Assert.Equal([TutorialSaveManagerBase.MainTutorialKey], heard);
+        Assert.Equal(1, s.CompletedTutorialCount);
+        Assert.True(MainTutorial.IsDone);
+        Assert.True(new PreferenceStore(Path.Combine(_dir, "prefs.json")).HasKey(TutorialSaveManagerBase.MainTutorialKey));
+    }
 }

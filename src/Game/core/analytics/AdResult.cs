@@ -1,4 +1,4 @@
 namespace Dravik.Wrappers.Quenvor;
 
-/// <summary>How an ad ended, as the game hears it (the same numbers as the services' own).</summary>
+/// <summary>How an ad ended: the services' ad manager reports it and the game hears it in this one type (the numbers are the mediation's).</summary>
 public enum AdResult { NONE = 0, CLOSE = 1, ERROR = 2, REWARD = 3 }

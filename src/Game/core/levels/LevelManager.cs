@@ -23,7 +23,6 @@ public class LevelManager : IInitializable, IUpdatable, IService
     public const string Level_Complete_26 = "k3vq8z";
     public const string Level_Complete_30 = "r2nc7y";
     public const string Level_Complete_40 = "t6bj3s";
-    private const string MainTutorialKey = "MainTutorial";
 
     [JsonProperty("level")]
     [SaveRange(1)]
@@ -192,14 +191,14 @@ public class LevelManager : IInitializable, IUpdatable, IService
     private void OnGameLoaded()
     {
         var tutorials = Verfices.Request<TutorialSaveManagerBase>();
-        if (tutorials.IsTutorialCompleted(MainTutorialKey)) isPaused = false;
+        if (tutorials.IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey)) isPaused = false;
         else tutorials.TutorialCompleted += OnTutorialCompleted;
         GameBase.GameLoaded -= OnGameLoaded;
     }
 
     private void OnTutorialCompleted(string tutorialKey)
     {
-        if (tutorialKey == MainTutorialKey) isPaused = false;
+        if (tutorialKey == TutorialSaveManagerBase.MainTutorialKey) isPaused = false;
     }
 }
 

@@ -299,12 +299,8 @@ namespace Dravik.Controllers
         // from the street to a machine, a dead first minute).
         private void OnGameLoaded()
         {
-            if (game is { IsFirstSessionEnded: true } || MainTutorialDone()) PreSpawnAll();
+            if (game is { IsFirstSessionEnded: true } || MainTutorial.IsDone) PreSpawnAll();
         }
-
-        private static bool MainTutorialDone()
-            => Verfices.GetServicesCount<TutorialSaveManagerBase>() > 0
-               && Verfices.Request<TutorialSaveManagerBase>().IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey);
 
         /// <summary>
         /// A renovation: the renovated floor's solver; the crowd is placed on the next frame, once every

@@ -24,7 +24,6 @@ public sealed class ExpressLaundryController : GeneratorControllerBase, IInstant
 {
     public const int NONE = -1, WASHING_INDEX = 0, DRYING_INDEX = 1, IRONING_INDEX = 2;
     public const int QueuePlaces = 3;
-    public const int LastTier = 5;
     public const string IroningStarted = "ironingStarted", IroningFinished = "ironingFinished";
     public static readonly Vector3 WorkPulse = new(1.1f, 1f, 1.1f);
     public const float WorkPulseTime = 0.2f, CoverCloseTime = 0.01f, CoverOpenTime = 1f;
@@ -163,15 +162,9 @@ public sealed class ExpressLaundryController : GeneratorControllerBase, IInstant
 
     // ---- model tiers ----
 
-    /// <summary>
-    /// The model tier for an earning level: level / 10 + 1, or level / 10 once the level is maxed, at most 5.
-    /// (The configuration check keeps a maximum level from 10 on and in tens, so the maxed rule never gives 0.)
-    /// </summary>
-    public static int TierFor(int level, bool maxed) => Math.Min(maxed ? level / 10 : level / 10 + 1, LastTier);
-
     private void OnEarningUpgraded(IUpgradable upgradable)
     {
-        int tier = TierFor(earningUpgradable!.Level, earningUpgradable.LevelMaxedConstraint.Satisfied);
+        int tier = ModelTiers.TierFor(earningUpgradable!.Level, earningUpgradable.LevelMaxedConstraint.Satisfied);
         if (tier == currentIndex && machineGOs[WASHING_INDEX] is not null) return;
         var templates = new Template?[3];
         for (int i = 0; i < 3; i++)

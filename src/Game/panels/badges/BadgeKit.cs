@@ -5,7 +5,7 @@ using Dravik.Presentation;
 
 namespace Dravik.Controllers;
 
-/// <summary>The affordability badge's look (a red disc with "!") and the services the badges share.</summary>
+/// <summary>The affordability badge's look (a red disc with "!"), the affordability rule and the lookup the badges share; their life is <see cref="AffordabilityBadge{TSelf}"/>.</summary>
 public static class BadgeKit
 {
     public const float Size = 64f;

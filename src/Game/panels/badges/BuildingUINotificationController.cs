@@ -5,7 +5,6 @@ using Dravik.Engine.UI;
 using Dravik.Models;
 using Dravik.Models.Animation;
 using Dravik.Models.Constraint;
-using Dravik.Services;
 
 namespace Dravik.Controllers;
 
@@ -14,7 +13,7 @@ namespace Dravik.Controllers;
 /// the building room's marker shaking when one becomes affordable; still while the build popup is open, cleared
 /// when it opens; a renovation watches the rooms it allows anew.
 /// </summary>
-public sealed class BuildingUINotificationController : Behaviour, IService
+public sealed class BuildingUINotificationController : AffordabilityBadge<BuildingUINotificationController>
 {
     public GameObject? notificationGO;
     /// <summary>What shakes when a room becomes affordable.</summary>
@@ -25,7 +24,6 @@ public sealed class BuildingUINotificationController : Behaviour, IService
     private IPrestigeManagerBase? prestigeManager;
     private readonly ConstraintHandler handler;
     private readonly Action prestiged;
-    private bool _registered;
 
     public BuildingUINotificationController()
     {
@@ -33,17 +31,12 @@ public sealed class BuildingUINotificationController : Behaviour, IService
         prestiged = OnPrestiged;
     }
 
-    public bool IsShown => notificationGO is { ActiveSelf: true };
+    public override bool IsShown => notificationGO is { ActiveSelf: true };
 
-    protected override void Awake()
-    {
-        Verfices.Register(this);
-        _registered = true;
-    }
+    protected override bool Frozen => BadgeKit.Find<BuildingRoomUIController>() is { IsUIActive: true };
 
-    protected override void Start()
+    protected override void Watch(LaundryContainer laundry)
     {
-        if (BadgeKit.Find<LaundryContainer>() is not { } laundry) return;
         prestigeManager = laundry.PrestigeManager;
         prestigeManager.Prestiged += prestiged;
         entities.AddRange(laundry.GroupBase!.Entities.OfType<Generator>());
@@ -58,16 +51,15 @@ public sealed class BuildingUINotificationController : Behaviour, IService
         notificationGO?.SetActive(generatorsState.Contains(true));
     }
 
-    protected override void OnDestroy()
+    protected override void Unwatch()
     {
         if (prestigeManager is not null) prestigeManager.Prestiged -= prestiged;
         foreach (var area in entities) area.BuyConstraint.SatisfiedStateChanged -= handler;
-        if (_registered) Verfices.Unregister(this);
     }
 
     private void OnStatisifiedStateChanged(IConstraintable constraintable, bool state)
     {
-        if (BadgeKit.Find<BuildingRoomUIController>() is { IsUIActive: true } || constraintable is not Generator area || area.IsActive) return;
+        if (Frozen || constraintable is not Generator area || area.IsActive) return;
         int at = entities.IndexOf(area);
         if (at < 0) return;
         generatorsState[at] = state;

@@ -1,7 +1,6 @@
 using Dravik.Engine;
 using Dravik.Models;
 using Dravik.Models.Constraint;
-using Dravik.Services;
 
 namespace Dravik.Controllers;
 
@@ -9,7 +8,7 @@ namespace Dravik.Controllers;
 /// The badge that says a decoration can be bought: it watches every decoration's price, shows while one of a
 /// bought area is affordable, stands still while the decorations tab is open and is cleared when it opens.
 /// </summary>
-public sealed class ConsumablePanelNotificationController : Behaviour, IService
+public sealed class ConsumablePanelNotificationController : AffordabilityBadge<ConsumablePanelNotificationController>
 {
     /// <summary>The badge objects, shown and hidden together.</summary>
     public GameObject[] decorateNotifications = [];
@@ -17,24 +16,18 @@ public sealed class ConsumablePanelNotificationController : Behaviour, IService
     private readonly Dictionary<string, bool> consumableStatuses = new(StringComparer.Ordinal);
     private readonly ConstraintHandler handler;
     private readonly List<IConstraintBase> watched = new();
-    private bool _registered;
 
     public ConsumablePanelNotificationController() => handler = OnSatisfiedStateChanged;
 
     /// <summary>How often the tab cleared the badge.</summary>
     public int ClearCount { get; private set; }
 
-    public bool IsShown => decorateNotifications.Length > 0 && decorateNotifications[0].ActiveSelf;
+    public override bool IsShown => decorateNotifications.Length > 0 && decorateNotifications[0].ActiveSelf;
 
-    protected override void Awake()
-    {
-        Verfices.Register(this);
-        _registered = true;
-    }
+    protected override bool Frozen => BadgeKit.Find<ConsumableUIController>() is { IsUIActive: true };
 
-    protected override void Start()
+    protected override void Watch(LaundryContainer laundry)
     {
-        if (BadgeKit.Find<LaundryContainer>() is not { } laundry) return;
         generators = laundry.GroupBase!.Entities.OfType<Generator>().ToArray();
         foreach (var list in laundry.ConsumableManager.ListOfConsumableList)
             foreach (var decoration in list)
@@ -47,15 +40,12 @@ public sealed class ConsumablePanelNotificationController : Behaviour, IService
         Refresh();
     }
 
-    protected override void OnDestroy()
+    protected override void Unwatch()
     {
         foreach (var c in watched) c.SatisfiedStateChanged -= handler;
-        if (_registered) Verfices.Unregister(this);
     }
 
     private bool AreaBought(int index) => index >= 0 && index < generators.Length && generators[index].IsActive;
-
-    private static bool Frozen => BadgeKit.Find<ConsumableUIController>() is { IsUIActive: true };
 
     private void OnSatisfiedStateChanged(IConstraintable constraintable, bool state)
     {

@@ -1,7 +1,6 @@
 using Dravik.Engine;
 using Dravik.Models;
 using Dravik.Models.Constraint;
-using Dravik.Services;
 
 namespace Dravik.Controllers;
 
@@ -9,7 +8,7 @@ namespace Dravik.Controllers;
 /// The entrance's badge: shown while a new gate or a faster installed gate is affordable; still while the
 /// entrance sheet is open, cleared when it opens; after a renovation it follows the gate count and gate 0.
 /// </summary>
-public sealed class EntranceNotificationController : Behaviour, IService
+public sealed class EntranceNotificationController : AffordabilityBadge<EntranceNotificationController>
 {
     public GameObject? notificationGO;
     private Entry? entry;
@@ -18,7 +17,6 @@ public sealed class EntranceNotificationController : Behaviour, IService
     private readonly ConstraintHandler handler;
     private readonly UpgradeHandler gateCountUpgraded;
     private readonly Action prestiged;
-    private bool _registered;
 
     public EntranceNotificationController()
     {
@@ -27,17 +25,12 @@ public sealed class EntranceNotificationController : Behaviour, IService
         prestiged = OnPrestiged;
     }
 
-    public bool IsShown => notificationGO is { ActiveSelf: true };
+    public override bool IsShown => notificationGO is { ActiveSelf: true };
 
-    protected override void Awake()
-    {
-        Verfices.Register(this);
-        _registered = true;
-    }
+    protected override bool Frozen => BadgeKit.Find<EntryUIController>() is { IsUIActive: true };
 
-    protected override void Start()
+    protected override void Watch(LaundryContainer laundry)
     {
-        if (BadgeKit.Find<LaundryContainer>() is not { } laundry) return;
         entry = laundry.Entry;
         prestigeManager = laundry.PrestigeManager;
         prestigeManager.Prestiged += prestiged;
@@ -54,7 +47,7 @@ public sealed class EntranceNotificationController : Behaviour, IService
         UpdateNotificationState();
     }
 
-    protected override void OnDestroy()
+    protected override void Unwatch()
     {
         if (entry is not null)
         {
@@ -63,12 +56,11 @@ public sealed class EntranceNotificationController : Behaviour, IService
             foreach (var gate in entry.Gates) gate.GateTimeUpgradable.UpgradeConstraint.SatisfiedStateChanged -= handler;
         }
         if (prestigeManager is not null) prestigeManager.Prestiged -= prestiged;
-        if (_registered) Verfices.Unregister(this);
     }
 
     private void OnSatisifiedStateChanged(IConstraintable constraintable, bool state)
     {
-        if (BadgeKit.Find<EntryUIController>() is { IsUIActive: true } || entry is null) return;
+        if (Frozen || entry is null) return;
         if (constraintable is IUpgradable upgradable) state = BadgeKit.Affordable(upgradable, state);
         if (ReferenceEquals(constraintable, entry.GateCountUpgradable)) gatesStateDict[entry.GetIdentifier()] = state;
         else

@@ -1,47 +1,40 @@
 using Dravik.Engine;
 using Dravik.Models;
 using Dravik.Models.Constraint;
-using Dravik.Services;
 
 namespace Dravik.Controllers;
 
 /// <summary>The locker room's badge: shown while another locker is affordable, still while the locker popup is open, cleared when it opens.</summary>
-public sealed class LockerRoomNotificationController : Behaviour, IService
+public sealed class LockerRoomNotificationController : AffordabilityBadge<LockerRoomNotificationController>
 {
     public GameObject? notificationGO;
     private IConstraintBase? watched;
     private IUpgradable? count;
     private readonly ConstraintHandler handler;
-    private bool _registered;
 
     public LockerRoomNotificationController() => handler = OnStateChanged;
 
-    public bool IsShown => notificationGO is { ActiveSelf: true };
+    public override bool IsShown => notificationGO is { ActiveSelf: true };
 
-    protected override void Awake()
-    {
-        Verfices.Register(this);
-        _registered = true;
-    }
+    protected override bool Frozen => BadgeKit.Find<LockerUIController>() is { IsUIActive: true };
 
-    protected override void Start()
+    protected override void Watch(LaundryContainer laundry)
     {
-        count = BadgeKit.Find<LaundryContainer>()?.LockerRoom.UpgradableContainer.GetUpgradable(UpgradableType.Count);
+        count = laundry.LockerRoom.UpgradableContainer.GetUpgradable(UpgradableType.Count);
         if (count is null) return;
         watched = count.UpgradeConstraint;
         notificationGO?.SetActive(BadgeKit.Affordable(count, watched.Satisfied));
         watched.SatisfiedStateChanged += handler;
     }
 
-    protected override void OnDestroy()
+    protected override void Unwatch()
     {
         if (watched is not null) watched.SatisfiedStateChanged -= handler;
-        if (_registered) Verfices.Unregister(this);
     }
 
     private void OnStateChanged(IConstraintable constraintable, bool state)
     {
-        if (BadgeKit.Find<LockerUIController>() is { IsUIActive: true }) return;
+        if (Frozen) return;
         notificationGO?.SetActive(count is not null && BadgeKit.Affordable(count, state));
     }
 

@@ -1,7 +1,6 @@
 using Dravik.Engine;
 using Dravik.Models;
 using Dravik.Models.Constraint;
-using Dravik.Services;
 
 namespace Dravik.Controllers;
 
@@ -9,7 +8,7 @@ namespace Dravik.Controllers;
 /// The marketing office's badge: shown when a marketing level becomes affordable (the cars' only once the express
 /// laundry is bought, which lights it by itself), still while the marketing popup is open, cleared when it opens.
 /// </summary>
-public sealed class MarketingNotificationController : Behaviour, IService
+public sealed class MarketingNotificationController : AffordabilityBadge<MarketingNotificationController>
 {
     public const int ExpressAreaIndex = 3;
 
@@ -19,7 +18,6 @@ public sealed class MarketingNotificationController : Behaviour, IService
     private Generator? expressGenerator;
     private readonly ConstraintHandler handler;
     private readonly Action<Generator> bought;
-    private bool _registered;
 
     public MarketingNotificationController()
     {
@@ -27,17 +25,12 @@ public sealed class MarketingNotificationController : Behaviour, IService
         bought = OnGeneratorBought;
     }
 
-    public bool IsShown => notificationGO is { ActiveSelf: true };
+    public override bool IsShown => notificationGO is { ActiveSelf: true };
 
-    protected override void Awake()
-    {
-        Verfices.Register(this);
-        _registered = true;
-    }
+    protected override bool Frozen => BadgeKit.Find<MarketingUIController>() is { IsUIActive: true };
 
-    protected override void Start()
+    protected override void Watch(LaundryContainer laundry)
     {
-        if (BadgeKit.Find<LaundryContainer>() is not { } laundry) return;
         marketing = laundry.Marketing;
         marketing.AgentSpawnUpgradable.UpgradeConstraint.SatisfiedStateChanged += handler;
         marketing.ExpressAgentSpawnUpgradable.UpgradeConstraint.SatisfiedStateChanged += handler;
@@ -54,7 +47,7 @@ public sealed class MarketingNotificationController : Behaviour, IService
         else expressGenerator.GeneratorBought += bought;
     }
 
-    protected override void OnDestroy()
+    protected override void Unwatch()
     {
         if (marketing is not null)
         {
@@ -62,12 +55,11 @@ public sealed class MarketingNotificationController : Behaviour, IService
             marketing.ExpressAgentSpawnUpgradable.UpgradeConstraint.SatisfiedStateChanged -= handler;
         }
         if (expressGenerator is not null) expressGenerator.GeneratorBought -= bought;
-        if (_registered) Verfices.Unregister(this);
     }
 
     private void OnUpgradeStateChanged(IConstraintable constraintable, bool state)
     {
-        if (BadgeKit.Find<MarketingUIController>() is { IsUIActive: true } || marketing is null) return;
+        if (Frozen || marketing is null) return;
         if (constraintable is IUpgradable upgradable) state = BadgeKit.Affordable(upgradable, state);
         if (ReferenceEquals(constraintable, marketing.AgentSpawnUpgradable))
         {

@@ -1,7 +1,6 @@
 using Dravik.Engine;
 using Dravik.Models;
 using Dravik.Models.Constraint;
-using Dravik.Services;
 
 namespace Dravik.Controllers;
 
@@ -9,27 +8,22 @@ namespace Dravik.Controllers;
 /// The renovation button's badge: shown while a renovation is allowed or a prestige item affordable; still while
 /// the renovation page is open, cleared when it opens.
 /// </summary>
-public sealed class PrestigeNotificationController : Behaviour, IService
+public sealed class PrestigeNotificationController : AffordabilityBadge<PrestigeNotificationController>
 {
     public GameObject? notificationGO;
     private PrestigeManager? prestigeManager;
     private readonly List<bool> notificationStatuses = new();
     private readonly ConstraintHandler handler;
-    private bool _registered;
 
     public PrestigeNotificationController() => handler = OnStateChanged;
 
-    public bool IsShown => notificationGO is { ActiveSelf: true };
+    public override bool IsShown => notificationGO is { ActiveSelf: true };
 
-    protected override void Awake()
-    {
-        Verfices.Register(this);
-        _registered = true;
-    }
+    protected override bool Frozen => BadgeKit.Find<PrestigeUIController>() is { IsUIActive: true };
 
-    protected override void Start()
+    protected override void Watch(LaundryContainer laundry)
     {
-        if (BadgeKit.Find<LaundryContainer>()?.PrestigeManager is not PrestigeManager prestige) return;
+        if (laundry.PrestigeManager is not PrestigeManager prestige) return;
         prestigeManager = prestige;
         notificationStatuses.Add(prestige.LevelConstraint.Satisfied);
         foreach (var item in prestige.PrestigeItems) notificationStatuses.Add(item.BuyConstraint.Satisfied);
@@ -38,19 +32,16 @@ public sealed class PrestigeNotificationController : Behaviour, IService
         notificationGO?.SetActive(notificationStatuses.Contains(true));
     }
 
-    protected override void OnDestroy()
+    protected override void Unwatch()
     {
-        if (prestigeManager is not null)
-        {
-            prestigeManager.LevelConstraint.SatisfiedStateChanged -= handler;
-            foreach (var item in prestigeManager.PrestigeItems) item.BuyConstraint.SatisfiedStateChanged -= handler;
-        }
-        if (_registered) Verfices.Unregister(this);
+        if (prestigeManager is null) return;
+        prestigeManager.LevelConstraint.SatisfiedStateChanged -= handler;
+        foreach (var item in prestigeManager.PrestigeItems) item.BuyConstraint.SatisfiedStateChanged -= handler;
     }
 
     private void OnStateChanged(IConstraintable constraintable, bool state)
     {
-        if (BadgeKit.Find<PrestigeUIController>() is { IsUIActive: true }) return;
+        if (Frozen) return;
         int at = constraintable switch
         {
             PrestigeManager => 0,

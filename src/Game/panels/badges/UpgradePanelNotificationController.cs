@@ -1,7 +1,6 @@
 using Dravik.Engine;
 using Dravik.Models;
 using Dravik.Models.Constraint;
-using Dravik.Services;
 
 namespace Dravik.Controllers;
 
@@ -9,7 +8,7 @@ namespace Dravik.Controllers;
 /// The badge that says an area upgrade can be bought: it watches every upgrade of every area, shows while one
 /// of a bought area is affordable, stands still while the Improve page is open and is cleared when it opens.
 /// </summary>
-public sealed class UpgradePanelNotificationController : Behaviour, IService
+public sealed class UpgradePanelNotificationController : AffordabilityBadge<UpgradePanelNotificationController>
 {
     /// <summary>What is recorded per upgrade: its last value and its area.</summary>
     public sealed record GeneratorNotData(bool status, Generator generator)
@@ -22,24 +21,18 @@ public sealed class UpgradePanelNotificationController : Behaviour, IService
     private readonly Dictionary<string, GeneratorNotData> generatorNotStatuses = new(StringComparer.Ordinal);
     private readonly ConstraintHandler handler;
     private readonly List<IConstraintBase> watched = new();
-    private bool _registered;
 
     public UpgradePanelNotificationController() => handler = OnSatisfiedStateChanged;
 
     /// <summary>How often the sheet cleared the badge.</summary>
     public int ClearCount { get; private set; }
 
-    public bool IsShown => upgradeNotifications.Length > 0 && upgradeNotifications[0].ActiveSelf;
+    public override bool IsShown => upgradeNotifications.Length > 0 && upgradeNotifications[0].ActiveSelf;
 
-    protected override void Awake()
-    {
-        Verfices.Register(this);
-        _registered = true;
-    }
+    protected override bool Frozen => BadgeKit.Find<GeneratorUIController>() is { IsUIActive: true };
 
-    protected override void Start()
+    protected override void Watch(LaundryContainer laundry)
     {
-        if (BadgeKit.Find<LaundryContainer>() is not { } laundry) return;
         foreach (var entity in laundry.GroupBase!.Entities)
         {
             if (entity is not Generator area) continue;
@@ -54,13 +47,10 @@ public sealed class UpgradePanelNotificationController : Behaviour, IService
         Refresh();
     }
 
-    protected override void OnDestroy()
+    protected override void Unwatch()
     {
         foreach (var c in watched) c.SatisfiedStateChanged -= handler;
-        if (_registered) Verfices.Unregister(this);
     }
-
-    private static bool Frozen => BadgeKit.Find<GeneratorUIController>() is { IsUIActive: true };
 
     private void OnSatisfiedStateChanged(IConstraintable constraintable, bool state)
     {

@@ -17,10 +17,8 @@ namespace Dravik.Controllers;
 /// yet it scrolls to that room's card once it has popped up; <see cref="PanelClosed"/> lets the floor move the
 /// camera to a room bought meanwhile.
 /// </summary>
-public sealed class BuildingRoomUIController : Behaviour, IUIPanel, IService
+public sealed class BuildingRoomUIController : RegisteredUIPanel<BuildingRoomUIController>
 {
-    public const float PopupTime = 0.5f;
-    public const float FadeTime = 0.3f;
     public const float ScrollTime = 0.5f;
     /// <summary>The popup shares the Managers page's event name; analytics readers rely on it.</summary>
     public const string OpenedEvent = "ui_manager_opened";
@@ -45,10 +43,8 @@ public sealed class BuildingRoomUIController : Behaviour, IUIPanel, IService
     private readonly List<Generator> subscribed = new();
     private readonly Action<Generator> generatorBought;
     private readonly ConstraintHandler buyConstraintChanged;
-    private bool registered;
-    private bool isSetUp;
 
-    public BuildingRoomUIController()
+    public BuildingRoomUIController() : base(PanelMotion.Popup, OpenedEvent)
     {
         generatorBought = OnGeneratorBought;
         buyConstraintChanged = OnBuyConstraintChanged;
@@ -57,25 +53,16 @@ public sealed class BuildingRoomUIController : Behaviour, IUIPanel, IService
     /// <summary>The card of each area, by the area's identifier.</summary>
     public IReadOnlyDictionary<string, BuyRoomUIContainer> BuyRoomDict => buyRoomDict;
 
-    public bool IsUIActive { get; set; }
-
     /// <summary>Raised after every close.</summary>
     public event Action? PanelClosed;
 
-    protected override void Awake()
-    {
-        Verfices.Register(this);
-        registered = true;
-        container?.SetActive(false);
-    }
+    protected override GameObject? Content => container;
 
-    protected override void Start() => EnsureSetUp();
+    protected override ScrollRect? PopupScroll => scrollRect;
 
-    /// <summary>The cards are built when the popup starts (or at its first open, when that comes first).</summary>
-    private void EnsureSetUp()
+    /// <summary>The cards.</summary>
+    protected override void SetUpOnce()
     {
-        if (isSetUp) return;
-        isSetUp = true;
         buyRoomDict = new Dictionary<string, BuyRoomUIContainer>(StringComparer.Ordinal);
         laundryContainer = Verfices.Request<LaundryContainer>();
         prestigeManager = laundryContainer.PrestigeManager;
@@ -84,10 +71,8 @@ public sealed class BuildingRoomUIController : Behaviour, IUIPanel, IService
         Setup();
     }
 
-    protected override void OnDestroy()
+    protected override void TearDown()
     {
-        if (registered) Verfices.Unregister(this);
-        if (!isSetUp) return;
         if (prestigeManager is not null) prestigeManager.Prestiged -= OnPrestiged;
         L10n.LanguageChanged -= OnLanguageChanged;
         Unsubscribe();
@@ -97,41 +82,19 @@ public sealed class BuildingRoomUIController : Behaviour, IUIPanel, IService
 
     // ---- open and close ----
 
-    public void OpenPanel()
-    {
-        if (IsUIActive || container is null) return;
-        if (Verfices.GetServicesCount<BuildingUINotificationController>() > 0) Verfices.Request<BuildingUINotificationController>().RemoveNotification();
-        EnsureSetUp();
-        IsUIActive = true;
-        var scroll = scrollRect;
-        AnimationsManagerBase.Popup(container, AnimationCancelType.CancelIfPlaying, PopupTime)
-            .AddOnStart(() =>
-            {
-                if (scroll is not null) scroll.Enabled = false;
-            })
-            .AddOnComplete(OnPopupComplete);
-        Verfices.Request<IPanelStacker>().AttachDimPanel(this, Transform, 0.5f, false, true);
-        AnalyticsController.SendEvent(OpenedEvent, true);
-        InterstitialsManager.Try2ShowInterstitialAd();
-    }
+    protected override void OnOpening() => BadgeKit.Find<BuildingUINotificationController>()?.RemoveNotification();
 
-    private void OnPopupComplete()
+    /// <summary>Popped up: the list scrolls to the card of the room the player tapped, if any.</summary>
+    protected override void OnShown()
     {
-        if (scrollRect is not null) scrollRect.Enabled = true;
         if (SelectedGenerator is not { } area || scrollRect is null
             || !buyRoomDict.TryGetValue(area.GetIdentifier(), out var card)) return;
         AnimationsManagerBase.ScrollTo(scrollRect, (RectTransform)card.Transform, ScrollTime)
             .AddOnComplete(() => SelectedGenerator = null);
     }
 
-    public void ClosePanel()
-    {
-        if (!IsUIActive || container is null) return;
-        IsUIActive = false;
-        AnimationsManagerBase.FadeOut(container, AnimationCancelType.DontCancel, FadeTime);
-        Verfices.Request<IPanelStacker>().DetachDimPanel(false);
-        PanelClosed?.Invoke();
-    }
+    /// <summary>A close tries no interstitial; it tells the floor, which may move the camera to a room bought meanwhile.</summary>
+    protected override void OnClosed() => PanelClosed?.Invoke();
 
     // ---- the cards ----
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Dravik.Animation;
 using Dravik.Engine;
 using Dravik.Engine.UI;
 using Dravik.Helpers;
@@ -16,11 +15,9 @@ namespace Dravik.Controllers;
 /// a button that buys a faster gate (again and again while held), and a last row that installs the next gate.
 /// Before the first renovation the entrance stops at three gates.
 /// </summary>
-public sealed class EntryUIController : Behaviour, IUIPanel, IService
+public sealed class EntryUIController : RegisteredUIPanel<EntryUIController>
 {
-    public const float SlideTime = 0.5f;
-    /// <summary>How much lower the open sheet stands on a tablet, and how much higher its list's bottom edge.</summary>
-    public const float TabletOffset = -150f;
+    /// <summary>How much higher the list's bottom edge stands on a tablet (the sheet stands <see cref="UIPanelBase.TabletOffset"/> lower).</summary>
     public const float TabletListRaise = 150f;
     public const float Zoom = 10.0f;
     /// <summary>The first run stops at this many gates.</summary>
@@ -50,10 +47,8 @@ public sealed class EntryUIController : Behaviour, IUIPanel, IService
     private readonly ConstraintHandler levelMaxed;
     private readonly ConstraintHandler gateUpgradeStateChanged;
     private readonly UpgradeHandler gateCountUpgraded;
-    private bool registered;
-    private bool started;
 
-    public EntryUIController()
+    public EntryUIController() : base(PanelMotion.Sheet, OpenedEvent)
     {
         upgradeStateChanged = OnUpgradeStateChanged;
         levelMaxed = OnLevelMaxed;
@@ -64,27 +59,13 @@ public sealed class EntryUIController : Behaviour, IUIPanel, IService
     /// <summary>Every row by the identifier of its gate's time upgradable (the install row by the gate it will install).</summary>
     public IReadOnlyDictionary<string, EntryUpgradableUIContainer> GateId2ContainersDict => upgradableContainersDict;
 
-    public bool IsUIActive { get; set; }
-
     /// <summary>The camera size that closing the sheet gives back.</summary>
     public float CamSize => camSize;
 
-    private RectTransform? ContentRect => uiContainer?.Transform as RectTransform;
+    protected override GameObject? Content => uiContainer;
 
-    protected override void Awake()
+    protected override void SetUpOnce()
     {
-        Verfices.Register(this);
-        registered = true;
-        if (ContentRect is { } rect) rect.AnchoredPosition = new Vector2(0, ClosedY());
-        uiContainer?.SetActive(false);
-    }
-
-    protected override void Start() => EnsureStarted();
-
-    private void EnsureStarted()
-    {
-        if (started) return;
-        started = true;
         upgradableContainersDict = new Dictionary<string, EntryUpgradableUIContainer>(StringComparer.Ordinal);
         cameraResizeController = Verfices.GetServicesCount<CameraResizeController>() > 0 ? Verfices.Request<CameraResizeController>() : null;
         entry = Verfices.Request<Entry>();
@@ -105,10 +86,8 @@ public sealed class EntryUIController : Behaviour, IUIPanel, IService
         list.SetBottom(list.GetBottom() + TabletListRaise);
     }
 
-    protected override void OnDestroy()
+    protected override void TearDown()
     {
-        if (registered) Verfices.Unregister(this);
-        if (!started) return;
         entry!.GateCountUpgradable.Upgraded -= gateCountUpgraded;
         entry.GateCountUpgradable.UpgradeConstraint.SatisfiedStateChanged -= gateUpgradeStateChanged;
         prestigeManager!.Prestiged -= OnPrestiged;
@@ -118,27 +97,11 @@ public sealed class EntryUIController : Behaviour, IUIPanel, IService
 
     // ---- open and close ----
 
-    public void OpenPanel()
+    protected override void OnOpening() => BadgeKit.Find<EntranceNotificationController>()?.RemoveNotifications();
+
+    /// <summary>On the stack: an interstitial's chance, the zoom in, the list at its bottom (the install row), then the event.</summary>
+    protected override void OnOpened()
     {
-        if (IsUIActive || uiContainer is null || ContentRect is not { } rect) return;
-        if (Verfices.GetServicesCount<EntranceNotificationController>() > 0) Verfices.Request<EntranceNotificationController>().RemoveNotifications();
-        EnsureStarted();
-        IsUIActive = true;
-        var scroll = uiContainer.GetComponentInChildren<ScrollRect>(includeInactive: true);
-        float y0 = DeviceTypeChecker.GetDeviceType() == DravikDeviceType.Tablet ? TabletOffset : 0f;
-        var content = uiContainer;
-        AnimationsManagerBase.MoveUI(rect, new Vector3(0, y0 + rect.SizeDelta.Y * 0.5f, 0), SlideTime, AnimationCancelType.CancelIfPlaying)
-            .SetEase(AnimTweenType.easeOutExpo)
-            .AddOnStart(() =>
-            {
-                content.SetActive(true);
-                if (scroll is not null) scroll.Enabled = false;
-            })
-            .AddOnComplete(() =>
-            {
-                if (scroll is not null) scroll.Enabled = true;
-            });
-        Verfices.Request<IPanelStacker>().AttachDimPanel(this, Transform, 0.0f, false, true);
         InterstitialsManager.Try2ShowInterstitialAd();
         camSize = cameraResizeController?.CurrentZoom ?? 0f;
         cameraResizeController?.SetZoom(Zoom);
@@ -147,26 +110,17 @@ public sealed class EntryUIController : Behaviour, IUIPanel, IService
             UiSystem.For(Runtime.Current).EnsureLayout();
             scrollRect.VerticalNormalizedPosition = 0f;
         }
-        AnalyticsController.SendEvent(OpenedEvent, true);
+        SendOpenedEvent();
     }
 
     /// <summary>As a tap on the entrance: the sheet opens, the camera glides to the first gate, the pop-up sound plays.</summary>
     public void OpenPanelWithFocus() => Verfices.Request<EntryManager>().OnTouchEnded(Vector2.Zero);
 
-    public void ClosePanel()
+    protected override void OnClosed()
     {
-        if (!IsUIActive || uiContainer is null || ContentRect is not { } rect) return;
-        IsUIActive = false;
-        var content = uiContainer;
-        AnimationsManagerBase.MoveUI(rect, new Vector3(0, ClosedY(), 0), SlideTime, AnimationCancelType.CancelIfPlaying)
-            .SetEase(AnimTweenType.easeOutExpo)
-            .AddOnComplete(() => content.SetActive(false));
-        Verfices.Request<IPanelStacker>().DetachDimPanel(false);
         cameraResizeController?.SetZoom(camSize);
-        InterstitialsManager.Try2ShowInterstitialAd();
+        base.OnClosed();
     }
-
-    private float ClosedY() => -(Screen.Height / 1.3f) - (ContentRect?.SizeDelta.Y ?? 0f) * 0.5f;
 
     // ---- rows ----
 
@@ -242,7 +196,7 @@ public sealed class EntryUIController : Behaviour, IUIPanel, IService
     {
         gate.GateTimeUpgradable.Upgrade();
         UpdateUpgradable(gate, row);
-        if (MainTutorialDone) AnalyticsController.SendEvent(GateUpgradedEvent, true);
+        if (MainTutorial.IsDone) AnalyticsController.SendEvent(GateUpgradedEvent, true);
         ClickBurst(row);
         InterstitialsManager.Try2ShowInterstitialAd();
     }
@@ -343,10 +297,6 @@ public sealed class EntryUIController : Behaviour, IUIPanel, IService
             gate.GateTimeUpgradable.LevelMaxedConstraint.SatisfiedStateChanged -= levelMaxed;
         }
     }
-
-    private static bool MainTutorialDone
-        => Verfices.GetServicesCount<TutorialSaveManagerBase>() > 0
-           && Verfices.Request<TutorialSaveManagerBase>().IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey);
 
     private static void ClickBurst(EntryUpgradableUIContainer row)
     {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Dravik.Animation;
 using Dravik.Engine;
 using Dravik.Engine.UI;
 using Dravik.Helpers;
@@ -10,7 +9,7 @@ using Dravik.Services;
 namespace Dravik.Controllers;
 
 /// <summary>The locker popup: more lockers, level by level or for a rewarded ad.</summary>
-public sealed class LockerUIController : Behaviour, IUIPanel, IService
+public sealed class LockerUIController : RegisteredUIPanel<LockerUIController>
 {
     public const float RewardedAdThresholdTime = RewardedOffer.ThresholdTime;
     public const string RewardedPlacement = "LockerUpgrade";
@@ -32,30 +31,17 @@ public sealed class LockerUIController : Behaviour, IUIPanel, IService
     private IPrestigeManagerBase? prestigeManager;
     private readonly ConstraintHandler upgradeStateChanged;
     private readonly UpgradeHandler lockerUpgraded;
-    private bool registered;
-    private bool started;
 
-    public LockerUIController()
+    public LockerUIController() : base(PanelMotion.Popup, OpenedEvent)
     {
         upgradeStateChanged = OnUpgradeStateChanged;
         lockerUpgraded = OnLockerUpgraded;
     }
 
-    public bool IsUIActive { get; set; }
+    protected override GameObject? Content => container;
 
-    protected override void Awake()
+    protected override void SetUpOnce()
     {
-        Verfices.Register(this);
-        registered = true;
-        container?.SetActive(false);
-    }
-
-    protected override void Start() => EnsureStarted();
-
-    private void EnsureStarted()
-    {
-        if (started) return;
-        started = true;
         var lockerRoom = Verfices.Request<LockerRoom>();
         laundryContainer = Verfices.Request<LaundryContainer>();
         lockerCountUpgradable = (CountUpgradable)lockerRoom.UpgradableContainer.GetUpgradable(UpgradableType.Count)!;
@@ -65,10 +51,8 @@ public sealed class LockerUIController : Behaviour, IUIPanel, IService
         prestigeManager.Prestiged += UpdateUI;
     }
 
-    protected override void OnDestroy()
+    protected override void TearDown()
     {
-        if (registered) Verfices.Unregister(this);
-        if (!started) return;
         lockerCountUpgradable!.UpgradeConstraint.SatisfiedStateChanged -= upgradeStateChanged;
         lockerCountUpgradable.Upgraded -= lockerUpgraded;
         if (prestigeManager is not null) prestigeManager.Prestiged -= UpdateUI;
@@ -97,26 +81,10 @@ public sealed class LockerUIController : Behaviour, IUIPanel, IService
         UpdateUI();
     }
 
-    public void OpenPanel()
+    protected override void OnOpening()
     {
-        if (IsUIActive || container is null) return;
-        if (Verfices.GetServicesCount<LockerRoomNotificationController>() > 0) Verfices.Request<LockerRoomNotificationController>().RemoveNotification();
-        EnsureStarted();
         UpdateOffer();
-        IsUIActive = true;
-        AnimationsManagerBase.Popup(container, AnimationCancelType.CancelIfPlaying, 0.5f);
-        Verfices.Request<IPanelStacker>().AttachDimPanel(this, Transform, 0.5f, false, true);
-        AnalyticsController.SendEvent(OpenedEvent, true);
-        InterstitialsManager.Try2ShowInterstitialAd();
-    }
-
-    public void ClosePanel()
-    {
-        if (!IsUIActive || container is null) return;
-        IsUIActive = false;
-        AnimationsManagerBase.FadeOut(container, AnimationCancelType.DontCancel, 0.3f);
-        Verfices.Request<IPanelStacker>().DetachDimPanel(false);
-        InterstitialsManager.Try2ShowInterstitialAd();
+        BadgeKit.Find<LockerRoomNotificationController>()?.RemoveNotification();
     }
 
     /// <summary>A level came, bought or rewarded.</summary>

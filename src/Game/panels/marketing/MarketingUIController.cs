@@ -1,5 +1,4 @@
 using System.Globalization;
-using Dravik.Animation;
 using Dravik.Engine;
 using Dravik.Helpers;
 using Dravik.Models;
@@ -13,7 +12,7 @@ namespace Dravik.Controllers;
 /// The marketing popup: the walking customers' and the express cars' spawn rates, each bought level by level or
 /// for a rewarded ad. The cars' row stays locked until the express laundry is bought.
 /// </summary>
-public sealed class MarketingUIController : Behaviour, IUIPanel, IService
+public sealed class MarketingUIController : RegisteredUIPanel<MarketingUIController>
 {
     public const float RewardedAdThresholdTime = RewardedOffer.ThresholdTime;
     /// <summary>Both rows' placement: ad analytics report it under this name.</summary>
@@ -39,30 +38,17 @@ public sealed class MarketingUIController : Behaviour, IUIPanel, IService
     private MarketingUpgradeUIContainer? rewardedRow;
     private readonly ConstraintHandler upgradeStateChanged;
     private readonly Action<Generator> expressBought;
-    private bool registered;
-    private bool started;
 
-    public MarketingUIController()
+    public MarketingUIController() : base(PanelMotion.Popup, OpenedEvent)
     {
         upgradeStateChanged = OnUpgradeStateChanged;
         expressBought = OnGeneratorBought;
     }
 
-    public bool IsUIActive { get; set; }
+    protected override GameObject? Content => containerGO;
 
-    protected override void Awake()
+    protected override void SetUpOnce()
     {
-        Verfices.Register(this);
-        registered = true;
-        containerGO?.SetActive(false);
-    }
-
-    protected override void Start() => EnsureStarted();
-
-    private void EnsureStarted()
-    {
-        if (started) return;
-        started = true;
         upgradableContainerDict = new Dictionary<string, MarketingUpgradeUIContainer>(StringComparer.Ordinal);
         laundryContainer = Verfices.Request<LaundryContainer>();
         var marketing = Verfices.Request<Marketing>();
@@ -81,10 +67,8 @@ public sealed class MarketingUIController : Behaviour, IUIPanel, IService
         if (prestigeManager is not null) prestigeManager.Prestiged += OnPrestiged;
     }
 
-    protected override void OnDestroy()
+    protected override void TearDown()
     {
-        if (registered) Verfices.Unregister(this);
-        if (!started) return;
         agentSpawnUpgradable!.UpgradeConstraint.SatisfiedStateChanged -= upgradeStateChanged;
         expressCarAgentSpawnUpgradable!.UpgradeConstraint.SatisfiedStateChanged -= upgradeStateChanged;
         L10n.LanguageChanged -= OnLanguageChanged;
@@ -116,26 +100,10 @@ public sealed class MarketingUIController : Behaviour, IUIPanel, IService
 
     // ---- open and close ----
 
-    public void OpenPanel()
+    protected override void OnOpening()
     {
-        if (IsUIActive || containerGO is null) return;
-        if (Verfices.GetServicesCount<MarketingNotificationController>() > 0) Verfices.Request<MarketingNotificationController>().RemoveNotification();
-        EnsureStarted();
         UpdateOffers();
-        IsUIActive = true;
-        AnimationsManagerBase.Popup(containerGO, AnimationCancelType.CancelIfPlaying, 0.5f);
-        Verfices.Request<IPanelStacker>().AttachDimPanel(this, Transform, 0.5f, false, true);
-        AnalyticsController.SendEvent(OpenedEvent, true);
-        InterstitialsManager.Try2ShowInterstitialAd();
-    }
-
-    public void ClosePanel()
-    {
-        if (!IsUIActive || containerGO is null) return;
-        IsUIActive = false;
-        AnimationsManagerBase.FadeOut(containerGO, AnimationCancelType.DontCancel, 0.3f);
-        Verfices.Request<IPanelStacker>().DetachDimPanel(false);
-        InterstitialsManager.Try2ShowInterstitialAd();
+        BadgeKit.Find<MarketingNotificationController>()?.RemoveNotification();
     }
 
     // ---- buying ----
@@ -145,7 +113,7 @@ public sealed class MarketingUIController : Behaviour, IUIPanel, IService
         upgradable.Upgrade();
         UpdateUI(upgradable, row);
         UpdateOffer(upgradable, row);
-        if (RewardedOffer.MainTutorialDone) AnalyticsController.SendEvent(boughtEvent, true);
+        if (MainTutorial.IsDone) AnalyticsController.SendEvent(boughtEvent, true);
         RewardedOffer.ClickBurstAt(row.UpgradeButton);
         InterstitialsManager.Try2ShowInterstitialAd();
     }
@@ -186,7 +154,7 @@ public sealed class MarketingUIController : Behaviour, IUIPanel, IService
     /// <summary>While the main tutorial runs the offers keep the visibility they have; afterwards the popups' rule.</summary>
     private static void UpdateOffer(IUpgradable upgradable, MarketingUpgradeUIContainer row)
     {
-        if (!RewardedOffer.MainTutorialDone || row.UpgradeRewardedAdsButton is not { } rewarded) return;
+        if (!MainTutorial.IsDone || row.UpgradeRewardedAdsButton is not { } rewarded) return;
         rewarded.GameObject.SetActive(RewardedOffer.ShouldOffer(upgradable));
     }
 

@@ -16,10 +16,6 @@ internal static class RewardedOffer
         return upgradable.UpgradeCost >= ips * ThresholdTime;
     }
 
-    public static bool MainTutorialDone
-        => Verfices.GetServicesCount<TutorialSaveManagerBase>() > 0
-           && Verfices.Request<TutorialSaveManagerBase>().IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey);
-
     public static void ClickBurstAt(Engine.Component? widget)
     {
         if (widget is not null && Verfices.GetServicesCount<ButtonClickAnimationController>() > 0)

@@ -243,7 +243,7 @@ public sealed class ConsumableUIController : Behaviour, IUIPanel, ITabberPage, I
     {
         consumable.Consume();
         UpdateSelectedConsumable(consumable);
-        if (MainTutorialDone) AnalyticsController.SendEvent("decoration_" + consumable.Name + "_bought", true);
+        if (MainTutorial.IsDone) AnalyticsController.SendEvent("decoration_" + consumable.Name + "_bought", true);
         UpdateMarks(consumable.GeneratorIndex);
         InterstitialsManager.Try2ShowInterstitialAd();
     }
@@ -254,8 +254,4 @@ public sealed class ConsumableUIController : Behaviour, IUIPanel, ITabberPage, I
         speedX2Active?.SetActive(consumableManager.CheckIfGeneratorHasX2Speed(generatorIndex));
         earningX2Active?.SetActive(consumableManager.CheckIfGeneratorHasX2Earning(generatorIndex));
     }
-
-    private static bool MainTutorialDone
-        => Verfices.GetServicesCount<TutorialSaveManagerBase>() > 0
-           && Verfices.Request<TutorialSaveManagerBase>().IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey);
 }

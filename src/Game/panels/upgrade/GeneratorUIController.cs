@@ -257,7 +257,7 @@ public sealed class GeneratorUIController : Behaviour, IUIPanel, ITabberPage, IS
 
     private void AfterBoughtLevel(UpgradableUIContainer row, Action boughtAction)
     {
-        if (MainTutorialDone) boughtAction();
+        if (MainTutorial.IsDone) boughtAction();
         ClickBurst(row);
         InterstitialsManager.Try2ShowInterstitialAd();
     }
@@ -270,10 +270,6 @@ public sealed class GeneratorUIController : Behaviour, IUIPanel, ITabberPage, IS
         AnalyticsController.SendEvent(RewardedEvent, true);
         ClickBurst(row);
     }
-
-    private static bool MainTutorialDone
-        => Verfices.GetServicesCount<TutorialSaveManagerBase>() > 0
-           && Verfices.Request<TutorialSaveManagerBase>().IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey);
 
     private static void ClickBurst(UpgradableUIContainer row)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Dravik.Animation;
 using Dravik.Engine;
 using Dravik.Engine.UI;
 using Dravik.Helpers;
@@ -16,10 +15,8 @@ namespace Dravik.Controllers;
 /// player cannot pay); a bought one is assigned with a tap to the area the picker was opened for, leaving the
 /// area it worked at. The area's own manager has no card while the picker is open for it.
 /// </summary>
-public sealed class ManagerPickerUIController : Behaviour, IUIPanel, IService
+public sealed class ManagerPickerUIController : RegisteredUIPanel<ManagerPickerUIController>
 {
-    public const float PopupTime = 0.5f;
-    public const float FadeTime = 0.3f;
     public const string OpenedEvent = "ui_manager_picker_opened";
 
     public GameObject? containerGo;
@@ -32,20 +29,16 @@ public sealed class ManagerPickerUIController : Behaviour, IUIPanel, IService
     private Dictionary<string, ManagerCardUIContainer> cardUIContainerDict = new(StringComparer.Ordinal);
     private GeneratorManagers? generatorManagers;
     private IPrestigeManagerBase? prestigeManager;
-    private bool registered;
-    private bool isSetUp;
     private readonly Action<GeneratorManager, Generator> managerFired;
     private readonly Action<GeneratorManager> managerBuyed;
     private readonly ConstraintHandler buyStateChanged;
 
-    public ManagerPickerUIController()
+    public ManagerPickerUIController() : base(PanelMotion.Popup, OpenedEvent)
     {
         managerFired = OnManagerFired;
         managerBuyed = OnManagerBuyed;
         buyStateChanged = OnManagerBuyStateChanged;
     }
-
-    public bool IsUIActive { get; set; }
 
     /// <summary>The cards, by the manager's identifier.</summary>
     public IReadOnlyDictionary<string, ManagerCardUIContainer> Cards => cardUIContainerDict;
@@ -67,19 +60,12 @@ public sealed class ManagerPickerUIController : Behaviour, IUIPanel, IService
         }
     }
 
-    protected override void Awake()
-    {
-        Verfices.Register(this);
-        registered = true;
-        containerGo?.SetActive(false);
-    }
+    protected override GameObject? Content => containerGo;
 
-    protected override void Start() => EnsureSetUp();
+    protected override ScrollRect? PopupScroll => scrollRect;
 
-    private void EnsureSetUp()
+    protected override void SetUpOnce()
     {
-        if (isSetUp) return;
-        isSetUp = true;
         generatorManagers = Verfices.Request<GeneratorManagers>();
         cardUIContainerDict = new Dictionary<string, ManagerCardUIContainer>(StringComparer.Ordinal);
         Setup();
@@ -88,10 +74,8 @@ public sealed class ManagerPickerUIController : Behaviour, IUIPanel, IService
         L10n.LanguageChanged += OnLanguageChanged;
     }
 
-    protected override void OnDestroy()
+    protected override void TearDown()
     {
-        if (registered) Verfices.Unregister(this);
-        if (!isSetUp) return;
         if (prestigeManager is not null) prestigeManager.Prestiged -= OnPrestiged;
         L10n.LanguageChanged -= OnLanguageChanged;
         foreach (var manager in generatorManagers?.Managers ?? [])
@@ -100,37 +84,6 @@ public sealed class ManagerPickerUIController : Behaviour, IUIPanel, IService
             manager.ManagerBuyed -= managerBuyed;
             manager.BuyConstraint.SatisfiedStateChanged -= buyStateChanged;
         }
-    }
-
-    // ---- open and close ----
-
-    public void OpenPanel()
-    {
-        if (IsUIActive || containerGo is null) return;
-        EnsureSetUp();
-        IsUIActive = true;
-        var scroll = scrollRect;
-        AnimationsManagerBase.Popup(containerGo, AnimationCancelType.CancelIfPlaying, PopupTime)
-            .AddOnStart(() =>
-            {
-                if (scroll is not null) scroll.Enabled = false;
-            })
-            .AddOnComplete(() =>
-            {
-                if (scroll is not null) scroll.Enabled = true;
-            });
-        Verfices.Request<IPanelStacker>().AttachDimPanel(this, Transform, 0.5f, false, true);
-        AnalyticsController.SendEvent(OpenedEvent, true);
-        InterstitialsManager.Try2ShowInterstitialAd();
-    }
-
-    public void ClosePanel()
-    {
-        if (!IsUIActive || containerGo is null) return;
-        IsUIActive = false;
-        AnimationsManagerBase.FadeOut(containerGo, AnimationCancelType.DontCancel, FadeTime);
-        Verfices.Request<IPanelStacker>().DetachDimPanel(false);
-        InterstitialsManager.Try2ShowInterstitialAd();
     }
 
     // ---- the cards ----

@@ -45,9 +45,7 @@ public sealed class NonAgentSideRewardSpawner : Behaviour, IService
 
     protected override void Start()
     {
-        bool tutorialDone = Verfices.GetServicesCount<TutorialSaveManagerBase>() > 0
-                            && Verfices.Request<TutorialSaveManagerBase>().IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey);
-        IsSpawnerActivated = tutorialDone;
+        IsSpawnerActivated = MainTutorial.IsDone;
         foreach (var config in rewardConfigs)
         {
             var spawn = SideRewardTimerData.Create(config);

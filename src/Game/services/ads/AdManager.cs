@@ -3,6 +3,7 @@ using ABTRConfig;
 using AnalyticBindings;
 using BIToBVOverFirestore;
 using Dravik.Engine;
+using Dravik.Wrappers.Quenvor;
 using Quenvor.Brivane.ATTrackingHelper;
 using Quenvor.Brivane.BrivaneCommon.AnalyticManager.Classes;
 using Quenvor.Brivane.StandIns;

@@ -1,16 +1,15 @@
 using Dravik.Services;
 using Dravik.Wrappers.Quenvor;
-using GameAdResult = Dravik.Wrappers.Quenvor.AdResult;
 
 namespace Quenvor.Brivane.Production;
 
-/// <summary>The game's advertising door onto the services: the facade's results reach the game by number.</summary>
+/// <summary>The game's advertising door onto the services: the facade's results reach the game as they are.</summary>
 public sealed class AdServices : IAdServices
 {
     public AdServices()
     {
-        BV_AdUtility.OnRewardedAdWatched += (unit, from, result) => QuenvorWrapper.RaiseRewardedAdWatched(unit, from, (GameAdResult)(int)result);
-        BV_AdUtility.OnInterstitialAdWatched += (unit, target, result) => QuenvorWrapper.RaiseInterstitialAdWatched(unit, target, (GameAdResult)(int)result);
+        BV_AdUtility.OnRewardedAdWatched += (unit, from, result) => QuenvorWrapper.RaiseRewardedAdWatched(unit, from, result);
+        BV_AdUtility.OnInterstitialAdWatched += (unit, target, result) => QuenvorWrapper.RaiseInterstitialAdWatched(unit, target, result);
         Brivane.AdManager.OnBannerLoadedEvent += QuenvorWrapper.RaiseBannerLoaded;
     }
 

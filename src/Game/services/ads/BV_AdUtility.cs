@@ -1,4 +1,5 @@
 using Dravik.Engine;
+using Dravik.Wrappers.Quenvor;
 using Quenvor.Brivane;
 using Quenvor.Brivane.StandIns;
 

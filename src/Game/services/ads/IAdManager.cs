@@ -1,10 +1,8 @@
+using Dravik.Wrappers.Quenvor;
 using Quenvor.Brivane.StandIns;
 
 namespace Quenvor.Brivane
 {
-    /// <summary>How an ad ended, as the services report it.</summary>
-    public enum AdResult { NONE = 0, CLOSE = 1, ERROR = 2, REWARD = 3 }
-
     /// <summary>The services' ad manager: the mediation's start, the banner, and the interstitial and rewarded units it keeps loaded.</summary>
     public interface IAdManager
     {

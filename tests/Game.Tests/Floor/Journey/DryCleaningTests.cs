@@ -44,6 +44,26 @@ public sealed class DryCleaningTests : FloorGameTest
         Assert.Empty(Problems);
     }
 
+    [Fact]
+    public void The_dry_cleaner_keeps_its_model_within_ten_earning_levels_and_takes_the_next_one_at_the_tenth()
+    {
+        DryCleaningBought();
+        var machine = DryCleaning.generatorControllers[0];
+        var earning = machine.EarningUpgradable!;
+        var first = machine.Model!;
+        while (earning.Level < 9) earning.Upgrade();
+        Step();
+        Assert.Same(first, machine.Model);
+        Assert.Equal(1, machine.CurrentIndex);
+
+        earning.Upgrade();
+        Step();
+        Assert.Equal(2, machine.CurrentIndex);
+        Assert.True(first.IsDestroyed);
+        Assert.StartsWith("Machine2", machine.Model!.Name);
+        Assert.Empty(Problems);
+    }
+
     [Theory]
     [InlineData(new[] { 0, 1, 0 }, 0)]
     [InlineData(new[] { 1, 0, 0 }, 1)]

@@ -190,7 +190,7 @@ public sealed class ExpressLaundryTests : FloorGameTest
     [InlineData(50, true, 5)]
     [InlineData(100, true, 5)]   // never more than 5
     public void The_model_tier_follows_the_earning_level(int level, bool maxed, int tier)
-        => Assert.Equal(tier, ExpressLaundryController.TierFor(level, maxed));
+        => Assert.Equal(tier, ModelTiers.TierFor(level, maxed));
 
     [Fact]
     public void An_earning_level_in_the_same_tier_keeps_the_models_and_a_new_tier_replaces_all_three_keeping_the_running_machine_closed()

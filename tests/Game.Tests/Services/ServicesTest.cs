@@ -78,7 +78,8 @@ public abstract class ServicesTest : StaticStateTest
         _started = true;
         Runtime.Time.Clock = Clock;
         if (deepLink is not null) Runtime.Application.AbsoluteUrl = deepLink;
-        settings?.Invoke(TestSettings());
+        var s = TestSettings();
+        settings?.Invoke(s);
         if (withPreload)
             Runtime.Scenes.Register("Preload", scene =>
             {

@@ -33,7 +33,7 @@ public sealed class RCManager : Behaviour
         remove => Local.FetchingCompleted -= value;
     }
 
-    /// <summary>The configuration id of the snapshot at start-up (the services root's client keeps it).</summary>
+    /// <summary>The configuration id of the snapshot at start-up, as the root's client (this component) found it.</summary>
     public static string? InCacheConfigId => Brivane.Root?._rCManager?._inCacheConfigId;
 
     /// <summary>The configuration id in use.</summary>

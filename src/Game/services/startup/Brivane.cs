@@ -23,7 +23,7 @@ namespace Quenvor.Brivane;
 [ScriptOrder(-1000)]
 public sealed class Brivane : Behaviour
 {
-    /// <summary>The services of one game and the root's state, in their order of creation (the game's first use of the root).</summary>
+    /// <summary>The services of one game, in their order of creation (the game's first use of the root), and its root and events.</summary>
     private sealed class GameLocal
     {
         public Brivane? Instance;

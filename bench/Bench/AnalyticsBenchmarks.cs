@@ -42,14 +42,13 @@ public class AnalyticsBenchmarks
         game.LateTick();
         foreach (var area in laundry.GroupBase!.Entities.Cast<Generator>()) area.Buy();
 
-        var settings = StandInSettings.Load();
+        var settings = StandInSettings.Current;
         settings.Firebase.AnswerSeconds = 0;
         settings.Facebook.InitSeconds = 0;
         settings.Attribution.AttributedAfterSeconds = 0;
-        StandInSettings.Current = settings;
         new GameObject("Tracker").AddComponent<TouchTrackingManager>();
         AnalyticBindings.InGameAnalyticsProvider.Initialize();
-        AnalyticsController.Services = new AnalyticsServices();
+        Verfices.Register<IAnalyticsServices>(new AnalyticsServices());
         Brivane.AnalyticManager.Initialize();
         Brivane.AnalyticManager.EnableAnalytics();
         Brivane.AppTrackingManager.Initialize(new AppTrackingManagerConfig());

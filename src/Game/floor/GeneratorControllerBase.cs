@@ -14,11 +14,11 @@ public abstract class GeneratorControllerBase : Behaviour, IEndTouchHandler
         public Action<GeneratorControllerBase>? Clicked;
     }
 
-    /// <summary>When set, a tap on any machine of the running game calls it with that machine (nothing in the game sets it).</summary>
-    public static Action<GeneratorControllerBase>? Clicked
+    /// <summary>A tap on any machine of the running game, with that machine (nothing in the game listens).</summary>
+    public static event Action<GeneratorControllerBase>? Clicked
     {
-        get => PerRuntime<GameLocal>.PeekCurrent()?.Clicked;
-        set => Runtime.Current.Local<GameLocal>().Clicked = value;
+        add => Runtime.Current.Local<GameLocal>().Clicked += value;
+        remove => Runtime.Current.Local<GameLocal>().Clicked -= value;
     }
 
     public IGeneratorBase? GeneratorBase => generatorBase;
@@ -26,7 +26,7 @@ public abstract class GeneratorControllerBase : Behaviour, IEndTouchHandler
     /// <summary>The tap: the hook, then the area model's click (the settings vibrate on it).</summary>
     public virtual void OnTouchEnded(Vector2 screenPos)
     {
-        Clicked?.Invoke(this);
+        PerRuntime<GameLocal>.PeekCurrent()?.Clicked?.Invoke(this);
         generatorBase?.Click();
     }
 

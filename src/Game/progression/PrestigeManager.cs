@@ -107,14 +107,15 @@ public sealed class PrestigeManager : PrestigeManagerBase, ILevelConstraintable
 
     /// <summary>
     /// The remote text {"prestigeStartMoneyConfigs": [...], "prestigeItemConfigs": [...]}: the money each
-    /// renovation starts with, and the item prices. Setting it applies the prices at once.
+    /// renovation starts with, and the item prices. Remote configuration gives it
+    /// (<see cref="RemoteConfigTexts.SetPrestigeConfig"/>); the prices apply at once.
     /// </summary>
-    public static string? RCPrestigeConfig
+    public static string? RCPrestigeConfig => RemoteConfigTexts.Current.PrestigeConfig;
+
+    /// <summary>A text given while the manager runs applies once it has its configuration.</summary>
+    internal void ApplyRemoteText()
     {
-        get => RemoteConfigTexts.Current.PrestigeConfig;
-        set => RemoteConfigTexts.Apply(t => t.PrestigeConfig = value,
-            static () => Verfices.Request<ReferenceContainerBase>().PrestigeManager as PrestigeManager,
-            static manager => { if (manager.config is not null) manager.SetRCConfigs(); });
+        if (config is not null) SetRCConfigs();
     }
 
     /// <summary>The last readable remote record, or none.</summary>

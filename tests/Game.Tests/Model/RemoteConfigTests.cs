@@ -1,4 +1,5 @@
 using Dravik.Configs;
+using Dravik.Helpers;
 using Dravik.Models;
 
 namespace Laundry.Tests.Model;
@@ -26,7 +27,7 @@ public sealed class RemoteConfigTests : ModelTest
     public void Remote_build_costs_price_the_buyable_areas_in_order(string text, int changed)
     {
         double[] remote = [500, 2000, 9000];
-        Group.RCCostConfig = text;
+        RemoteConfigTexts.Current.SetBuildConfig(text);
         StartedGame();
 
         var costs = BuildCosts();
@@ -41,7 +42,7 @@ public sealed class RemoteConfigTests : ModelTest
     public void Remote_build_costs_set_while_the_game_runs_apply_at_once()
     {
         var game = StartedGame();
-        Group.RCCostConfig = "{\"buildCosts\": [50]}";
+        RemoteConfigTexts.Current.SetBuildConfig("{\"buildCosts\": [50]}");
         Laundry.MainCurrency.SetAmount(50);
         game.LateTick();
 
@@ -65,9 +66,9 @@ public sealed class RemoteConfigTests : ModelTest
     [MemberData(nameof(BadBuildCostTexts))]
     public void A_bad_remote_build_cost_text_changes_nothing(string text)
     {
-        Group.RCCostConfig = text;
+        RemoteConfigTexts.Current.SetBuildConfig(text);
         StartedGame();
-        Group.RCCostConfig = text;
+        RemoteConfigTexts.Current.SetBuildConfig(text);
 
         Assert.Equal(ConfiguredBuildCosts(), BuildCosts());
     }
@@ -84,7 +85,7 @@ public sealed class RemoteConfigTests : ModelTest
     public void A_remote_level_curve_overwrites_the_overlapping_blocks(int entries)
     {
         var remote = Enumerable.Range(0, entries).Select(i => (Base: 100.0 + i, Mult: 1.1 + i / 10.0)).ToArray();
-        LevelManager.RCLevelConfig = "{\"levelConfigs\": [" + string.Join(",", remote.Select(r => $"{{\"baseVal\": {r.Base}, \"mult\": {r.Mult}}}")) + "]}";
+        RemoteConfigTexts.Current.SetLevelConfig("{\"levelConfigs\": [" + string.Join(",", remote.Select(r => $"{{\"baseVal\": {r.Base}, \"mult\": {r.Mult}}}")) + "]}");
         StartedGame();
 
         var curve = Curve();
@@ -98,7 +99,7 @@ public sealed class RemoteConfigTests : ModelTest
     {
         StartedGame();
 
-        LevelManager.RCLevelConfig = "{\"levelConfigs\": [{\"baseVal\": 10, \"mult\": 2}]}";
+        RemoteConfigTexts.Current.SetLevelConfig("{\"levelConfigs\": [{\"baseVal\": 10, \"mult\": 2}]}");
 
         Assert.Equal(20, Laundry.LevelManager.RequiredExperience);
     }
@@ -117,9 +118,9 @@ public sealed class RemoteConfigTests : ModelTest
     [MemberData(nameof(BadLevelTexts))]
     public void A_bad_remote_level_curve_keeps_the_configured_one_and_the_game_starts(string text)
     {
-        LevelManager.RCLevelConfig = text;
+        RemoteConfigTexts.Current.SetLevelConfig(text);
         StartedGame();
-        LevelManager.RCLevelConfig = text;
+        RemoteConfigTexts.Current.SetLevelConfig(text);
 
         Assert.Equal(ConfiguredCurve(), Curve());
         var first = ConfiguredCurve()[0];
@@ -131,7 +132,7 @@ public sealed class RemoteConfigTests : ModelTest
     [InlineData("{\"managerConfigs\": [1, 2, 3, 4, 5, 6, 7, 8, 9]}", 6)]
     public void Remote_manager_prices_overwrite_the_roster_in_order(string text, int changed)
     {
-        GeneratorManagers.RCManagerConfig = text;
+        RemoteConfigTexts.Current.SetManagerConfig(text);
         StartedGame();
 
         var managers = Laundry.GeneratorManagers.Managers;
@@ -150,9 +151,9 @@ public sealed class RemoteConfigTests : ModelTest
     [InlineData("{\"managerConfigs\": [-3]}")]
     public void A_bad_remote_manager_price_text_changes_nothing(string text)
     {
-        GeneratorManagers.RCManagerConfig = text;
+        RemoteConfigTexts.Current.SetManagerConfig(text);
         StartedGame();
-        GeneratorManagers.RCManagerConfig = text;
+        RemoteConfigTexts.Current.SetManagerConfig(text);
 
         Assert.Equal(ConfiguredLaundry.GeneratorManagersConfig.ManagerConfigs.Select(m => m.Cost), Laundry.GeneratorManagers.Managers.Select(m => m.Cost));
     }
@@ -160,7 +161,7 @@ public sealed class RemoteConfigTests : ModelTest
     [Fact]
     public void Remote_prestige_item_prices_overwrite_the_items_in_order()
     {
-        PrestigeManager.RCPrestigeConfig = "{\"prestigeItemConfigs\": [1, 2]}";
+        RemoteConfigTexts.Current.SetPrestigeConfig("{\"prestigeItemConfigs\": [1, 2]}");
         StartedGame();
 
         var items = Renovation.PrestigeItems;
@@ -172,7 +173,7 @@ public sealed class RemoteConfigTests : ModelTest
     [Fact]
     public void Remote_start_money_is_applied_after_each_renovation_and_the_last_entry_serves_later_ones()
     {
-        PrestigeManager.RCPrestigeConfig = "{\"prestigeStartMoneyConfigs\": [1000, 5000]}";
+        RemoteConfigTexts.Current.SetPrestigeConfig("{\"prestigeStartMoneyConfigs\": [1000, 5000]}");
         var game = StartedGame();
         var seen = new List<double>();
         Renovation.Prestiged += () => seen.Add(Laundry.MainCurrency.Amount);
@@ -200,7 +201,7 @@ public sealed class RemoteConfigTests : ModelTest
     [InlineData("{\"prestigeStartMoneyConfigs\": \"lots\"}")]
     public void Without_a_usable_start_money_list_a_renovation_starts_from_the_configured_amount(string text)
     {
-        PrestigeManager.RCPrestigeConfig = text;
+        RemoteConfigTexts.Current.SetPrestigeConfig(text);
         StartedGame();
         Laundry.MainCurrency.SetAmount(12345);
 
@@ -224,10 +225,10 @@ public sealed class RemoteConfigTests : ModelTest
         using var log = new Laundry.Tests.Core.LogCapture("Remote configuration");
         switch (record)
         {
-            case Record.Build: Group.RCCostConfig = text; break;
-            case Record.Level: LevelManager.RCLevelConfig = text; break;
-            case Record.Prestige: PrestigeManager.RCPrestigeConfig = text; break;
-            case Record.Manager: GeneratorManagers.RCManagerConfig = text; break;
+            case Record.Build: RemoteConfigTexts.Current.SetBuildConfig(text); break;
+            case Record.Level: RemoteConfigTexts.Current.SetLevelConfig(text); break;
+            case Record.Prestige: RemoteConfigTexts.Current.SetPrestigeConfig(text); break;
+            case Record.Manager: RemoteConfigTexts.Current.SetManagerConfig(text); break;
         }
         StartedGame();
 

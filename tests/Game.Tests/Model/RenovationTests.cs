@@ -1,5 +1,6 @@
 using Dravik.Configs;
 using Dravik.Controllers;
+using Dravik.Helpers;
 using Dravik.Models;
 using Dravik.Models.Constraint;
 
@@ -105,7 +106,7 @@ public sealed class RenovationTests : ModelTest
     [Fact]
     public void A_renovation_resets_every_registered_node_before_it_raises_Prestiged_and_then_applies_the_start_money()
     {
-        PrestigeManager.RCPrestigeConfig = "{\"prestigeStartMoneyConfigs\": [750]}";
+        RemoteConfigTexts.Current.SetPrestigeConfig("{\"prestigeStartMoneyConfigs\": [750]}");
         var game = StartedGame();
         Play(game);
         var laundry = Laundry;

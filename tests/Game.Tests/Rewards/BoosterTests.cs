@@ -141,6 +141,12 @@ public sealed class BoosterTests : GameFolderTest
         Assert.Equal(factor / 2, Laundry.TimeMultipliers.PermanentMult);
     }
 
+    /// <summary>The ad rules as the model sees them.</summary>
+    private sealed class AdWatch : IRewardedAdWatch
+    {
+        public bool IsRewardedAdUnderWay { get; set; }
+    }
+
     [Fact]
     public void Time_spent_watching_a_rewarded_ad_is_not_taken_off()
     {
@@ -150,12 +156,14 @@ public sealed class BoosterTests : GameFolderTest
         game.IsFirstSessionEnded = true;
         Clock.Advance(TimeSpan.FromSeconds(30));
         var booster = Boosters.GetBoosterOfType("EarningMultiplier-2")!;
+        var ads = new AdWatch();
+        Verfices.Register<IRewardedAdWatch>(ads);
 
-        RewardedAdState.IsWatching = true;
+        ads.IsRewardedAdUnderWay = true;
         booster.CalculateRemainingTime();
         Assert.Equal(100f, booster.CurrentUsingTime);
 
-        RewardedAdState.IsWatching = false;
+        ads.IsRewardedAdUnderWay = false;
         booster.CalculateRemainingTime();
         Assert.Equal(70f, booster.CurrentUsingTime);
     }

@@ -3,13 +3,13 @@ using Dravik.Controllers;
 using Dravik.Controllers.ShopControllers;
 using Dravik.Engine;
 using Dravik.Engine.UI;
+using Dravik.Helpers;
 using Dravik.Models;
 using Dravik.Services;
 using Dravik.Services.Localization;
 using Dravik.Wrappers.Quenvor;
 using Laundry.Tests.Core;
 using Laundry.Tests.Model;
-using Quenvor.Brivane.IPLocation;
 using Quenvor.Brivane.StandIns;
 
 namespace Laundry.Tests.Services;
@@ -40,7 +40,7 @@ public sealed class AdsInGameTests : IDisposable
             DataFolder = _dir, Seed = 7, SkipTutorial = skipTutorial, Device = DravikDeviceType.Phone, StartLevel = startLevel,
             RethrowCallbackExceptions = true, WriteLogFile = false,
         });
-        IPLocation.Http = new FakeHttp();
+        StandInSettings.Current.CountryLookup.Http = new FakeHttp();
         StepUntil(() => Verfices.GetServicesCount<GeneratorUIController>() > 0 && Verfices.GetServicesCount<GameController>() > 0
                         && Verfices.Request<GameController>().IsStarted, 30);
         Verfices.Request<AgentSpawnerController>().stopSpawning = true;
@@ -140,7 +140,7 @@ public sealed class AdsInGameTests : IDisposable
     {
         Boot();
         var rules = Verfices.Request<InterstitialsManager>();
-        InterstitialsManager.WaitingTimeForInterstitial = 1;
+        RemoteConfigTexts.Current.SetInterstitialWait(1);
         rules.ResetInterstitial();
         Seconds(1.2);
         Assert.True(rules.CanShowInterstitials);

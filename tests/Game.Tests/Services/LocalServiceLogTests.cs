@@ -55,7 +55,7 @@ public sealed class LocalServiceLogTests : StaticStateTest
     {
         var game = StartGame();
         var services = new RecordingServices();
-        AnalyticsController.Services = services;
+        Verfices.Register<IAnalyticsServices>(services);
         var laundry = Verfices.Request<LaundryContainer>();
         laundry.MainCurrency.SetAmount(100);
         game.LateTick();

@@ -4,7 +4,9 @@ using Dravik.Controllers;
 using Dravik.Engine;
 using Dravik.Models;
 using Dravik.Services;
+using Dravik.Wrappers.Quenvor;
 using Laundry.Tests.Core;
+using Quenvor.Brivane;
 using Quenvor.Brivane.Production;
 using Quenvor.Brivane.StandIns;
 
@@ -209,6 +211,24 @@ public sealed class RemoteConfigStartTests : ServicesTest
         Assert.Equal(120f, InterstitialsManager.WaitingTimeForInterstitial);
         Assert.Equal([6, 16, 36, 61], RCDefaultValues.InterstitialRequestGaps);
         Assert.Equal(1, PreloadBuilds);
+    }
+
+    [Fact]
+    public void A_second_game_in_the_process_has_none_of_the_values_and_services_the_first_was_given()
+    {
+        ServeRemoteConfig(new { ConfigID = "A", interstitialAdTime = 60, InterstitialShowGap = 45, buildConfig = "{\"buildCosts\": [5]}" });
+        Start();
+        StepUntil(() => Results.Count > 0);
+        Assert.Equal(("A", 60f, 45, "{\"buildCosts\": [5]}"),
+            (RCManager.UsingConfigId, InterstitialsManager.WaitingTimeForInterstitial, RCDefaultValues.InterstitialShowGap, Group.RCCostConfig));
+        Assert.True(Brivane.Initialized && FirebaseRCManager.IsInited && NotificationManager.IsInitialized);
+        Assert.True(QuenvorWrapper.Ads is not null && QuenvorWrapper.Services is not null && AnalyticsController.Services is not null);
+
+        using var second = new Runtime(new RuntimeOptions { WriteLogFile = false });
+
+        Assert.Equal((null, 120f, 30, null), (RCManager.UsingConfigId, InterstitialsManager.WaitingTimeForInterstitial, RCDefaultValues.InterstitialShowGap, Group.RCCostConfig));
+        Assert.False(Brivane.Initialized || FirebaseRCManager.IsInited || NotificationManager.IsInitialized);
+        Assert.True(QuenvorWrapper.Ads is null && QuenvorWrapper.Services is null && AnalyticsController.Services is null);
     }
 }
 

@@ -59,13 +59,14 @@ public abstract class ServicesTest : StaticStateTest
         base.Dispose();
     }
 
-    /// <summary>The settings every test starts from: quick services, and country services that only the fake HTTP layer knows.</summary>
-    protected static StandInSettings TestSettings()
+    /// <summary>The game's settings as every test starts from them: country services that only the fake HTTP layer knows, and that layer.</summary>
+    private StandInSettings TestSettings()
     {
-        var s = StandInSettings.Load();
+        var s = StandInSettings.Current;
         s.CountryLookup.Services = Enumerable.Range(1, 7)
             .Select(i => new StandInSettings.CountryService { Url = $"https://country{i}.test/", CountryField = i == 1 ? "" : "country_code" })
             .ToList();
+        s.CountryLookup.Http = Http;
         return s;
     }
 
@@ -79,8 +80,6 @@ public abstract class ServicesTest : StaticStateTest
         if (deepLink is not null) Runtime.Application.AbsoluteUrl = deepLink;
         var s = TestSettings();
         settings?.Invoke(s);
-        StandInSettings.Current = s;
-        IPLocation.Http = Http;
         if (withPreload)
             Runtime.Scenes.Register("Preload", scene =>
             {

@@ -117,9 +117,8 @@ public sealed class ServiceStartFailureTests : HeadlessStartTest
     [Fact]
     public void A_service_that_throws_while_starting_does_not_keep_the_game_from_starting()
     {
-        var broken = new StandInSettings();
-        broken.CountryLookup.Services.Add(null!); // settings that passed no check: the country lookup throws as it starts
-        StandInSettings.Current = broken;
+        // Settings that passed no check: the country lookup throws as it starts.
+        StandInSettings.Current.CountryLookup.Services = [null!];
         using var log = new LogCapture("could not start; the game starts without it");
 
         Boot(mainTutorialDone: true);

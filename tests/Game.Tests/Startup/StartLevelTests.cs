@@ -5,7 +5,7 @@ using Dravik.Models;
 using Dravik.Services;
 using Laundry.Tests.Core;
 using Laundry.Tests.Services;
-using Quenvor.Brivane.IPLocation;
+using Quenvor.Brivane.StandIns;
 
 namespace Laundry.Tests.Startup;
 
@@ -23,7 +23,7 @@ public sealed class StartLevelTests : IDisposable
     {
         Log.ToConsole = false;
         _runtime = GameEntry.Start(new GameOptions { DataFolder = _dir, Seed = 7, SkipTutorial = true, StartLevel = asked, WriteLogFile = false });
-        IPLocation.Http = new FakeHttp();
+        StandInSettings.Current.CountryLookup.Http = new FakeHttp();
         var ups = new List<int>();
         for (int i = 0; i < 900 && !(Verfices.GetServicesCount<IGameBase>() > 0 && Verfices.Request<IGameBase>().IsGameReady); i++)
         {

@@ -5,7 +5,7 @@ using Dravik.Models;
 using Dravik.Services;
 using Laundry.Tests.Core;
 using Laundry.Tests.Services;
-using Quenvor.Brivane.IPLocation;
+using Quenvor.Brivane.StandIns;
 
 namespace Laundry.Tests.Startup;
 
@@ -38,7 +38,7 @@ public sealed class TwoGamesTests : IDisposable
         _dirs.Add(dir);
         // No ad fills: a full-screen ad pauses the game, and a pause lets the machine's clock (the time away) into it.
         Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, Quenvor.Brivane.StandIns.StandInSettings.OverrideFileName), """{ "ads": { "fillRate": 0 } }""");
+        File.WriteAllText(Path.Combine(dir, StandInSettings.OverrideFileName), """{ "ads": { "fillRate": 0 } }""");
         Log.ToConsole = false;
         var runtime = GameEntry.Start(new GameOptions
         {
@@ -50,7 +50,7 @@ public sealed class TwoGamesTests : IDisposable
             WriteLogFile = false,
         });
         // The country lookup answers alike in both games: no network.
-        IPLocation.Http = new FakeHttp();
+        StandInSettings.Current.CountryLookup.Http = new FakeHttp();
         double? startMoney = null;
         for (int frame = 1; frame <= Minutes * 60 * 30; frame++)
         {

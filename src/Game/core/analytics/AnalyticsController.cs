@@ -11,7 +11,7 @@ namespace Dravik.Controllers;
 /// event (but the two save-loading ones) the game's user properties are rebuilt from the laundry and pushed,
 /// so the services get the state at the moment of the event, and get it before the event. Delivery, the
 /// wait for the services to start and the drop while analytics is off are the services' (<see cref="Services"/>,
-/// installed by them when they start); <see cref="EventLog"/> keeps the events the game reported (name and
+/// registered by them when they start); <see cref="EventLog"/> keeps the events the game reported (name and
 /// parameters), in memory, and <see cref="UserProperties"/> the last rebuild.
 /// </summary>
 public static class AnalyticsController
@@ -64,13 +64,12 @@ public static class AnalyticsController
     public static readonly string FirebaseEventTutorialBegin = "tutorial_begin";
     public static readonly string FirebaseEventTutorialComplete = "tutorial_complete";
 
-    // The running game's user properties, record and services.
+    // The running game's user properties and record.
     private sealed class GameLocal
     {
         public readonly Dictionary<string, string> UserProperties = new(StringComparer.Ordinal);
         public readonly LocalServiceLog EventLog = new("game", toFile: false);
         public readonly StringBuilder Text = new(64);
-        public IAnalyticsServices? Services;
     }
 
     private static GameLocal Local => Runtime.Current.Local<GameLocal>();
@@ -81,12 +80,8 @@ public static class AnalyticsController
     /// <summary>The user properties of the last rebuild, in their order.</summary>
     public static IReadOnlyDictionary<string, string> UserProperties => Local.UserProperties;
 
-    /// <summary>The services the events go to; none while they have not started (a model on its own).</summary>
-    public static IAnalyticsServices? Services
-    {
-        get => PerRuntime<GameLocal>.PeekCurrent()?.Services;
-        set => Local.Services = value;
-    }
+    /// <summary>The services the events go to, as they registered; none while they have not started (a model on its own).</summary>
+    public static IAnalyticsServices? Services => Registered.Find<IAnalyticsServices>();
 
     public static void SendEvent(string eventName, bool alsoSetUserProperties = true)
     {
@@ -94,7 +89,7 @@ public static class AnalyticsController
         string name = FixString(eventName);
         if (alsoSetUserProperties) TrySetUserProperties(local, name);
         local.EventLog.Append(name);
-        local.Services?.SendEvent(name);
+        Services?.SendEvent(name);
     }
 
     public static void SendEventWithParam(string eventName, params (string Key, object Value)[] value)
@@ -114,7 +109,7 @@ public static class AnalyticsController
         }
         local.EventLog.Commit();
 
-        local.Services?.SendEventWithParameters(name, parameters);
+        Services?.SendEventWithParameters(name, parameters);
     }
 
     /// <summary>Rebuilds the user properties from the registered laundry and pushes them to the services.</summary>
@@ -123,7 +118,7 @@ public static class AnalyticsController
     {
         var local = Local;
         Rebuild(local);
-        local.Services?.SetUserProperties(local.UserProperties);
+        Services?.SetUserProperties(local.UserProperties);
     }
 
     /// <summary>
@@ -142,7 +137,7 @@ public static class AnalyticsController
             Log.Warning($"AnalyticsController -> the user properties of \"{eventName}\" could not be rebuilt: {e.Message}");
             return;
         }
-        local.Services?.SetUserProperties(local.UserProperties);
+        Services?.SetUserProperties(local.UserProperties);
     }
 
     private static void Rebuild(GameLocal local)

@@ -2,9 +2,9 @@ namespace Dravik.Services;
 
 /// <summary>
 /// The publisher's advertising as the game's wrapper reaches it (<see cref="Dravik.Wrappers.Quenvor.QuenvorWrapper"/>):
-/// the services install theirs when they start; until then no ad is ever ready.
+/// the services register theirs in the game's registry when they start; until then no ad is ever ready.
 /// </summary>
-public interface IAdServices
+public interface IAdServices : IService
 {
     /// <summary>Asks for a rewarded ad for the placement; true when a result will follow (the ad's end, or ERROR for a refused show).</summary>
     bool ShowRewardedAd(string from);

@@ -2,9 +2,10 @@ namespace Dravik.Services;
 
 /// <summary>
 /// The publisher's analytics as the game's facade reaches it (<see cref="Dravik.Controllers.AnalyticsController"/>):
-/// the services install theirs when they start. Events go with the game-progress tracing parameters.
+/// the services register theirs in the game's registry when they start. Events go with the game-progress tracing
+/// parameters.
 /// </summary>
-public interface IAnalyticsServices
+public interface IAnalyticsServices : IService
 {
     /// <summary>Sets every entry as an analytics user property.</summary>
     void SetUserProperties(Dictionary<string, string> properties);

@@ -17,8 +17,6 @@ public static class QuenvorWrapper
     private sealed class GameLocal
     {
         public readonly LocalServiceLog AttributionLog = new("game-attribution", toFile: false);
-        public IAttributionServices? Services;
-        public IAdServices? Ads;
         public RewardedAdAction? RewardedAdWatched;
         public InterstitialAdAction? InterstitialAdWatched;
         public Action<string, float>? BannerLoaded;
@@ -26,12 +24,8 @@ public static class QuenvorWrapper
 
     private static GameLocal Local => Runtime.Current.Local<GameLocal>();
 
-    /// <summary>The services' advertising; none while they have not started (every request then finds no ad).</summary>
-    public static IAdServices? Ads
-    {
-        get => PerRuntime<GameLocal>.PeekCurrent()?.Ads;
-        set => Local.Ads = value;
-    }
+    /// <summary>The services' advertising, as they registered it; none while they have not started (every request then finds no ad).</summary>
+    public static IAdServices? Ads => Registered.Find<IAdServices>();
 
     /// <summary>A rewarded ad ended: its placement and how (REWARD, NONE, ERROR).</summary>
     public static event RewardedAdAction? RewardedAdWatched
@@ -66,12 +60,8 @@ public static class QuenvorWrapper
     /// <summary>The attribution events the game sent, in memory (the services write what they received).</summary>
     public static LocalServiceLog AttributionLog => Runtime.Current.Local<GameLocal>().AttributionLog;
 
-    /// <summary>The services' attribution; none while they have not started (a model on its own).</summary>
-    public static IAttributionServices? Services
-    {
-        get => PerRuntime<GameLocal>.PeekCurrent()?.Services;
-        set => Runtime.Current.Local<GameLocal>().Services = value;
-    }
+    /// <summary>The services' attribution, as they registered it; none while they have not started (a model on its own).</summary>
+    public static IAttributionServices? Services => Registered.Find<IAttributionServices>();
 
     /// <summary>
     /// Asks for a rewarded ad for <paramref name="from"/>; true when its result will follow through
@@ -104,7 +94,7 @@ public static class QuenvorWrapper
             }
             local.AttributionLog.Commit();
         }
-        if (local.Services is { } services)
+        if (Services is { } services)
         {
             services.SendAppTrackingAnalyticEvent(eventToken, withGameProgressTracing, parameters);
             return;

@@ -11,22 +11,22 @@ namespace Dravik.Models;
 public sealed class Group : GroupBase
 {
     /// <summary>
-    /// The remote build-cost text {"buildCosts": [...]}: the n-th price is the n-th buyable area's.
-    /// Setting it applies it at once to the running laundry, if there is one.
+    /// The remote build-cost text {"buildCosts": [...]}: the n-th price is the n-th buyable area's. Remote
+    /// configuration gives it (<see cref="RemoteConfigTexts.SetBuildConfig"/>), at once to the running laundry.
     /// </summary>
-    public static string? RCCostConfig
-    {
-        get => RemoteConfigTexts.Current.BuildConfig;
-        set => RemoteConfigTexts.Apply(t => t.BuildConfig = value,
-            static () => Verfices.Request<LaundryContainer>().GroupBase as Group,
-            static group => { if (group.entities.Count > 0) group.SetRCConfigs(); });
-    }
+    public static string? RCCostConfig => RemoteConfigTexts.Current.BuildConfig;
 
     public override void Initialize(ConfigAsset config, bool isLoaded = false)
     {
         entityFactory = EntityFactory.Instance;
         base.Initialize(config, isLoaded);
         SetRCConfigs();
+    }
+
+    /// <summary>A text given while the group runs applies once its areas are there.</summary>
+    internal void ApplyRemoteText()
+    {
+        if (entities.Count > 0) SetRCConfigs();
     }
 
     public void SetRCConfigs()

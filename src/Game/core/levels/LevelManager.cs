@@ -68,14 +68,15 @@ public class LevelManager : IInitializable, IUpdatable, IService
 
     /// <summary>
     /// The remote level curve {"levelConfigs": [{"baseVal", "mult"}]}, overwriting the first blocks of the
-    /// configured curve. Setting it applies it at once to the running level manager, if there is one.
+    /// configured curve. Remote configuration gives it (<see cref="RemoteConfigTexts.SetLevelConfig"/>), at once
+    /// to the running level manager.
     /// </summary>
-    public static string? RCLevelConfig
+    public static string? RCLevelConfig => RemoteConfigTexts.Current.LevelConfig;
+
+    /// <summary>A text given while the manager runs applies once it has its configuration.</summary>
+    internal void ApplyRemoteText()
     {
-        get => RemoteConfigTexts.Current.LevelConfig;
-        set => RemoteConfigTexts.Apply(t => t.LevelConfig = value,
-            static () => Verfices.Request<LevelManager>(),
-            static manager => { if (manager.levelManagerConfig is not null) manager.SetRCLevelConfigs(); });
+        if (levelManagerConfig is not null) SetRCLevelConfigs();
     }
 
     public virtual void Initialize(ConfigAsset config, bool isLoaded = false)

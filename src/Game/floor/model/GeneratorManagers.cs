@@ -42,13 +42,16 @@ public sealed class GeneratorManagers : IInitializable, IService
 
     public event Action? ManagersUnlocked;
 
-    /// <summary>The remote price text {"managerConfigs": [price, ...]} in roster order.</summary>
-    public static string? RCManagerConfig
+    /// <summary>
+    /// The remote price text {"managerConfigs": [price, ...]} in roster order; remote configuration gives it
+    /// (<see cref="RemoteConfigTexts.SetManagerConfig"/>), at once to the running roster.
+    /// </summary>
+    public static string? RCManagerConfig => RemoteConfigTexts.Current.ManagerConfig;
+
+    /// <summary>A text given while the roster runs applies once it has its configuration.</summary>
+    internal void ApplyRemoteText()
     {
-        get => RemoteConfigTexts.Current.ManagerConfig;
-        set => RemoteConfigTexts.Apply(t => t.ManagerConfig = value,
-            static () => Verfices.Request<GeneratorManagers>(),
-            static roster => { if (roster.config is not null) roster.SetRCConfigs(); });
+        if (config is not null) SetRCConfigs();
     }
 
     public void Initialize(ConfigAsset config, bool isLoaded = false)

@@ -4,33 +4,33 @@ using Dravik.Services;
 
 namespace Dravik.Controllers;
 
+/// <summary>The store's in-app review as the services give it to the game (they register it when they start).</summary>
+public interface IInAppReview : IService
+{
+    /// <summary>A review ticket, then the review flow launched with it, as a routine stepped once a frame.</summary>
+    IEnumerator Run();
+}
+
 /// <summary>
 /// The platform's in-app review: a request asks the store for a review ticket and launches its review flow with it
-/// (<see cref="ReviewFlow"/>, installed by the services); a failure ends it silently, and the game never learns how
-/// the player answered. Every request is written to the log ("In-app review requested").
+/// (<see cref="IInAppReview"/>, registered by the services); a failure ends it silently, and the game never learns how
+/// the player answered. Every request is written to the log ("In-app review requested"); before the services start
+/// a request is only logged.
 /// </summary>
 public sealed class AndroidInAppReviewHelper : SingletonBehaviour<AndroidInAppReviewHelper>
 {
     private sealed class Requests
     {
         public int Count;
-        public Func<IEnumerator>? Flow;
     }
 
     /// <summary>Requests since the game started.</summary>
     public static int RequestCount => PerRuntime<Requests>.PeekCurrent()?.Count ?? 0;
 
-    /// <summary>The store's review flow as a routine stepped once a frame; none before the services start (a request is then only logged).</summary>
-    public static Func<IEnumerator>? ReviewFlow
-    {
-        get => PerRuntime<Requests>.PeekCurrent()?.Flow;
-        set => Runtime.Current.Local<Requests>().Flow = value;
-    }
-
     public void ShowInAppReview()
     {
         Runtime.Current.Local<Requests>().Count++;
         Log.Info("In-app review requested");
-        if (ReviewFlow is { } flow && GameObject.ActiveInHierarchy) StartRoutine(flow());
+        if (Registered.Find<IInAppReview>() is { } review && GameObject.ActiveInHierarchy) StartRoutine(review.Run());
     }
 }

@@ -39,14 +39,11 @@ public sealed class SideRewardManager : Behaviour, IService
         public RCRewardDataContainer? RCRewardDataContainer;
     }
 
-    /// <summary>"rewardConfig" of remote configuration: {"rewardConfigs": [data of offer 0, data of offer 1, ...]}.</summary>
-    public static string? RCRewardConfig
-    {
-        get => RemoteConfigTexts.Current.RewardConfig;
-        set => RemoteConfigTexts.Apply(t => t.RewardConfig = value,
-            () => Verfices.GetServicesCount<SideRewardManager>() > 0 ? Verfices.Request<SideRewardManager>() : null,
-            m => m.ApplyRemoteData());
-    }
+    /// <summary>
+    /// "rewardConfig" of remote configuration: {"rewardConfigs": [data of offer 0, data of offer 1, ...]}; given
+    /// through <see cref="RemoteConfigTexts.SetRewardConfig"/>, at once to the running manager.
+    /// </summary>
+    public static string? RCRewardConfig => RemoteConfigTexts.Current.RewardConfig;
 
     /// <summary>The last remote record that read.</summary>
     public static RCRewardDataContainer? RCRewardDataContainer => Runtime.Current.Local<GameLocal>().RCRewardDataContainer;

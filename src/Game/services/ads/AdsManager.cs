@@ -12,16 +12,15 @@ namespace Dravik.Controllers;
 /// under way. The second is cleared one frame after the game comes back from the pause a full-screen ad makes,
 /// so the resume's own handlers still see it.
 /// </summary>
-public sealed class AdsManager : Behaviour, IService, IAdRemoval
+public sealed class AdsManager : Behaviour, IService, IAdRemoval, IRewardedAdWatch
 {
     private bool _registered, _subscribed;
 
     /// <summary>True while a rewarded ad asked for by a rewarded button of the running game is under way.</summary>
-    public static bool IsRewardedWatched
-    {
-        get => RewardedAdState.IsWatching;
-        set => RewardedAdState.IsWatching = value;
-    }
+    public static bool IsRewardedWatched => RewardedAdState.IsWatching;
+
+    /// <summary>A rewarded button asked for an ad (false again when none was ready or its show failed).</summary>
+    public bool IsRewardedAdUnderWay { get; set; }
 
     /// <summary>The player removed ads: rewarded-upgrade offers stay hidden.</summary>
     public bool IsAdsRemoved { get; set; }
@@ -30,6 +29,7 @@ public sealed class AdsManager : Behaviour, IService, IAdRemoval
     {
         Verfices.Register(this);
         Verfices.Register<IAdRemoval>(this);
+        Verfices.Register<IRewardedAdWatch>(this);
         _registered = true;
     }
 
@@ -45,6 +45,7 @@ public sealed class AdsManager : Behaviour, IService, IAdRemoval
         if (!_registered) return;
         Verfices.Unregister(this);
         Verfices.Unregister<IAdRemoval>(this);
+        Verfices.Unregister<IRewardedAdWatch>(this);
     }
 
     public void OnApplicationPaused(bool pauseStatus)
@@ -52,10 +53,10 @@ public sealed class AdsManager : Behaviour, IService, IAdRemoval
         if (!pauseStatus && GameObject.ActiveInHierarchy) StartRoutine(ClearRewardedWatched());
     }
 
-    private static IEnumerator ClearRewardedWatched()
+    private IEnumerator ClearRewardedWatched()
     {
         yield return null;
-        IsRewardedWatched = false;
+        IsRewardedAdUnderWay = false;
     }
 
     /// <summary>
@@ -67,10 +68,11 @@ public sealed class AdsManager : Behaviour, IService, IAdRemoval
     {
         InterstitialsManager.RemoveInterstitialAds();
         QuenvorWrapper.HideBanner();
-        BannerHelper.IsAdsRemoved = true;
+        var banner = Registered.Find<BannerHelper>();
+        banner?.RemoveAds();
         IsAdsRemoved = true;
         if (Verfices.GetServicesCount<IShopPanel>() > 0) Verfices.Request<IShopPanel>().HideRemoveAdsButton();
         if (Verfices.GetServicesCount<RemoveAdsUIController>() > 0) Verfices.Request<RemoveAdsUIController>().ClosePanel();
-        if (Verfices.GetServicesCount<BannerHelper>() > 0) Verfices.Request<BannerHelper>().SetActivateBannerPlace(false, animate);
+        banner?.SetActivateBannerPlace(false, animate);
     }
 }

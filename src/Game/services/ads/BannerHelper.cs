@@ -26,18 +26,10 @@ public sealed class BannerHelper : Behaviour, IService
     private IShopPanel? _shop;
     private bool _registered, _tutorialSubscribed;
     private float _insetFrom, _insetTo, _tweenTime = -1;
+    private bool _adsRemoved;
 
-    private sealed class GameLocal
-    {
-        public bool IsAdsRemoved;
-    }
-
-    /// <summary>While true no banner is created (the removal of ads, for the running game).</summary>
-    public static bool IsAdsRemoved
-    {
-        get => PerRuntime<GameLocal>.PeekCurrent()?.IsAdsRemoved ?? false;
-        set => Runtime.Current.Local<GameLocal>().IsAdsRemoved = value;
-    }
+    /// <summary>While true no banner is created: the running game's banner rules were told ads are removed.</summary>
+    public static bool IsAdsRemoved => Registered.Find<BannerHelper>()?._adsRemoved ?? false;
 
     /// <summary>The banner's place is reserved (whether or not a banner loaded into it).</summary>
     public bool IsActive { get; set; }
@@ -77,9 +69,12 @@ public sealed class BannerHelper : Behaviour, IService
         if (_registered) Verfices.Unregister(this);
     }
 
+    /// <summary>The removal of ads: from now on no banner is created.</summary>
+    public void RemoveAds() => _adsRemoved = true;
+
     public void TryToCreateBanner()
     {
-        if (!isStoreProductsLoaded || IsAdsRemoved) return;
+        if (!isStoreProductsLoaded || _adsRemoved) return;
         if (tutorialSaveManager is null || !tutorialSaveManager.IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey)) return;
         QuenvorWrapper.TryToCreateBanner();
         SetActivateBannerPlace(true, true);

@@ -25,12 +25,8 @@ public sealed class InterstitialsManager : Behaviour, IService
     private float currWaitingTimeForFirstAd;
     private bool _registered, _subscribed;
 
-    /// <summary>Seconds the game itself requires between interstitials.</summary>
-    public static float WaitingTimeForInterstitial
-    {
-        get => RemoteConfigTexts.Current.InterstitialWait;
-        set => RemoteConfigTexts.Current.InterstitialWait = value;
-    }
+    /// <summary>Seconds the game itself requires between interstitials ("interstitialAdTime", <see cref="RemoteConfigTexts.SetInterstitialWait"/>).</summary>
+    public static float WaitingTimeForInterstitial => RemoteConfigTexts.Current.InterstitialWait;
 
     /// <summary>How often a panel offered the rules an opportunity (opening, closing, a bought level).</summary>
     public static int Opportunities => RemoteConfigTexts.Current.InterstitialOpportunities;

@@ -120,7 +120,6 @@ public static class MediationService
         public string SdkKey = "";
         public Action<SdkConfiguration>? Initialized;
         public Action? ConsentDialogDismissed;
-        public bool IsInitialized;
         public SdkConfiguration? Configuration;
         public Random? Random;
         public readonly Dictionary<string, Unit> Units = new();
@@ -156,9 +155,11 @@ public static class MediationService
     public static FullScreenAdCallbacks Rewarded => Local.Rewarded;
     public static BannerAdCallbacks Banner => Local.Banner;
 
-    public static bool IsInitialized { get => Local.IsInitialized; private set => Local.IsInitialized = value; }
+    /// <summary>Started: its configuration is there.</summary>
+    public static bool IsInitialized => Configuration is not null;
 
-    public static SdkConfiguration? Configuration { get => Local.Configuration; private set => Local.Configuration = value; }
+    /// <summary>What the mediation reported when it started; none before.</summary>
+    public static SdkConfiguration? Configuration => Local.Configuration;
 
     /// <summary>The full-screen ad up now, if any.</summary>
     public static ShowingAd? Showing => PerRuntime<GameLocal>.PeekCurrent()?.Showing;
@@ -179,10 +180,10 @@ public static class MediationService
         BrivaneLogger.Log("Mediation", $"initialising with {adUnitIds.Length} ad units{(Local.SdkKey.Length == 0 ? " and no SDK key" : "")}");
         StandInClock.After(s.InitSeconds, () =>
         {
-            IsInitialized = true;
-            Configuration = new SdkConfiguration(s.ConsentDialogApplies ? ConsentDialogState.Applies : ConsentDialogState.DoesNotApply,
+            var configuration = new SdkConfiguration(s.ConsentDialogApplies ? ConsentDialogState.Applies : ConsentDialogState.DoesNotApply,
                 s.CountryCode ?? "");
-            Local.Initialized?.Invoke(Configuration);
+            Local.Configuration = configuration;
+            Local.Initialized?.Invoke(configuration);
         });
     }
 

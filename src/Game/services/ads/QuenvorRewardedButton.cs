@@ -62,11 +62,11 @@ public sealed class QuenvorRewardedButton : Behaviour
             Log.Error("You forgot to pass From info");
             return;
         }
-        AdsManager.IsRewardedWatched = true;
+        SetRewardedAdUnderWay(true);
         if (QuenvorWrapper.ShowRewardedAd(From)) return;
         if (Verfices.GetServicesCount<QuickInfoController>() > 0)
             Verfices.Request<QuickInfoController>().ShowInfo(L10n.t[NoVideoKey]);
-        AdsManager.IsRewardedWatched = false;
+        SetRewardedAdUnderWay(false);
     }
 
     /// <summary>An ad's end: only a result for this button's placement (exactly) counts.</summary>
@@ -79,7 +79,13 @@ public sealed class QuenvorRewardedButton : Behaviour
             return;
         }
         // A show that failed or was refused paused nothing, so no resume will clear the flag.
-        if (result == AdResult.ERROR) AdsManager.IsRewardedWatched = false;
+        if (result == AdResult.ERROR) SetRewardedAdUnderWay(false);
         AdFailed.Invoke();
+    }
+
+    /// <summary>The ad rules keep the flag; a scene without them has nobody who would clear it.</summary>
+    private static void SetRewardedAdUnderWay(bool underWay)
+    {
+        if (Verfices.GetServicesCount<AdsManager>() > 0) Verfices.Request<AdsManager>().IsRewardedAdUnderWay = underWay;
     }
 }

@@ -33,12 +33,8 @@ public static class FirebaseUserAnalytics
         }
     }
 
-    /// <summary>The amount of the last milestone sent (−0.001 before the first).</summary>
-    public static double LastSentEstLTV
-    {
-        get => Local.LastSentEstLTV;
-        set => Local.LastSentEstLTV = value;
-    }
+    /// <summary>The amount of the last milestone sent (−0.001 before the first), read from "LastSentEstLTV" at first use.</summary>
+    public static double LastSentEstLTV => Local.LastSentEstLTV;
 
     /// <summary>Sends every milestone above the last one sent up to <paramref name="estLTV"/> snapped onto the ladder.</summary>
     public static void SendEstLTVUpdatedEvents(double estLTV)

@@ -47,18 +47,12 @@ public static class BV_AppTrackingAnalyticUtility
     }
 
     /// <summary>Interstitials and rewarded ads shown, counted together under one key.</summary>
-    public static int BV_AD_INT_COUNT
-    {
-        get => BrivanePrefs.GetInt(AdCountKey, 0);
-        set => Prefs.SetInt(AdCountKey, value);
-    }
+    public static int BV_AD_INT_COUNT => BrivanePrefs.GetInt(AdCountKey, 0);
 
     /// <summary>The same count as <see cref="BV_AD_INT_COUNT"/>.</summary>
-    public static int BV_AD_REW_COUNT
-    {
-        get => BrivanePrefs.GetInt(AdCountKey, 0);
-        set => Prefs.SetInt(AdCountKey, value);
-    }
+    public static int BV_AD_REW_COUNT => BrivanePrefs.GetInt(AdCountKey, 0);
+
+    private static void CountAd() => Prefs.SetInt(AdCountKey, BV_AD_INT_COUNT + 1);
 
     public static void SendAppTrackingAnalyticEvent(string? eventToken, bool withGameProgressTracing, (string Key, string Value)[]? parameters)
     {
@@ -104,7 +98,7 @@ public static class BV_AppTrackingAnalyticUtility
     /// <summary>An interstitial was asked for and one was ready.</summary>
     public static void SetInterstitialAdCount()
     {
-        BV_AD_INT_COUNT += 1;
+        CountAd();
         AddAppTrackingAdGoalPoints(Config.InterstitialPoint);
         CheckAndSendAppTrackingAdGoalEvent();
     }
@@ -112,7 +106,7 @@ public static class BV_AppTrackingAnalyticUtility
     /// <summary>A rewarded ad was asked for and one was ready.</summary>
     public static void SetRewardedAdCount()
     {
-        BV_AD_REW_COUNT += 1;
+        CountAd();
         AddAppTrackingAdGoalPoints(Config.RewardedPoint);
         CheckAndSendAppTrackingAdGoalEvent();
     }

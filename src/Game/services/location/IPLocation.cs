@@ -37,7 +37,6 @@ public static class IPLocation
         public Action? OnFailure;
         public Action<IPLocationData>? LocationObtained;
         public IPLocationData Data = new(IPLocationData.StatusType.NotFetched, "-");
-        public IHttpGet Http = HttpClientGet.Shared;
     }
 
     private static GameLocal Local => Runtime.Current.Local<GameLocal>();
@@ -47,10 +46,11 @@ public static class IPLocation
         remove => Local.LocationObtained -= value;
     }
 
-    public static IPLocationData Data { get => Local.Data; set => Local.Data = value; }
+    /// <summary>What the lookup found so far: not fetched, then obtained or failed.</summary>
+    public static IPLocationData Data => Local.Data;
 
-    /// <summary>Where the requests go; tests replace it.</summary>
-    public static IHttpGet Http { get => Local.Http; set => Local.Http = value; }
+    /// <summary>What the requests go through (the stand-ins' settings; tests give a scripted one).</summary>
+    private static IHttpGet Http => StandInSettings.Current.CountryLookup.Http;
 
     private static List<StandInSettings.CountryService> PossibleServices => StandInSettings.Current.CountryLookup.Services;
 
@@ -66,7 +66,7 @@ public static class IPLocation
             Local.Position++;
             if (Local.Position >= PossibleServices.Count)
             {
-                Data = new IPLocationData(IPLocationData.StatusType.Failed, "-");
+                Local.Data = new IPLocationData(IPLocationData.StatusType.Failed, "-");
                 BrivaneLogger.Log("IPLocation", "the country is not known");
                 return;
             }
@@ -77,8 +77,8 @@ public static class IPLocation
         {
             if (Local.RunningRequest is not null) Local.Host?.StopRoutine(Local.RunningRequest);
             Local.RunningRequest = null;
-            Data = new IPLocationData(IPLocationData.StatusType.Obtained, country);
-            Local.LocationObtained?.Invoke(Data);
+            Local.Data = new IPLocationData(IPLocationData.StatusType.Obtained, country);
+            Local.LocationObtained?.Invoke(Local.Data);
         };
         var first = services[0];
         AskCountry(host, first.Url, first.CountryField, Local.OnSuccess, Local.OnFailure);

@@ -22,11 +22,8 @@ namespace Quenvor.Brivane.Production
         /// <summary>Nothing sets it: starting crash reports needs nothing on this platform.</summary>
         public bool InitCalled { get; }
 
-        public bool IsCrashReportCollectionEnabled
-        {
-            get => CrashReporting.IsCrashlyticsCollectionEnabled;
-            set => CrashReporting.IsCrashlyticsCollectionEnabled = value;
-        }
+        /// <summary>Whether reports are collected (on until switched off; the service itself records nothing either way).</summary>
+        public bool IsCrashReportCollectionEnabled { get; set; } = true;
 
         public bool _initialized => FirebaseManager.InitializeStatus == FirebaseInitializeStatus.Initialized;
 

@@ -1,21 +1,12 @@
-using Dravik.Engine;
-using Quenvor.Brivane.StandIns;
-
 namespace Quenvor.Brivane.Production;
 
-/// <summary>Authentication: only started.</summary>
+/// <summary>Authentication: only started (the services root keeps the game's one manager).</summary>
 public sealed class FirebaseAuthManager
 {
-    private sealed class GameLocal
-    {
-        public bool IsInited;
-    }
+    private bool _isReady;
 
-    public static bool IsInited
-    {
-        get => PerRuntime<GameLocal>.PeekCurrent()?.IsInited ?? false;
-        private set => Runtime.Current.Local<GameLocal>().IsInited = value;
-    }
+    /// <summary>Whether the game's authentication has been started.</summary>
+    public static bool IsInited => Brivane.FirebaseAuthManager._isReady;
 
     /// <summary>Raised with the user when an authentication ends; nothing authenticates on this platform.</summary>
     public static event Action<object?>? AuthenticationResulted
@@ -26,5 +17,5 @@ public sealed class FirebaseAuthManager
 
     public static object? User => null;
 
-    public void Initialize() => IsInited = true;
+    public void Initialize() => _isReady = true;
 }

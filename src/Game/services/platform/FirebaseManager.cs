@@ -20,7 +20,6 @@ public static class FirebaseManager
     {
         public FirebaseInitializeStatus InitializeStatus = FirebaseInitializeStatus.None;
         public Action<FirebaseInitializeStatus>? OnInitializeFinish;
-        public int LogLevel;
     }
 
     private static GameLocal Local => Runtime.Current.Local<GameLocal>();
@@ -30,8 +29,8 @@ public static class FirebaseManager
         remove => Local.OnInitializeFinish -= value;
     }
 
-    /// <summary>The platform's own log level, passed through.</summary>
-    public static int LogLevel { get => Local.LogLevel; set => Local.LogLevel = value; }
+    /// <summary>The platform's own log level, as the stand-ins' settings give it.</summary>
+    public static int LogLevel => StandInSettings.Current.Firebase.LogLevel;
 
     public static FirebaseInitializeStatus InitializeStatus => Local.InitializeStatus;
 

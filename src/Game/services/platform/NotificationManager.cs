@@ -1,35 +1,30 @@
-using Dravik.Engine;
-using Quenvor.Brivane.StandIns;
-
 namespace Quenvor.Brivane.Production;
 
-/// <summary>The notification readiness flag; handlers subscribed after it is set run at once and stay subscribed.</summary>
+/// <summary>
+/// The notification readiness flag of the game's one manager (the services root keeps it); handlers subscribed
+/// after it is set run at once and stay subscribed.
+/// </summary>
 public sealed class NotificationManager
 {
-    // The running game's flag and handlers.
-    private sealed class GameLocal
-    {
-        public Action? Initialized;
-        public bool IsInitialized;
-    }
+    private Action? _initialized;
+    private bool _isReady;
 
-    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
-
-    public static bool IsInitialized { get => Local.IsInitialized; private set => Local.IsInitialized = value; }
+    /// <summary>Whether the game's notification manager has been started.</summary>
+    public static bool IsInitialized => Brivane.NotificationManager._isReady;
 
     public event Action Initialized
     {
         add
         {
-            Local.Initialized += value;
-            if (IsInitialized) value();
+            _initialized += value;
+            if (_isReady) value();
         }
-        remove => Local.Initialized -= value;
+        remove => _initialized -= value;
     }
 
     public void Initialize()
     {
-        IsInitialized = true;
-        Local.Initialized?.Invoke();
+        _isReady = true;
+        _initialized?.Invoke();
     }
 }

@@ -11,6 +11,9 @@ namespace ABTRConfig;
 /// <summary>Where each remote value goes in the game, and the report of the configuration in use.</summary>
 public sealed class RCClientSetup
 {
+    // The values this game was given: the models and the ad rules read them there.
+    private readonly RemoteConfigTexts _texts = RemoteConfigTexts.Current;
+
     public void ApplyConfiguration(bool isStartupApply = false, bool isAppResumeApply = false)
     {
         if (!isAppResumeApply) ApplySettingsOnApplicationStart();
@@ -20,7 +23,7 @@ public sealed class RCClientSetup
         var rewardedGaps = RCManager.GetStringSetting("RewardedRequestGaps", "");
         _ = string.IsNullOrEmpty(rewardedGaps) ? RCDefaultValues.RewardedRequestGaps : Utilities.CSVToIntegerArray(rewardedGaps);
 
-        RCDefaultValues.InterstitialShowGap = Seconds("InterstitialShowGap", RCDefaultValues.InterstitialShowGap);
+        _texts.SetInterstitialShowGap(Seconds("InterstitialShowGap", RCDefaultValues.InterstitialShowGap));
         if (isStartupApply) return;
 
         UserProperties.SetBV_ConfigInCache(RCManager.InCacheConfigId);
@@ -38,12 +41,12 @@ public sealed class RCClientSetup
     /// <summary>The game's values: the interstitial gap and the balancing texts the models take over.</summary>
     public void ApplySettingsOnApplicationStart()
     {
-        InterstitialsManager.WaitingTimeForInterstitial = Seconds("interstitialAdTime", (int)InterstitialsManager.WaitingTimeForInterstitial);
-        LevelManager.RCLevelConfig = RCManager.GetStringSetting("levelConfig", null);
-        PrestigeManager.RCPrestigeConfig = RCManager.GetStringSetting("prestigeConfig", null);
-        GeneratorManagers.RCManagerConfig = RCManager.GetStringSetting("managerConfig", null);
-        SideRewardManager.RCRewardConfig = RCManager.GetStringSetting("rewardConfig", null);
-        Group.RCCostConfig = RCManager.GetStringSetting("buildConfig", null);
+        _texts.SetInterstitialWait(Seconds("interstitialAdTime", (int)InterstitialsManager.WaitingTimeForInterstitial));
+        _texts.SetLevelConfig(RCManager.GetStringSetting("levelConfig", null));
+        _texts.SetPrestigeConfig(RCManager.GetStringSetting("prestigeConfig", null));
+        _texts.SetManagerConfig(RCManager.GetStringSetting("managerConfig", null));
+        _texts.SetRewardConfig(RCManager.GetStringSetting("rewardConfig", null));
+        _texts.SetBuildConfig(RCManager.GetStringSetting("buildConfig", null));
     }
 
     /// <summary>A waiting time in whole seconds; one outside its range is refused by name and <paramref name="current"/> stays.</summary>

@@ -1,4 +1,5 @@
 using Dravik.Engine;
+using Dravik.Helpers;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -25,7 +26,7 @@ public sealed class RCDefaultValues
     {
         public RCDefaultValues? Instance;
         public bool Looked;
-        // The values made in code when no asset is there; the setter changes this game's copy.
+        // The values made in code when no asset is there.
         public RCDefaultValues Fallback = new();
     }
 
@@ -52,11 +53,8 @@ public sealed class RCDefaultValues
     public static List<int> RewardedRequestGaps => Values.RewardedRequestGaps;
     public static bool IsMopubEnabled => Values.IsMopubEnabled;
 
-    public static int InterstitialShowGap
-    {
-        get => Values.InterstitialShowGap;
-        set => Values.InterstitialShowGap = value;
-    }
+    /// <summary>The ad manager's gap: remote configuration's when it gave one (<see cref="RemoteConfigTexts.SetInterstitialShowGap"/>), else the default pacing's.</summary>
+    public static int InterstitialShowGap => RemoteConfigTexts.Current.InterstitialShowGap ?? Values.InterstitialShowGap;
 
     private static RCDefaultValues? LoadFirst()
     {

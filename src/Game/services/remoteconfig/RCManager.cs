@@ -24,8 +24,6 @@ public sealed class RCManager : Behaviour
     {
         public bool IsFetchingCompleted;
         public Action<bool>? FetchingCompleted;
-        public string? InCacheConfigId;
-        public string? UsingConfigId;
     }
 
     private static GameLocal Local => Runtime.Current.Local<GameLocal>();
@@ -35,9 +33,11 @@ public sealed class RCManager : Behaviour
         remove => Local.FetchingCompleted -= value;
     }
 
-    public static string? InCacheConfigId { get => Local.InCacheConfigId; set => Local.InCacheConfigId = value; }
+    /// <summary>The configuration id of the snapshot at start-up, as the root's client (this component) found it.</summary>
+    public static string? InCacheConfigId => Brivane.Root?._rCManager?._inCacheConfigId;
 
-    public static string? UsingConfigId { get => Local.UsingConfigId; set => Local.UsingConfigId = value; }
+    /// <summary>The configuration id in use.</summary>
+    public static string? UsingConfigId => Brivane.Root?._rCManager?._usingConfigId;
 
     public int _tryFetchingAgainOnFailCount = 5;
     public float _acceptableDelayTimeForFetchingConfig = 2.0f;
@@ -56,6 +56,7 @@ public sealed class RCManager : Behaviour
     private bool _notificationsInitialized;
     private RCClientSetup? _clientSetup;
     private Routine? _deadline;
+    private string? _inCacheConfigId, _usingConfigId;
 
     public static bool IsFetchingCompleted => Local.IsFetchingCompleted;
 
@@ -83,7 +84,7 @@ public sealed class RCManager : Behaviour
         Brivane.NotificationManager.Initialized += OnNotificationsInitialized;
         _clientSetup = clientSetup;
         _applySettings = ApplySettings;
-        InCacheConfigId = UsingConfigId = Brivane.FirebaseRCManager.ConfigID;
+        _inCacheConfigId = _usingConfigId = Brivane.FirebaseRCManager.ConfigID;
         OverrideAttributes(() =>
         {
             if (_setDefaultOrCachedOnStartAlways) _applySettings(true);
@@ -148,7 +149,7 @@ public sealed class RCManager : Behaviour
         if (!_delayed)
         {
             FirebaseRCManager.UpdateCurrentConfig();
-            UsingConfigId = GetStringSetting("ConfigID", "FAILED");
+            _usingConfigId = GetStringSetting("ConfigID", "FAILED");
             _applySettings?.Invoke(false);
             RaiseFetchingCompleted(true);
         }
@@ -174,8 +175,8 @@ public sealed class RCManager : Behaviour
         _delayed = true;
         _clientSetup ??= new RCClientSetup();
         _applySettings ??= ApplySettings;
-        InCacheConfigId ??= Brivane.FirebaseRCManager.ConfigID;
-        UsingConfigId ??= InCacheConfigId;
+        _inCacheConfigId ??= Brivane.FirebaseRCManager.ConfigID;
+        _usingConfigId ??= _inCacheConfigId;
         _applySettings(false);
         RaiseFetchingCompleted(false);
     }

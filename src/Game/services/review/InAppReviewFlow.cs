@@ -18,3 +18,9 @@ public static class InAppReviewFlow
         yield return new WaitUntil(() => launch.IsCompleted);
     }
 }
+
+/// <summary>The store's review on this machine, as the services register it for the game.</summary>
+public sealed class InAppReview(ReviewService reviewManager) : Dravik.Controllers.IInAppReview
+{
+    public IEnumerator Run() => InAppReviewFlow.Run(reviewManager);
+}

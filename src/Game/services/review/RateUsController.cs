@@ -39,16 +39,11 @@ public sealed class RateUsController : Behaviour, IService, IUIPanel
     public float RemainingTime => currTime;
     public IReadOnlyList<Button> StarButtons => starButtons;
 
-    /// <summary>True once the prompt ran; any set writes 1.</summary>
-    public static bool IsRateUsShowed
-    {
-        get => Prefs.GetInt(IsRateUsShowedPPKey, 0) == 1;
-        set
-        {
-            _ = value;
-            Prefs.SetInt(IsRateUsShowedPPKey, 1);
-        }
-    }
+    /// <summary>True once the prompt ran ("RateUsShowed" holds 1).</summary>
+    public static bool IsRateUsShowed => Prefs.GetInt(IsRateUsShowedPPKey, 0) == 1;
+
+    /// <summary>The prompt ran: it never comes back in this installation.</summary>
+    private static void MarkShown() => Prefs.SetInt(IsRateUsShowedPPKey, 1);
 
     protected override void Awake()
     {
@@ -111,7 +106,7 @@ public sealed class RateUsController : Behaviour, IService, IUIPanel
         if (currTime > 0) return;
         rateUsTimerActive = false;
         AndroidInAppReviewHelper.Instance?.ShowInAppReview();
-        IsRateUsShowed = true;
+        MarkShown();
     }
 
     public void OpenPanel()
@@ -127,7 +122,7 @@ public sealed class RateUsController : Behaviour, IService, IUIPanel
     {
         if (!IsUIActive) return;
         IsUIActive = false;
-        IsRateUsShowed = true;
+        MarkShown();
         Verfices.Request<IPanelStacker>().DetachDimPanel(false);
         if (container is not null)
             AnimationsManagerBase.FadeOut(container, 0.3f, () => GameObject.SetActive(false), AnimationCancelType.DontCancel);

@@ -30,61 +30,55 @@ public static class SessionCounter
         remove => Local.OnSessionCountChanged -= value;
     }
 
-    public static int SessionCount
+    // The counts live in the preference store; only the counting below writes them.
+    public static int SessionCount => BrivanePrefs.GetInt(SessionCountKey, 0);
+
+    public static string LastSessionDate => Prefs.GetString(LastSessionDateKey, "None");
+
+    public static int ConsecutiveDayCount => BrivanePrefs.GetInt(ConsecutiveDayCountKey, 0);
+
+    /// <summary>A new session: counted, the day count run, the root told.</summary>
+    private static void CountSession()
     {
-        get => BrivanePrefs.GetInt(SessionCountKey, 0);
-        set
-        {
-            Prefs.SetInt(SessionCountKey, value);
-            DayCountCalculation();
-            Local.OnSessionCountChanged?.Invoke();
-        }
+        Prefs.SetInt(SessionCountKey, SessionCount + 1);
+        DayCountCalculation();
+        Local.OnSessionCountChanged?.Invoke();
     }
 
-    public static string LastSessionDate
-    {
-        get => Prefs.GetString(LastSessionDateKey, "None");
-        set => Prefs.SetString(LastSessionDateKey, value);
-    }
-
-    public static int ConsecutiveDayCount
-    {
-        get => BrivanePrefs.GetInt(ConsecutiveDayCountKey, 0);
-        set => Prefs.SetInt(ConsecutiveDayCountKey, value);
-    }
+    private static void StampLastSession() => Prefs.SetString(LastSessionDateKey, NowText());
 
     public static void DayCountCalculation()
     {
         try
         {
-            if (LastSessionDate == "None") LastSessionDate = NowText();
+            if (LastSessionDate == "None") StampLastSession();
             var storedAt = DateTime.ParseExact(LastSessionDate, DateFormat, CultureInfo.InvariantCulture);
             var stored = storedAt.Date;
             if (storedAt > Time.UtcNow)
             {
                 // A clock that was set ahead and back again: a date still to come would stop the count for good.
                 Log.Warning($"Brivane -> The last session is dated {LastSessionDate}, after now; it is moved back to now.");
-                LastSessionDate = NowText();
+                StampLastSession();
                 return;
             }
             // Whole calendar dates, so the count also moves on across a month or a year.
             if (Time.UtcNow.Date > stored)
             {
-                ConsecutiveDayCount += 1;
-                LastSessionDate = NowText();
+                Prefs.SetInt(ConsecutiveDayCountKey, ConsecutiveDayCount + 1);
+                StampLastSession();
             }
         }
         catch (Exception e)
         {
             Log.Warning(e.Message);
-            LastSessionDate = NowText();
+            StampLastSession();
         }
     }
 
     public static void Start()
     {
         Local.Started = true;
-        SessionCount += 1;
+        CountSession();
     }
 
     public static void OnApplicationPause(bool paused)
@@ -95,7 +89,7 @@ public static class SessionCounter
             return;
         }
         if (!Local.Started) return;
-        if ((Time.UtcNow - Local.PauseTime).TotalSeconds >= NewSessionSeconds) SessionCount += 1;
+        if ((Time.UtcNow - Local.PauseTime).TotalSeconds >= NewSessionSeconds) CountSession();
     }
 
     private static string NowText() => Time.UtcNow.ToString(DateFormat, CultureInfo.InvariantCulture);

@@ -13,7 +13,8 @@ public static class SocialService
 
     private static GameLocal Local => Runtime.Current.Local<GameLocal>();
 
-    public static bool IsAuthenticated { get => Local.IsAuthenticated; private set => Local.IsAuthenticated = value; }
+    /// <summary>The last login's answer (none yet: false).</summary>
+    public static bool IsAuthenticated => Local.IsAuthenticated;
 
     public static void Authenticate(Action<bool> callback)
     {
@@ -21,8 +22,8 @@ public static class SocialService
         BrivaneLogger.Log("Social", "login asked");
         StandInClock.After(s.AnswerSeconds, () =>
         {
-            IsAuthenticated = s.LoginSucceeds;
-            callback(IsAuthenticated);
+            Local.IsAuthenticated = s.LoginSucceeds;
+            callback(s.LoginSucceeds);
         });
     }
 

@@ -5,7 +5,6 @@ using BV.Scripts;
 using Dravik.Controllers;
 using Dravik.Engine;
 using Dravik.Services;
-using Dravik.Wrappers.Quenvor;
 using Quenvor.Brivane.BrivaneCommon.Localization;
 using Quenvor.Brivane.Production;
 using Quenvor.Brivane.Scripts.Utilities;
@@ -24,7 +23,7 @@ namespace Quenvor.Brivane;
 [ScriptOrder(-1000)]
 public sealed class Brivane : Behaviour
 {
-    /// <summary>The services of one game and the root's state, in their order of creation (the game's first use of the root).</summary>
+    /// <summary>The services of one game, in their order of creation (the game's first use of the root), and its root and events.</summary>
     private sealed class GameLocal
     {
         public Brivane? Instance;
@@ -40,9 +39,6 @@ public sealed class Brivane : Behaviour
         public readonly FCMManager FCMManager = new();
         public readonly SocialPlatformManager SocialPlatformManager = new();
         public readonly IGDPRManager GDPRManager = new GDPRManager();
-        public bool Initialized, Started;
-        public IRatingSystem? RatingSystem;
-        public AdManagerConfig? AdManagerConfig;
         public Action? AppStoreClosedEvent;
         public Action<bool>? ApplicationPauseStatusChanged;
     }
@@ -62,10 +58,14 @@ public sealed class Brivane : Behaviour
     public static SocialPlatformManager SocialPlatformManager => Local.SocialPlatformManager;
     public static IGDPRManager GDPRManager => Local.GDPRManager;
 
-    public static bool Initialized { get => Local.Initialized; private set => Local.Initialized = value; }
-    public static bool Started { get => Local.Started; private set => Local.Started = value; }
-    public static IRatingSystem? RatingSystem { get => Local.RatingSystem; private set => Local.RatingSystem = value; }
-    public static AdManagerConfig? AdManagerConfig { get => Local.AdManagerConfig; private set => Local.AdManagerConfig = value; }
+    /// <summary>True once <see cref="Initialize"/> has finished on the root.</summary>
+    public static bool Initialized => Root?._initialized ?? false;
+    /// <summary>True once the root's first frame has started.</summary>
+    public static bool Started => Root?._started ?? false;
+    /// <summary>The platform's rating, made by <see cref="Initialize"/>.</summary>
+    public static IRatingSystem? RatingSystem => Root?._ratingSystem;
+    /// <summary>The ad configuration in use, chosen by <see cref="Initialize"/>.</summary>
+    public static AdManagerConfig? AdManagerConfig => Root?._adManagerConfig;
 
     public static event Action? AppStoreClosedEvent
     {
@@ -95,6 +95,9 @@ public sealed class Brivane : Behaviour
     private bool _startUpSessionChange = true;
     internal EditorRetrievedData? _editorRetrievedData;
     private readonly List<GameObject> _taskRunners = new();
+    private bool _initialized, _started;
+    private IRatingSystem? _ratingSystem;
+    private AdManagerConfig? _adManagerConfig;
 
     /// <summary>The root; asked before the root woke, it is looked for among the active scene's objects.</summary>
     public static Brivane? Instance
@@ -139,13 +142,13 @@ public sealed class Brivane : Behaviour
     {
         // A second root is on its way out: it starts nothing.
         if (Root != this) return;
-        Started = true;
+        _started = true;
         StartRoutine(CountStartUpSession());
     }
 
     private IEnumerator CountStartUpSession()
     {
-        yield return new WaitUntil(() => Initialized);
+        yield return new WaitUntil(() => _initialized);
         SessionCounter.Start();
         _startUpSessionChange = false;
     }
@@ -165,18 +168,17 @@ public sealed class Brivane : Behaviour
         var root = Root ?? throw new InvalidOperationException("The services root is not in the scene.");
         AnalyticBindings.InGameAnalyticsProvider.Initialize();
         root.GameObject.Name = "Brivane";
-        AdManagerConfig = root.AndroidAdManagerConfig;
+        root._adManagerConfig = root.AndroidAdManagerConfig;
         ConversionValuesManager.Initialize();
         for (int i = 0; i < 3 && root._taskRunnerTemplate is not null; i++)
             root._taskRunners.Add(GameObject.Instantiate(root._taskRunnerTemplate, root.Transform));
-        RatingSystem = new RatingSystem(root.RatingSystemConfig);
-        var review = new ReviewService();
-        AndroidInAppReviewHelper.ReviewFlow = () => InAppReviewFlow.Run(review);
+        root._ratingSystem = new RatingSystem(root.RatingSystemConfig);
+        Verfices.Register<IInAppReview>(new InAppReview(new ReviewService()));
         AdManager.SdkInitialized += AdManagerSdkInitialized;
         AdManager.Initialize();
         // The game's ads go through the facade from here on; its results reach the game's wrapper.
         BV_AdUtility.RegisterEvents();
-        QuenvorWrapper.Ads = new AdServices();
+        Verfices.Register<IAdServices>(new AdServices());
         SessionCounter.DayCountCalculation();
         SessionCounter.OnSessionCountChanged += OnSessionChanged;
         _ = new DeepLinkManager();
@@ -184,14 +186,14 @@ public sealed class Brivane : Behaviour
         if (SocialPlatformManager.IsLoggedin) SocialPlatformManager.Authenticate();
         CountryLookup.LocationObtained += OnLocationObtained;
         if (CountryLookup.Data.Status == IPLocationData.StatusType.Obtained) OnLocationObtained(CountryLookup.Data);
-        Initialized = true;
+        root._initialized = true;
     }
 
     public static void InitializeAnalytics()
     {
         // The local logs of what each service receives, bounded on disk.
         if (ServiceLogFiles.For(Runtime.Current) is { } files) files.RotateBytes = StandInSettings.Current.Analytics.RotateBytes;
-        AnalyticsController.Services = new AnalyticsServices();
+        Verfices.Register<IAnalyticsServices>(new AnalyticsServices());
         AnalyticManager.Initialize();
         AnalyticManager.EnableAnalytics();
         CrashReportManager.Initialize();
@@ -203,7 +205,7 @@ public sealed class Brivane : Behaviour
 
     public static void InitializeAppTrackingManager()
     {
-        QuenvorWrapper.Services = new AttributionServices();
+        Verfices.Register<IAttributionServices>(new AttributionServices());
         AppTrackingManager.Initialize(Root?.AppTrackingManagerConfig);
     }
 

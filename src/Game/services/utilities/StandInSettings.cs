@@ -2,13 +2,15 @@ using Dravik.Engine;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Newtonsoft.Json.Serialization;
+using Quenvor.Brivane.IPLocation;
 
 namespace Quenvor.Brivane.StandIns;
 
 /// <summary>
 /// How the local stand-ins of the outside services answer: delays, failures, the country services.
 /// Read from "Services/standins" and, when the data folder holds one, overridden member by member by
-/// "services.json" there. Delays are seconds of the engine's real time; a negative delay never answers.
+/// "services.json" there, once per game (<see cref="Current"/>); a test changes its game's settings in place
+/// before the services start. Delays are seconds of the engine's real time; a negative delay never answers.
 /// </summary>
 public sealed class StandInSettings
 {
@@ -19,7 +21,7 @@ public sealed class StandInSettings
         public StandInSettings? Current;
     }
 
-    /// <summary>The settings in force in the running game (read at first use); tests may replace them.</summary>
+    /// <summary>The settings in force in the running game, read at its first use.</summary>
     public static StandInSettings Current
     {
         get
@@ -27,7 +29,6 @@ public sealed class StandInSettings
             var local = Runtime.Current.Local<GameLocal>();
             return local.Current ??= Load();
         }
-        set => Runtime.Current.Local<GameLocal>().Current = value;
     }
 
     public FirebaseSettings Firebase { get; set; } = new();
@@ -48,6 +49,8 @@ public sealed class StandInSettings
         public string DependencyStatus { get; set; } = "Available";
         /// <summary>How long the dependency check takes; on a desktop there is nothing to check, so it answers at once.</summary>
         public float AnswerSeconds { get; set; }
+        /// <summary>The platform's own log level (nothing on this machine reads it).</summary>
+        public int LogLevel { get; set; }
     }
 
     public sealed class RemoteConfigSettings
@@ -159,6 +162,9 @@ public sealed class StandInSettings
         /// <summary>How long each country service may take before the next one is asked.</summary>
         public float RequestTimeoutSeconds { get; set; } = 4f;
         public List<CountryService> Services { get; set; } = new();
+        /// <summary>What the requests go through (a test gives a scripted one); not a setting of the files.</summary>
+        [JsonIgnore]
+        public IHttpGet Http { get; set; } = HttpClientGet.Shared;
     }
 
     public sealed class CountryService

@@ -13,14 +13,13 @@ internal static class AnalyticsRig
 {
     public const float Dt = 1f / 30;
 
-    /// <summary>Quick stand-ins that answer at once (the test may change them).</summary>
+    /// <summary>The game's stand-ins made quick, answering at once (the test may change them further).</summary>
     public static StandInSettings QuickSettings(Action<StandInSettings>? change = null)
     {
-        var s = StandInSettings.Load();
+        var s = StandInSettings.Current;
         s.Firebase.AnswerSeconds = 0;
         s.Facebook.InitSeconds = 0;
         change?.Invoke(s);
-        StandInSettings.Current = s;
         return s;
     }
 
@@ -28,7 +27,7 @@ internal static class AnalyticsRig
     public static AnalyticManager Start(Runtime runtime, Action<StandInSettings>? settings = null)
     {
         QuickSettings(settings);
-        AnalyticsController.Services = new AnalyticsServices();
+        Verfices.Register<IAnalyticsServices>(new AnalyticsServices());
         var manager = Brivane.AnalyticManager;
         manager.Initialize();
         manager.EnableAnalytics();

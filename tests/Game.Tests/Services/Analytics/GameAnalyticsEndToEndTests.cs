@@ -1,3 +1,4 @@
+using Quenvor.Brivane.StandIns;
 using System.Numerics;
 using Dravik;
 using Dravik.Controllers;
@@ -7,7 +8,6 @@ using Dravik.Models;
 using Dravik.Services;
 using Laundry.Tests.Core;
 using Newtonsoft.Json.Linq;
-using Quenvor.Brivane.IPLocation;
 
 namespace Laundry.Tests.Services.Analytics;
 
@@ -34,7 +34,7 @@ public sealed class GameAnalyticsEndToEndTests : IDisposable
             RethrowCallbackExceptions = true,
             WriteLogFile = false,
         });
-        IPLocation.Http = new Services.FakeHttp();
+        StandInSettings.Current.CountryLookup.Http = new Services.FakeHttp();
         StepUntil(() => Verfices.GetServicesCount<GeneratorUIController>() > 0 && Verfices.GetServicesCount<GameController>() > 0
                         && Verfices.Request<GameController>().IsStarted);
         Verfices.Request<AgentSpawnerController>().stopSpawning = true;

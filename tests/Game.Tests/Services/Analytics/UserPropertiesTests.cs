@@ -148,8 +148,10 @@ public sealed class UserPropertiesTests : AnalyticsFolderTest
     [Fact]
     public void From_zero_a_total_of_0_0537_sends_52_milestones_in_order_and_writes_the_preference_once()
     {
+        // A player whose last milestone was 0 (kept from an earlier run).
+        Prefs.SetString(FirebaseUserAnalytics.LASTSENTESTLTV, "0.000");
         AnalyticsRig.Start(Runtime);
-        FirebaseUserAnalytics.LastSentEstLTV = 0;
+        Assert.Equal(0, FirebaseUserAnalytics.LastSentEstLTV, 12);
         int writes = Runtime.Prefs.WriteCount;
 
         FirebaseUserAnalytics.SendEstLTVUpdatedEvents(0.0537);
@@ -172,8 +174,8 @@ public sealed class UserPropertiesTests : AnalyticsFolderTest
     [InlineData(0.12, new[] { "BV_conv_est_0f105", "BV_conv_est_0f110", "BV_conv_est_0f115", "BV_conv_est_0f120" })]
     public void Above_0_1_the_ladder_climbs_in_steps_of_0_005(double total, string[] sent)
     {
+        Prefs.SetString(FirebaseUserAnalytics.LASTSENTESTLTV, "0.100");
         AnalyticsRig.Start(Runtime);
-        FirebaseUserAnalytics.LastSentEstLTV = 0.1;
 
         FirebaseUserAnalytics.SendEstLTVUpdatedEvents(total);
 

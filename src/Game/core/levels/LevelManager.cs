@@ -191,7 +191,7 @@ public class LevelManager : IInitializable, IUpdatable, IService
 
     private void OnGameLoaded()
     {
-        var tutorials = Verfices.Request<TutorialSaveManagerBase>();
+        var tutorials = Verfices.Request<ITutorialProgress>();
         if (tutorials.IsTutorialCompleted(MainTutorialKey)) isPaused = false;
         else tutorials.TutorialCompleted += OnTutorialCompleted;
         GameBase.GameLoaded -= OnGameLoaded;

@@ -128,7 +128,7 @@ public abstract class GameBase : IGameBase
         boosterManager?.Initialize(isLoaded);
         Shop.ShopManager.Instance.Initialize(payoutFactory, paymentFactory);
         Serializer.Serializing += OnSerializing;
-        Controllers.GameControllerBase.AppPaused += OnAppPaused;
+        GamePause.Paused += OnAppPaused;
     }
 
     /// <summary>A save time that did not read (left at the default date) counts as never.</summary>

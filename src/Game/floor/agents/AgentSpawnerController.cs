@@ -303,8 +303,7 @@ namespace Dravik.Controllers
         }
 
         private static bool MainTutorialDone()
-            => Verfices.GetServicesCount<TutorialSaveManagerBase>() > 0
-               && Verfices.Request<TutorialSaveManagerBase>().IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey);
+            => TutorialProgress.IsMainTutorialDone;
 
         /// <summary>
         /// A renovation: the renovated floor's solver; the crowd is placed on the next frame, once every

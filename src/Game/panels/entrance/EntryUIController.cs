@@ -345,8 +345,7 @@ public sealed class EntryUIController : Behaviour, IUIPanel, IService
     }
 
     private static bool MainTutorialDone
-        => Verfices.GetServicesCount<TutorialSaveManagerBase>() > 0
-           && Verfices.Request<TutorialSaveManagerBase>().IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey);
+        => TutorialProgress.IsMainTutorialDone;
 
     private static void ClickBurst(EntryUpgradableUIContainer row)
     {

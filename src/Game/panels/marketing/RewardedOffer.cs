@@ -17,8 +17,7 @@ internal static class RewardedOffer
     }
 
     public static bool MainTutorialDone
-        => Verfices.GetServicesCount<TutorialSaveManagerBase>() > 0
-           && Verfices.Request<TutorialSaveManagerBase>().IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey);
+        => TutorialProgress.IsMainTutorialDone;
 
     public static void ClickBurstAt(Engine.Component? widget)
     {

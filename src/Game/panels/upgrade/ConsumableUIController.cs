@@ -256,6 +256,5 @@ public sealed class ConsumableUIController : Behaviour, IUIPanel, ITabberPage, I
     }
 
     private static bool MainTutorialDone
-        => Verfices.GetServicesCount<TutorialSaveManagerBase>() > 0
-           && Verfices.Request<TutorialSaveManagerBase>().IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey);
+        => TutorialProgress.IsMainTutorialDone;
 }

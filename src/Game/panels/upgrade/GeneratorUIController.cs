@@ -272,8 +272,7 @@ public sealed class GeneratorUIController : Behaviour, IUIPanel, ITabberPage, IS
     }
 
     private static bool MainTutorialDone
-        => Verfices.GetServicesCount<TutorialSaveManagerBase>() > 0
-           && Verfices.Request<TutorialSaveManagerBase>().IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey);
+        => TutorialProgress.IsMainTutorialDone;
 
     private static void ClickBurst(UpgradableUIContainer row)
     {

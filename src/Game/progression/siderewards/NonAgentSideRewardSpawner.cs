@@ -45,8 +45,7 @@ public sealed class NonAgentSideRewardSpawner : Behaviour, IService
 
     protected override void Start()
     {
-        bool tutorialDone = Verfices.GetServicesCount<TutorialSaveManagerBase>() > 0
-                            && Verfices.Request<TutorialSaveManagerBase>().IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey);
+        bool tutorialDone = TutorialProgress.IsMainTutorialDone;
         IsSpawnerActivated = tutorialDone;
         foreach (var config in rewardConfigs)
         {

@@ -16,11 +16,8 @@ namespace Dravik.Controllers;
 /// </summary>
 public sealed class SideRewardManager : Behaviour, IService
 {
-    /// <summary>
-    /// The fewest passengers a bus offer of the manager may bring: the tutorial waits for the bus stop to count
-    /// as reached, which takes a seventh passenger.
-    /// </summary>
-    public const int MinBusPassengers = 7;
+    /// <summary>The fewest passengers a bus offer of the manager may bring (the tutorial waits for the seventh).</summary>
+    public const int MinBusPassengers = SideRewardsConfig.MinBusPassengers;
 
     /// <summary>The player level from which the offers exist.</summary>
     public int UnlockSideRewardLevel = 1;

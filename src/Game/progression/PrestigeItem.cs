@@ -11,14 +11,6 @@ using Newtonsoft.Json;
 
 namespace Dravik.Models;
 
-/// <summary>The prestige item kinds; the names are the factory names.</summary>
-public enum PrestigeItemType
-{
-    Earning = 0,
-    WhileAwayBonus = 1,
-    DecreaseMachineBreakFreq = 2,
-}
-
 /// <summary>
 /// A permanent upgrade bought once with prestige currency. Renovation leaves it alone; its effect lasts
 /// as long as it is bought.

@@ -196,13 +196,6 @@ public sealed class PrestigeManager : PrestigeManagerBase, ILevelConstraintable
     private void OnLeveledUp(int level) => levelConstraint?.Check();
 }
 
-/// <summary>The parsed remote renovation settings.</summary>
-public sealed class RCPrestigeDataContainer
-{
-    public double[]? prestigeStartMoneyConfigs;
-    public double[]? prestigeItemConfigs;
-}
-
 /// <summary>Belongs to the factory family; the laundry makes its prestige manager itself.</summary>
 public sealed class PrestigeFactory : IFactory<IPrestigeManagerBase?>
 {

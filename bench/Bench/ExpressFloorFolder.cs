@@ -30,7 +30,7 @@ public static class ExpressFloorFolder
         // No ad fills, so none covers the express laundry in the screenshot.
         File.WriteAllText(Path.Combine(runtime.Application.PersistentDataPath, StandInSettings.OverrideFileName), "{\"ads\": {\"fillRate\": 0}}\n");
         var config = GameConfigLoader.Load();
-        var settings = JsonSubTypeConverter.CreateSettings();
+        var settings = SubTypeFamilies.CreateSettings();
         Serializer.FileName = GameControllerBase.SaveFileName;
         new GameObject("Tutorials").AddComponent<TutorialSaveManager>().Initialize();
         var game = (Game)GameFactory.Instance.Create();

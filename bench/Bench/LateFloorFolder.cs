@@ -23,7 +23,7 @@ public static class LateFloorFolder
         using var runtime = new Runtime(new RuntimeOptions { DataPath = dir, WriteLogFile = false });
         Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
         var config = GameConfigLoader.Load();
-        var settings = JsonSubTypeConverter.CreateSettings();
+        var settings = SubTypeFamilies.CreateSettings();
         Serializer.FileName = GameControllerBase.SaveFileName;
         var game = SaveBenchmarks.BuildLateGame(config);
         var laundry = Verfices.Request<LaundryContainer>();

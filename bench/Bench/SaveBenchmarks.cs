@@ -33,7 +33,7 @@ public class SaveBenchmarks
         _runtime = new Runtime(new RuntimeOptions { DataPath = _dir, WriteLogFile = false });
         Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
         _config = GameConfigLoader.Load();
-        _settings = JsonSubTypeConverter.CreateSettings();
+        _settings = SubTypeFamilies.CreateSettings();
         Serializer.FileName = GameControllerBase.SaveFileName;
         _game = BuildLateGame(_config);
         _laundry = Verfices.Request<LaundryContainer>();

@@ -20,7 +20,7 @@ public abstract class GameFolderTest : StaticStateTest
 
     /// <summary>The wall clock of every run of the test (a Monday noon), moved by hand; it survives <see cref="Restart"/>.</summary>
     protected readonly Services.ManualClock Clock = new(new DateTimeOffset(2025, 3, 3, 12, 0, 0, TimeSpan.Zero));
-    protected readonly JsonSerializerSettings Settings = JsonSubTypeConverter.CreateSettings();
+    protected readonly JsonSerializerSettings Settings = SubTypeFamilies.CreateSettings();
 
     protected GameFolderTest() : base(withRuntime: false)
     {

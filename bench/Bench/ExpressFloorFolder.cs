@@ -31,7 +31,7 @@ public static class ExpressFloorFolder
         File.WriteAllText(Path.Combine(runtime.Application.PersistentDataPath, StandInSettings.OverrideFileName), "{\"ads\": {\"fillRate\": 0}}\n");
         var config = GameConfigLoader.Load();
         var settings = SubTypeFamilies.CreateSettings();
-        Serializer.FileName = GameControllerBase.SaveFileName;
+        Serializer.Files.FileName = GameControllerBase.SaveFileName;
         new GameObject("Tutorials").AddComponent<TutorialSaveManager>().Initialize();
         var game = (Game)GameFactory.Instance.Create();
         game.Initialize(config);

@@ -24,7 +24,7 @@ public static class LateFloorFolder
         Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
         var config = GameConfigLoader.Load();
         var settings = SubTypeFamilies.CreateSettings();
-        Serializer.FileName = GameControllerBase.SaveFileName;
+        Serializer.Files.FileName = GameControllerBase.SaveFileName;
         var game = SaveBenchmarks.BuildLateGame(config);
         var laundry = Verfices.Request<LaundryContainer>();
         laundry.MainCurrency.SetAmount(1e18);

@@ -34,7 +34,7 @@ public class SaveBenchmarks
         Prefs.SetInt(TutorialSaveManagerBase.MainTutorialKey, 1);
         _config = GameConfigLoader.Load();
         _settings = SubTypeFamilies.CreateSettings();
-        Serializer.FileName = GameControllerBase.SaveFileName;
+        Serializer.Files.FileName = GameControllerBase.SaveFileName;
         _game = BuildLateGame(_config);
         _laundry = Verfices.Request<LaundryContainer>();
         if (!Serializer.Serialize(_game, _settings) || !Serializer.SerializeBackup(_game, _settings))

@@ -37,11 +37,11 @@ public abstract class GameControllerBase : Behaviour, IService
     protected JsonSerializerSettings? jsonSerializerSettings;
     protected IFactory<IGameBase>? gameFactory;
 
-    /// <summary>True with a pause, false with the resume; only once the game is ready. The model's own <see cref="GamePause"/>.</summary>
+    /// <summary>True with a pause, false with the resume; only once the game is ready. The model's own <see cref="GameEvents.Paused"/>.</summary>
     public static event Action<bool>? AppPaused
     {
-        add => GamePause.Paused += value;
-        remove => GamePause.Paused -= value;
+        add => GameEvents.Paused += value;
+        remove => GameEvents.Paused -= value;
     }
 
     public IGameBase? GameBase => gameBase;
@@ -76,7 +76,7 @@ public abstract class GameControllerBase : Behaviour, IService
         }
 
         tutorialSaveManager.Initialize();
-        Serializer.FileName = SaveFileName;
+        Serializer.Files.FileName = SaveFileName;
         IGameBase? loaded = null;
         // A player who has not finished the main tutorial starts a new game, whatever the save holds.
         if (tutorialSaveManager.IsTutorialCompleted(ITutorialProgress.MainTutorialKey))
@@ -135,7 +135,7 @@ public abstract class GameControllerBase : Behaviour, IService
             if (WriteAll()) Log.Info("Serializer worked");
             gameBase.IsFirstSessionEnded = true;
         }
-        GamePause.Raise(paused);
+        GameEvents.RaisePaused(paused);
     }
 
     protected override void OnApplicationQuit()

@@ -8,7 +8,7 @@ namespace Dravik.Models;
 
 /// <summary>The game model: the root with the reward inventory and the while-away bonus factor.</summary>
 [JsonObject(MemberSerialization.OptIn)]
-public sealed class Game : GameBase
+public sealed class Game : GameBase, IWhileAwayBonusFactor, IRenovationMaker
 {
     [JsonProperty("rewardInventory")]
     private Inventory? rewardInventory;
@@ -28,9 +28,10 @@ public sealed class Game : GameBase
     {
         if (!isLoaded || rewardInventory is null) rewardInventory = new Inventory();
         Verfices.Register(this);
+        Verfices.Register<IRenovationMaker>(this);
         groupContainerFactory = GroupContainerFactory.Instance;
         GroupContainerType = "Base";
-        BonusManager.Factory = BonusFactory.Instance;
+        BonusManager.Current.Factory = BonusFactory.Instance;
         payoutFactory = PayoutFactory.Instance;
         paymentFactory = PaymentFactory.Instance;
         UseShopPurchases(isLoaded);
@@ -38,6 +39,8 @@ public sealed class Game : GameBase
         rewardInventory.Initialize(null, isLoaded);
         Verfices.Request<ReferenceContainerBase>().PrestigeManager!.Prestiged += OnPrestiged;
     }
+
+    public IPrestigeManagerBase NewPrestigeManager() => new PrestigeManager();
 
     private void OnPrestiged() => WhileAwayBonusPercent = 0;
 

@@ -51,6 +51,9 @@ public abstract class PrestigeItem : ISavableUnit, IInitializable, IIdentifiable
 
     private ICurrencyBase<double> PrestigeCurrency => prestigeManager.PrestigeCurrency;
 
+    /// <summary>The renovation the item belongs to, which keeps the game-wide factors the items raise.</summary>
+    protected PrestigeManager Renovation => prestigeManager;
+
     /// <summary>Kinds whose effect lives in a factor the whole game shares apply it again at every start while bought.</summary>
     protected virtual bool AppliesAtEveryStart => false;
 
@@ -125,7 +128,7 @@ public sealed class WhileAwayBonusPrestigeItem : PrestigeItem
 
     public override string GetEffectText() => Format("whileAwayBonusEffect", effect * 100);
 
-    protected override void OnBought() => WhileAwayBonus.PrestigeItemMultiplier += (float)effect;
+    protected override void OnBought() => Renovation.WhileAwayMultiplier += (float)effect;
 }
 
 /// <summary>Spaces the washing and ironing breakdowns out.</summary>
@@ -136,7 +139,7 @@ public sealed class MachineBreakTimePrestigeItem : PrestigeItem
 
     public override string GetEffectText() => Format("breakTimeEffect", effect);
 
-    protected override void OnBought() => BasicAreaController.BreakFreqMultiplier *= (float)effect;
+    protected override void OnBought() => Renovation.BreakFreqMultiplier *= (float)effect;
 }
 
 /// <summary>Makes the prestige item kinds by name.</summary>

@@ -38,11 +38,20 @@ public abstract class GameFolderTest : StaticStateTest
     {
         var runtime = NewRuntime();
         runtime.Time.Clock = Clock;
-        Serializer.FileName = GameControllerBase.SaveFileName;
+        Serializer.Files.FileName = GameControllerBase.SaveFileName;
         StandIns.Bind();
         if (RewardCarriers) StandIns.BindRewardCarriers();
         return runtime;
     }
+
+    /// <summary>
+    /// Puts <paramref name="factor"/> on the breakdowns the way bought break-time items would, as soon as "Main"
+    /// has built the laundry of this run and before its areas draw their first interval.
+    /// </summary>
+    protected void SetBreakFreqOnceBuilt(float factor) => Runtime.Scenes.SceneLoaded += (scene, _) =>
+    {
+        if (scene.Name == Dravik.Scenes.MainScene.Name && PrestigeManager.Current is { } renovation) renovation.BreakFreqMultiplier = factor;
+    };
 
     /// <summary>
     /// The program ends (without its quit writes) and starts again over the same folder;

@@ -90,7 +90,7 @@ public class LevelManager : IInitializable, IUpdatable, IService
         SetRCLevelConfigs();
         CalculateRequiredExperience();
         isPaused = true;
-        GameBase.GameLoaded += OnGameLoaded;
+        GameEvents.Loaded += OnGameLoaded;
     }
 
     public virtual void Update(float deltaTime)
@@ -194,7 +194,7 @@ public class LevelManager : IInitializable, IUpdatable, IService
         var tutorials = Verfices.Request<ITutorialProgress>();
         if (tutorials.IsTutorialCompleted(MainTutorialKey)) isPaused = false;
         else tutorials.TutorialCompleted += OnTutorialCompleted;
-        GameBase.GameLoaded -= OnGameLoaded;
+        GameEvents.Loaded -= OnGameLoaded;
     }
 
     private void OnTutorialCompleted(string tutorialKey)

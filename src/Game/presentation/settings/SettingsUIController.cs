@@ -193,7 +193,7 @@ public sealed class SettingsUIController : Behaviour, IUIPanel, IService
         return DiscordLink;
     }
 
-    public void OnLanguageButtonClicked(string language) => L10n.Language = language;
+    public void OnLanguageButtonClicked(string language) => L10n.t.SetLanguage(language);
 
     public void OnLanguageChanged()
     {

@@ -151,7 +151,7 @@ public sealed class EntryUIController : Behaviour, IUIPanel, IService
     }
 
     /// <summary>As a tap on the entrance: the sheet opens, the camera glides to the first gate, the pop-up sound plays.</summary>
-    public void OpenPanelWithFocus() => Verfices.Request<EntryManager>().OnTouchEnded(Vector2.Zero);
+    public void OpenPanelWithFocus() => Verfices.Request<IEntranceFloor>().TapEntrance();
 
     public void ClosePanel()
     {

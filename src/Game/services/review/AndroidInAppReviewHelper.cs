@@ -9,8 +9,10 @@ namespace Dravik.Controllers;
 /// (<see cref="ReviewFlow"/>, installed by the services); a failure ends it silently, and the game never learns how
 /// the player answered. Every request is written to the log ("In-app review requested").
 /// </summary>
-public sealed class AndroidInAppReviewHelper : SingletonBehaviour<AndroidInAppReviewHelper>
+public sealed class AndroidInAppReviewHelper : SingletonBehaviour<AndroidInAppReviewHelper>, IInAppReview
 {
+    private bool registered;
+
     private sealed class Requests
     {
         public int Count;
@@ -25,6 +27,20 @@ public sealed class AndroidInAppReviewHelper : SingletonBehaviour<AndroidInAppRe
     {
         get => PerRuntime<Requests>.PeekCurrent()?.Flow;
         set => Runtime.Current.Local<Requests>().Flow = value;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsInstance) return;
+        Verfices.Register<IInAppReview>(this);
+        registered = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (registered) Verfices.Unregister<IInAppReview>(this);
+        base.OnDestroy();
     }
 
     public void ShowInAppReview()

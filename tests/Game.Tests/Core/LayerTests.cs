@@ -52,6 +52,31 @@ public sealed class LayerTests
         Assert.Empty(unknown);
     }
 
+    [Fact]
+    public void Every_type_the_table_allows_by_name_is_used_across_folders()
+    {
+        var unused = new List<string>();
+        foreach (var row in Table.Value.Rows)
+            foreach (var type in row.Types)
+                if (!Game.Value.Reaches.Any(r => Table.Value.RowOf(r.FromFile) == row && Table.Value.RowOf(r.ToFile) != row
+                                                 && (r.ToType == type || r.ToType.EndsWith("." + type, StringComparison.Ordinal))))
+                    unused.Add($"{row.Folder} {type}");
+        Assert.Empty(unused);
+    }
+
+    [Fact]
+    public void The_model_holds_no_scene_components()
+    {
+        var model = new[] { "game/", "progression/", "floor/model/", "core/" };
+        Assert.All(model, f => Assert.Contains(f, Table.Value.Rows.Select(r => r.Folder)));
+        var components = typeof(GameEntry).Assembly.GetTypes()
+            .Where(t => typeof(Dravik.Engine.Behaviour).IsAssignableFrom(t))
+            .Select(t => t.FullName!.Replace('+', '.'))
+            .Where(n => Game.Value.Types.TryGetValue(n, out var file) && model.Any(f => file.StartsWith(f, StringComparison.Ordinal)))
+            .Order(StringComparer.Ordinal);
+        Assert.Empty(components);
+    }
+
     // The reader itself, on sample types of this assembly: each row is one way a type can use another.
     [Theory]
     [InlineData("ByBase", "BaseTarget")]

@@ -88,6 +88,7 @@ public sealed class LayerTests
     [InlineData("ByConstraint`1", "IConstraintTarget")]
     [InlineData("ByAttribute", "AttributeTarget")]
     [InlineData("ByTypeof", "TypeofTarget")]
+    [InlineData("ByTypeofAfterEnum", "AfterEnumTarget")]
     [InlineData("ByBody", "BodyTarget")]
     [InlineData("ByGenericMethod", "GenericMethodTarget")]
     [InlineData("ByCatch", "CatchTarget")]

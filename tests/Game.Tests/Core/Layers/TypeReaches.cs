@@ -384,8 +384,11 @@ public sealed class TypeReaches
                 foreach (var f in _md.GetTypeDefinition((TypeDefinitionHandle)type).GetFields())
                 {
                     var field = _md.GetFieldDefinition(f);
-                    if ((field.Attributes & FieldAttributes.Static) == 0)
-                        return PrimitiveOf(field.DecodeSignature(new PrimitiveProvider(), null));
+                    if ((field.Attributes & FieldAttributes.Static) != 0) continue;
+                    // An enum's value field is a primitive: its signature is the field header and one type code.
+                    var signature = _md.GetBlobReader(field.Signature);
+                    signature.ReadSignatureHeader();
+                    return (PrimitiveTypeCode)signature.ReadSignatureTypeCode();
                 }
             }
             if (type.Kind == HandleKind.TypeReference)
@@ -421,26 +424,5 @@ public sealed class TypeReaches
             TypeCode.UInt64 => PrimitiveTypeCode.UInt64,
             _ => PrimitiveTypeCode.Int32,
         };
-
-        private static PrimitiveTypeCode PrimitiveOf(PrimitiveTypeCode code) => code;
-    }
-
-    /// <summary>Reads the primitive type of an enum's value field.</summary>
-    private sealed class PrimitiveProvider : ISignatureTypeProvider<PrimitiveTypeCode, object?>
-    {
-        public PrimitiveTypeCode GetPrimitiveType(PrimitiveTypeCode typeCode) => typeCode;
-        public PrimitiveTypeCode GetTypeFromDefinition(MetadataReader reader, TypeDefinitionHandle handle, byte rawTypeKind) => PrimitiveTypeCode.Int32;
-        public PrimitiveTypeCode GetTypeFromReference(MetadataReader reader, TypeReferenceHandle handle, byte rawTypeKind) => PrimitiveTypeCode.Int32;
-        public PrimitiveTypeCode GetTypeFromSpecification(MetadataReader reader, object? genericContext, TypeSpecificationHandle handle, byte rawTypeKind) => PrimitiveTypeCode.Int32;
-        public PrimitiveTypeCode GetGenericInstantiation(PrimitiveTypeCode genericType, ImmutableArray<PrimitiveTypeCode> typeArguments) => genericType;
-        public PrimitiveTypeCode GetArrayType(PrimitiveTypeCode elementType, ArrayShape shape) => elementType;
-        public PrimitiveTypeCode GetSZArrayType(PrimitiveTypeCode elementType) => elementType;
-        public PrimitiveTypeCode GetByReferenceType(PrimitiveTypeCode elementType) => elementType;
-        public PrimitiveTypeCode GetPointerType(PrimitiveTypeCode elementType) => elementType;
-        public PrimitiveTypeCode GetPinnedType(PrimitiveTypeCode elementType) => elementType;
-        public PrimitiveTypeCode GetModifiedType(PrimitiveTypeCode modifier, PrimitiveTypeCode unmodifiedType, bool isRequired) => unmodifiedType;
-        public PrimitiveTypeCode GetFunctionPointerType(MethodSignature<PrimitiveTypeCode> signature) => PrimitiveTypeCode.IntPtr;
-        public PrimitiveTypeCode GetGenericMethodParameter(object? genericContext, int index) => PrimitiveTypeCode.Int32;
-        public PrimitiveTypeCode GetGenericTypeParameter(object? genericContext, int index) => PrimitiveTypeCode.Int32;
     }
 }

@@ -9,6 +9,7 @@ internal sealed class ByGenericArgument { public List<GenericArgumentTarget> Tar
 internal sealed class ByConstraint<T> where T : IConstraintTarget { }
 [AttributeTarget] internal sealed class ByAttribute { }
 [AttributeTarget(typeof(TypeofTarget))] internal sealed class ByTypeof { }
+[AttributeTarget(SmallEnum.B, typeof(AfterEnumTarget))] internal sealed class ByTypeofAfterEnum { }
 internal static class ByBody { public static int Run() => BodyTarget.Count() + 1; }
 internal static class ByGenericMethod { public static string Run() => Name<GenericMethodTarget>(); private static string Name<T>() => typeof(T).Name; }
 internal static class ByCatch

@@ -8,7 +8,13 @@ internal sealed class PropertyTarget { }
 internal sealed class ParameterTarget { }
 internal sealed class GenericArgumentTarget { }
 internal interface IConstraintTarget { }
-internal sealed class AttributeTarget : Attribute { public AttributeTarget(Type? type = null) { } }
+internal sealed class AttributeTarget : Attribute
+{
+    public AttributeTarget(Type? type = null) { }
+    public AttributeTarget(SmallEnum kind, Type type) { }
+}
+internal enum SmallEnum : byte { A, B }
+internal sealed class AfterEnumTarget { }
 internal sealed class TypeofTarget { }
 internal sealed class BodyTarget { public static int Count() => 1; }
 internal sealed class GenericMethodTarget { }

@@ -30,8 +30,8 @@ public static class ExpressFloorFolder
         // No ad fills, so none covers the express laundry in the screenshot.
         File.WriteAllText(Path.Combine(runtime.Application.PersistentDataPath, StandInSettings.OverrideFileName), "{\"ads\": {\"fillRate\": 0}}\n");
         var config = GameConfigLoader.Load();
-        var settings = JsonSubTypeConverter.CreateSettings();
-        Serializer.FileName = GameControllerBase.SaveFileName;
+        var settings = SubTypeFamilies.CreateSettings();
+        Serializer.Files.FileName = GameControllerBase.SaveFileName;
         new GameObject("Tutorials").AddComponent<TutorialSaveManager>().Initialize();
         var game = (Game)GameFactory.Instance.Create();
         game.Initialize(config);

@@ -23,8 +23,8 @@ public static class LateFloorFolder
         using var runtime = new Runtime(new RuntimeOptions { DataPath = dir, WriteLogFile = false });
         MainTutorial.MarkDone();
         var config = GameConfigLoader.Load();
-        var settings = JsonSubTypeConverter.CreateSettings();
-        Serializer.FileName = GameControllerBase.SaveFileName;
+        var settings = SubTypeFamilies.CreateSettings();
+        Serializer.Files.FileName = GameControllerBase.SaveFileName;
         var game = SaveBenchmarks.BuildLateGame(config);
         var laundry = Verfices.Request<LaundryContainer>();
         laundry.MainCurrency.SetAmount(1e18);

@@ -33,8 +33,8 @@ public class SaveBenchmarks
         _runtime = new Runtime(new RuntimeOptions { DataPath = _dir, WriteLogFile = false });
         MainTutorial.MarkDone();
         _config = GameConfigLoader.Load();
-        _settings = JsonSubTypeConverter.CreateSettings();
-        Serializer.FileName = GameControllerBase.SaveFileName;
+        _settings = SubTypeFamilies.CreateSettings();
+        Serializer.Files.FileName = GameControllerBase.SaveFileName;
         _game = BuildLateGame(_config);
         _laundry = Verfices.Request<LaundryContainer>();
         if (!Serializer.Serialize(_game, _settings) || !Serializer.SerializeBackup(_game, _settings))

@@ -39,7 +39,7 @@ public class FloorFrameBench
         // The floor's own frame: the tutorial's steps (which stop the customers and wait for taps) do not run.
         _rt.Prefs.SetInt(TutorialSaveManagerBase.CompleteTutorialKey, 1);
         // No breakdowns: the measured frames keep every machine running.
-        BasicAreaController.BreakFreqMultiplier = 1e9f;
+        NoBreakdowns(_rt);
         GameEntry.Configure(_rt);
         _rt.Scenes.LoadAsync(GameEntry.FirstScene, LoadSceneMode.Single);
         Until(() => Verfices.GetServicesCount<GameController>() > 0 && Verfices.Request<GameController>().IsStarted
@@ -51,6 +51,12 @@ public class FloorFrameBench
     }
 
     /// <summary>No passers-by, cars, bus or side offers: the floor's own frame, as it was before the street had life.</summary>
+    /// <summary>Spaces the breakdowns out past any run, as bought break-time items would, once "Main" has built the laundry.</summary>
+    public static void NoBreakdowns(Runtime runtime) => runtime.Scenes.SceneLoaded += (scene, _) =>
+    {
+        if (scene.Name == Dravik.Scenes.MainScene.Name && PrestigeManager.Current is { } renovation) renovation.BreakFreqMultiplier = 1e9f;
+    };
+
     public static void QuietStreet()
     {
         Root("Street")?.SetActive(false);

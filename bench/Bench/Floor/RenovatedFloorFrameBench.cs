@@ -33,7 +33,7 @@ public class RenovatedFloorFrameBench
         Resources.Root = PathSolverBench.ConfigFolder();
         _dir = Path.Combine(Path.GetTempPath(), "laundry-bench-renovated", Guid.NewGuid().ToString("N"));
         _rt = new Runtime(new RuntimeOptions { DataPath = _dir, WriteLogFile = false, RandomSeed = 13 });
-        BasicAreaController.BreakFreqMultiplier = 1e9f;
+        FloorFrameBench.NoBreakdowns(_rt);
         GameEntry.Configure(_rt);
         _rt.Scenes.LoadAsync(GameEntry.FirstScene, LoadSceneMode.Single);
         Until(() => Verfices.GetServicesCount<GameController>() > 0 && Verfices.Request<GameController>().IsStarted

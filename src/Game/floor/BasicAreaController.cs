@@ -22,17 +22,8 @@ public abstract class BasicAreaController : Behaviour, IAreaController, IInstant
     public const string UnlockedEvent = "ironing_area_unlocked";
     public const string HelpRequiredEvent = "GD_HelpRequired";
 
-    private sealed class GameLocal
-    {
-        public float BreakFreqMultiplier = 1f;
-    }
-
-    /// <summary>1 when a game starts; multiplies every drawn breakdown interval of both basic areas.</summary>
-    public static float BreakFreqMultiplier
-    {
-        get => Runtime.Current.Local<GameLocal>().BreakFreqMultiplier;
-        set => Runtime.Current.Local<GameLocal>().BreakFreqMultiplier = value;
-    }
+    /// <summary>1 when a game starts; multiplies every drawn breakdown interval of both basic areas (the renovation's <see cref="PrestigeManager.BreakFreqMultiplier"/>).</summary>
+    public static float BreakFreqMultiplier => PrestigeManager.Current?.BreakFreqMultiplier ?? 1f;
 
     /// <summary>The waiting lines found among the area's active children when it starts.</summary>
     public QueueManager[] queueManagers = [];

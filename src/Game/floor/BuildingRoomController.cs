@@ -28,7 +28,7 @@ public sealed class BuildingRoomController : Behaviour, IEndTouchHandler
 
     private LaundryContainer? laundryContainer;
     private IPrestigeManagerBase? prestigeManager;
-    private BuildingRoomUIController? buildPanel;
+    private IDisposable? buildPanel;
     private BoxCollider[] colliders = [];
     private readonly List<Generator> subscribed = new();
     private readonly Action<Generator> generatorBought;
@@ -64,9 +64,7 @@ public sealed class BuildingRoomController : Behaviour, IEndTouchHandler
             GameBase.GameLoaded -= OnGameLoaded;
             gameLoadedSubscribed = false;
         }
-        if (buildPanel is not null || FloorServices.Find<BuildingRoomUIController>() is not { } panel) return;
-        buildPanel = panel;
-        buildPanel.PanelClosed += OnPanelClosed;
+        buildPanel ??= FloorPanels.FollowBuildRoomClosed(OnPanelClosed);
     }
 
     private IReadOnlyList<IEntity> Areas => laundryContainer!.GroupBase!.Entities;
@@ -147,7 +145,7 @@ public sealed class BuildingRoomController : Behaviour, IEndTouchHandler
     {
         if (prestigeManager is not null) prestigeManager.Prestiged -= OnPrestiged;
         if (gameLoadedSubscribed) GameBase.GameLoaded -= OnGameLoaded;
-        if (buildPanel is not null) buildPanel.PanelClosed -= OnPanelClosed;
+        buildPanel?.Dispose();
         Unsubscribe();
     }
 }

@@ -42,7 +42,7 @@ public sealed class ConsumableController : Behaviour
     public Vector3 puffAnimPosOffset = new(0.5f, 0.5f, 0.5f);
 
     private ConsumableManager? consumableManager;
-    private ConsumableUIController? consumableUIController;
+    private IDisposable? decorationsPage;
     private ConsumableBase? selectedConsumable;
     private TrackEntry? currTrackEntry;
     private IPrestigeManagerBase? prestigeManager;
@@ -68,11 +68,7 @@ public sealed class ConsumableController : Behaviour
     {
         if (gameLoadedSubscribed) GameBase.GameLoaded -= OnGameLoaded;
         if (prestigeManager is not null) prestigeManager.Prestiged -= OnPrestiged;
-        if (consumableUIController is not null)
-        {
-            consumableUIController.ConsumableSelected -= OnConsumableSelected;
-            consumableUIController.ConsumableSelectionCanceled -= OnSelectionCancelled;
-        }
+        decorationsPage?.Dispose();
         if (selectedConsumable is not null) selectedConsumable.Consumed -= consumed;
         if (_bannerSubscribed) BannerPlace.Changed -= OnBannerPlaceChanged;
     }
@@ -87,12 +83,7 @@ public sealed class ConsumableController : Behaviour
         if (consumableManager is not null) return;
         consumableManager = Verfices.Request<ConsumableManager>();
         cameraSwipeController ??= FloorServices.Find<CameraSwipeController>();
-        consumableUIController = FloorServices.Find<ConsumableUIController>();
-        if (consumableUIController is not null)
-        {
-            consumableUIController.ConsumableSelected += OnConsumableSelected;
-            consumableUIController.ConsumableSelectionCanceled += OnSelectionCancelled;
-        }
+        decorationsPage = FloorPanels.FollowDecorations(OnConsumableSelected, OnSelectionCancelled);
         SetupConsumableObjects();
         DeviceSpecificSetup();
     }

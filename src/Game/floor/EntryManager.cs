@@ -12,7 +12,7 @@ namespace Dravik.Controllers;
 /// count grows, shows the plus marker on the gate that can be bought next and opens the entrance panel
 /// when tapped.
 /// </summary>
-public sealed class EntryManager : Behaviour, IService, IEndTouchHandler, IInstantGateTarget
+public sealed class EntryManager : Behaviour, IService, IEndTouchHandler, IInstantGateTarget, IEntranceFloor
 {
     /// <summary>How far in front of the first gate the camera stops when the entrance is tapped.</summary>
     public static readonly Vector3 TapCameraOffset = new(0, 0, -13);
@@ -39,6 +39,7 @@ public sealed class EntryManager : Behaviour, IService, IEndTouchHandler, IInsta
     {
         Verfices.Register(this);
         Verfices.Register<IInstantGateTarget>(this);
+        Verfices.Register<IEntranceFloor>(this);
         registered = true;
     }
 
@@ -89,6 +90,8 @@ public sealed class EntryManager : Behaviour, IService, IEndTouchHandler, IInsta
         FloorServices.PlayPopup();
     }
 
+    public void TapEntrance() => OnTouchEnded(Vector2.Zero);
+
     /// <summary>After the gate models were reset: the renovated entrance, its marker after the gates bought again.</summary>
     private void OnPrestiged()
     {
@@ -114,6 +117,7 @@ public sealed class EntryManager : Behaviour, IService, IEndTouchHandler, IInsta
         {
             Verfices.Unregister(this);
             Verfices.Unregister<IInstantGateTarget>(this);
+            Verfices.Unregister<IEntranceFloor>(this);
         }
         if (entry is not null) entry.GateCountUpgradable.Upgraded -= OnUpgraded;
         if (prestigeManager is not null) prestigeManager.Prestiged -= OnPrestiged;

@@ -5,9 +5,10 @@ using Dravik.Services;
 namespace Dravik.Controllers;
 
 /// <summary>
-/// The panels a tap on the floor opens: the area upgrade sheet, the build-room popup, the entrance sheet
-/// and the locker panel, each found in the registry. A panel the running game does not have (a floor
-/// without its interface) is logged once and the tap opens nothing.
+/// The floor's one door to the panels: a tap on the floor opens the area upgrade sheet, the build-room popup,
+/// the entrance sheet, the marketing or the locker popup, each found in the registry by its type, and the
+/// floor follows the decorations page's choice and the build-room popup's close. A panel the running game does
+/// not have (a floor without its interface) is logged once and the tap opens nothing.
 /// </summary>
 internal static class FloorPanels
 {
@@ -47,6 +48,43 @@ internal static class FloorPanels
     public static void OpenLockers() => Find<LockerUIController>("the locker popup")?.OpenPanel();
 
     public static void OpenMarketing() => Find<MarketingUIController>("the marketing popup")?.OpenPanel();
+
+    /// <summary>
+    /// Follows the decorations page: a decoration chosen and its choice ended (the floor previews its next
+    /// step). Disposing the answer stops; none while the game has no such page.
+    /// </summary>
+    public static IDisposable? FollowDecorations(Action<ConsumableBase> selected, Action<ConsumableBase> canceled)
+    {
+        if (Verfices.GetServicesCount<ConsumableUIController>() == 0) return null;
+        var page = Verfices.Request<ConsumableUIController>();
+        page.ConsumableSelected += selected;
+        page.ConsumableSelectionCanceled += canceled;
+        return new Following(() =>
+        {
+            page.ConsumableSelected -= selected;
+            page.ConsumableSelectionCanceled -= canceled;
+        });
+    }
+
+    /// <summary>Follows the build-room popup's close (the rooms then move the camera); none while the game has no such popup.</summary>
+    public static IDisposable? FollowBuildRoomClosed(Action closed)
+    {
+        if (Verfices.GetServicesCount<BuildingRoomUIController>() == 0) return null;
+        var popup = Verfices.Request<BuildingRoomUIController>();
+        popup.PanelClosed += closed;
+        return new Following(() => popup.PanelClosed -= closed);
+    }
+
+    private sealed class Following(Action stop) : IDisposable
+    {
+        private Action? stop = stop;
+
+        public void Dispose()
+        {
+            stop?.Invoke();
+            stop = null;
+        }
+    }
 
     private static T? Find<T>(string panel) where T : class, IService
     {

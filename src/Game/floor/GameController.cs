@@ -48,7 +48,7 @@ public sealed class GameController : GameControllerBase
 
     protected override void OnEnable()
     {
-        jsonSerializerSettings = JsonSubTypeConverter.CreateSettings();
+        jsonSerializerSettings = SubTypeFamilies.CreateSettings();
         Verfices.Register(this);
         gameFactory = GameFactory.Instance;
         base.OnEnable();

@@ -11,14 +11,6 @@ using Newtonsoft.Json;
 
 namespace Dravik.Models;
 
-/// <summary>The prestige item kinds; the names are the factory names.</summary>
-public enum PrestigeItemType
-{
-    Earning = 0,
-    WhileAwayBonus = 1,
-    DecreaseMachineBreakFreq = 2,
-}
-
 /// <summary>
 /// A permanent upgrade bought once with prestige currency. Renovation leaves it alone; its effect lasts
 /// as long as it is bought.
@@ -58,6 +50,9 @@ public abstract class PrestigeItem : ISavableUnit, IInitializable, IIdentifiable
     public event Action<PrestigeItem>? Bought;
 
     private ICurrencyBase<double> PrestigeCurrency => prestigeManager.PrestigeCurrency;
+
+    /// <summary>The renovation the item belongs to, which keeps the game-wide factors the items raise.</summary>
+    protected PrestigeManager Renovation => prestigeManager;
 
     /// <summary>Kinds whose effect lives in a factor the whole game shares apply it again at every start while bought.</summary>
     protected virtual bool AppliesAtEveryStart => false;
@@ -133,7 +128,7 @@ public sealed class WhileAwayBonusPrestigeItem : PrestigeItem
 
     public override string GetEffectText() => Format("whileAwayBonusEffect", effect * 100);
 
-    protected override void OnBought() => WhileAwayBonus.PrestigeItemMultiplier += (float)effect;
+    protected override void OnBought() => Renovation.WhileAwayMultiplier += (float)effect;
 }
 
 /// <summary>Spaces the washing and ironing breakdowns out.</summary>
@@ -144,7 +139,7 @@ public sealed class MachineBreakTimePrestigeItem : PrestigeItem
 
     public override string GetEffectText() => Format("breakTimeEffect", effect);
 
-    protected override void OnBought() => BasicAreaController.BreakFreqMultiplier *= (float)effect;
+    protected override void OnBought() => Renovation.BreakFreqMultiplier *= (float)effect;
 }
 
 /// <summary>Makes the prestige item kinds by name.</summary>

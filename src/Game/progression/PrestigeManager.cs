@@ -87,6 +87,19 @@ public sealed class PrestigeManager : PrestigeManagerBase, ILevelConstraintable
 
     public IReadOnlyList<PrestigeItem> PrestigeItems => prestigeItems;
 
+    /// <summary>The running game's renovation; none before its laundry is built.</summary>
+    public static PrestigeManager? Current
+        => Verfices.GetServicesCount<ReferenceContainerBase>() > 0 ? Verfices.Request<ReferenceContainerBase>().PrestigeManager as PrestigeManager : null;
+
+    /// <summary>
+    /// The bought break-time items' factor on every drawn breakdown interval of the washing and ironing areas:
+    /// 1 with none. The items apply it again at every start, so it is not saved.
+    /// </summary>
+    public float BreakFreqMultiplier { get; set; } = 1f;
+
+    /// <summary>1 plus what the bought while-away items add to the while-away bonus; applied again at every start.</summary>
+    public float WhileAwayMultiplier { get; set; } = 1f;
+
     /// <summary>The bought items in purchase order.</summary>
     public IReadOnlyList<PrestigeItem> SavedPrestigeItems => savedPrestigeItems ?? (IReadOnlyList<PrestigeItem>)Array.Empty<PrestigeItem>();
 
@@ -195,13 +208,6 @@ public sealed class PrestigeManager : PrestigeManagerBase, ILevelConstraintable
     }
 
     private void OnLeveledUp(int level) => levelConstraint?.Check();
-}
-
-/// <summary>The parsed remote renovation settings.</summary>
-public sealed class RCPrestigeDataContainer
-{
-    public double[]? prestigeStartMoneyConfigs;
-    public double[]? prestigeItemConfigs;
 }
 
 /// <summary>Belongs to the factory family; the laundry makes its prestige manager itself.</summary>

@@ -32,7 +32,7 @@ public static class GameEntry
         {
             Log.Info($"Laundry starting ({(options.Headless ? "headless" : "window")}), data folder {options.DataFolder ?? "(in memory)"}");
             // The layout the host asked for; none decides by the screen.
-            DeviceTypeChecker.Override = options.Device;
+            DeviceTypeChecker.Layout.Override = options.Device;
             Log.Info($"Panels laid out for a {DeviceTypeChecker.GetDeviceType().ToString().ToLowerInvariant()}.");
             // The phone's launch link: the services read it once they start.
             if (options.DeepLink is { } link) runtime.Application.AbsoluteUrl = link;

@@ -109,7 +109,7 @@ public sealed class DailyRewardPanelTests() : PanelsTest(keepDailyReward: true)
         StepSeconds(0.6f);
         var cells = Calendar.Cells.ToList();
 
-        L10n.Language = "german";
+        L10n.t.SetLanguage("german");
         Steps(1);
 
         Assert.Equal(cells, Calendar.Cells);

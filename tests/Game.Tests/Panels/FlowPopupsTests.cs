@@ -116,10 +116,10 @@ public sealed class FlowPopupsTests : PanelsTest
         Assert.Equal(bursts + 1, Bursts);
         // Only the model's own purchase report: the popup sends nothing for a locker level.
         Assert.Equal([AnalyticsController.GD_Purchase], Events.Analytics().Skip(events).Select(e => (string)e["event"]!));
-        L10n.Language = "german";
+        L10n.t.SetLanguage("german");
         Steps(1);
         Assert.Equal($"Level 1/{LockerCount.MaxLevel}", LockerPopup.levelText!.Text);
-        L10n.Language = "english";
+        L10n.t.SetLanguage("english");
     }
 
     [Fact]

@@ -132,7 +132,7 @@ public sealed class LevelUpTests : PanelsTest
     [Fact]
     public void A_change_of_language_translates_the_word_for_level()
     {
-        L10n.Language = "german";
+        L10n.t.SetLanguage("german");
         Steps(1);
 
         Assert.Equal("Stufe 1", Bar.currLevelText!.Text);

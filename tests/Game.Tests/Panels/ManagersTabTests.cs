@@ -256,7 +256,7 @@ public sealed class ManagersTabTests : PanelsTest
     public void The_lock_and_the_page_speak_the_language_the_player_switches_to()
     {
         OpenManagers();
-        L10n.Language = "german";
+        L10n.t.SetLanguage("german");
         Steps(1);
         Assert.Equal(L10n.t["reachLevel"] + $" {Roster.UnlockLevel} " + L10n.t["toUnlock"], Page.lockInfoText!.Text);
         Assert.StartsWith("Erreiche", Page.lockInfoText.Text);

@@ -23,7 +23,7 @@ public abstract class PanelsTest : GameFolderTest
     /// <param name="tutorial">Whether the tutorial's steps run; the panels' own tests play without them (its last key is stored).</param>
     protected PanelsTest(DravikDeviceType device = DravikDeviceType.Phone, bool mainTutorialDone = true, bool keepDailyReward = false, bool tutorial = false)
     {
-        DeviceTypeChecker.Override = device;
+        DeviceTypeChecker.Layout.Override = device;
         _keepDailyReward = keepDailyReward;
         if (mainTutorialDone) MainTutorial.MarkDone();
         if (!tutorial) Prefs.SetInt(TutorialSaveManagerBase.CompleteTutorialKey, 1);

@@ -72,11 +72,11 @@ public sealed class RenovationWindowTests : PanelsTest
         Assert.False(Widgets.PrestigeButton!.Interactable);
         Assert.Equal("Reach level " + required, Widgets.PrestigeButtonText!.Text);
 
-        L10n.Language = "german";
+        L10n.t.SetLanguage("german");
         Steps(1);
         Assert.Equal(L10n.t["reachLevel"] + " " + required, Widgets.PrestigeButtonText.Text);
         Assert.NotEqual("Reach level " + required, Widgets.PrestigeButtonText.Text);
-        L10n.Language = "english";
+        L10n.t.SetLanguage("english");
 
         LevelUpTo(required);
         Assert.True(Widgets.PrestigeButton.Interactable);

@@ -87,7 +87,7 @@ public class LocalisationTests : PresentationTest
     {
         UseTranslations(("english", English), ("german", German));
         Runtime.Application.SystemLanguage = "English";
-        L10n.Language = "german";
+        L10n.t.SetLanguage("german");
         L10n.Serialize();
 
         var text = File.ReadAllText(L10n.L10nFilePath);
@@ -131,10 +131,10 @@ public class LocalisationTests : PresentationTest
     public void Setting_a_language_without_a_file_takes_english_and_still_announces_the_change()
     {
         UseTranslations(("english", English), ("german", German));
-        L10n.Language = "german";
+        L10n.t.SetLanguage("german");
         int changes = 0;
         L10n.LanguageChanged += () => changes++;
-        L10n.Language = "martian";
+        L10n.t.SetLanguage("martian");
         Assert.Equal(1, changes);
         Assert.Equal("english", L10n.Language);
         Assert.Equal("Hello", L10n.t["hello"]);
@@ -162,7 +162,7 @@ public class LocalisationTests : PresentationTest
         Assert.Equal("Hello", label.Text);
         Assert.Single(log.Entries);
 
-        L10n.Language = "german";
+        L10n.t.SetLanguage("german");
         Assert.Equal("Hallo", label.Text);
         Assert.Equal("as written", stray.Text);
     }
@@ -268,7 +268,7 @@ public sealed class ContentLanguageTests : PresentationTest
         var content = new Dravik.Models.ContentManager();
         content.Initiliaze(db);
         db.Initialize("content", "local");
-        L10n.Language = language;
+        L10n.t.SetLanguage(language);
 
         Assert.Equal(expected, content.GetRandomHeroInfo("Mia"));
     }

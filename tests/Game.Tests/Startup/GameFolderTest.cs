@@ -20,7 +20,7 @@ public abstract class GameFolderTest : StaticStateTest
 
     /// <summary>The wall clock of every run of the test (a Monday noon), moved by hand; it survives <see cref="Restart"/>.</summary>
     protected readonly Services.ManualClock Clock = new(new DateTimeOffset(2025, 3, 3, 12, 0, 0, TimeSpan.Zero));
-    protected readonly JsonSerializerSettings Settings = JsonSubTypeConverter.CreateSettings();
+    protected readonly JsonSerializerSettings Settings = SubTypeFamilies.CreateSettings();
 
     protected GameFolderTest() : base(withRuntime: false)
     {
@@ -38,11 +38,20 @@ public abstract class GameFolderTest : StaticStateTest
     {
         var runtime = NewRuntime();
         runtime.Time.Clock = Clock;
-        Serializer.FileName = GameControllerBase.SaveFileName;
+        Serializer.Files.FileName = GameControllerBase.SaveFileName;
         StandIns.Bind();
         if (RewardCarriers) StandIns.BindRewardCarriers();
         return runtime;
     }
+
+    /// <summary>
+    /// Puts <paramref name="factor"/> on the breakdowns the way bought break-time items would, as soon as "Main"
+    /// has built the laundry of this run and before its areas draw their first interval.
+    /// </summary>
+    protected void SetBreakFreqOnceBuilt(float factor) => Runtime.Scenes.SceneLoaded += (scene, _) =>
+    {
+        if (scene.Name == Dravik.Scenes.MainScene.Name && PrestigeManager.Current is { } renovation) renovation.BreakFreqMultiplier = factor;
+    };
 
     /// <summary>
     /// The program ends (without its quit writes) and starts again over the same folder;

@@ -93,7 +93,7 @@ public class PoolAndLoaderTests : StaticStateTest
     public void Resource_loader_asks_the_engine_once_per_path_until_unloaded()
     {
         var asset = new TextAsset("a", "text");
-        ResourceLoader.EngineLoad = (t, p) => p == "there" ? asset : null;
+        ResourceLoader.Local.EngineLoad = (t, p) => p == "there" ? asset : null;
         Assert.Same(asset, ResourceLoader.Load<TextAsset>("there"));
         Assert.Same(asset, ResourceLoader.Load<TextAsset>("there"));
         Assert.Null(ResourceLoader.Load<TextAsset>("missing"));

@@ -387,11 +387,11 @@ public sealed class SaveFileTests : GameFolderTest
     [Fact]
     public void The_paths_are_built_even_without_a_file_name_and_that_is_logged()
     {
-        Serializer.FileName = "";
+        Serializer.Files.FileName = "";
         using var log = new LogCapture("You forgot to assign file name");
         Assert.Equal(Path.Combine(DataDir, "GameData", "_Backup.json"), BackupPath);
         Assert.Single(log.Entries);
-        Serializer.FileName = GameControllerBase.SaveFileName;
+        Serializer.Files.FileName = GameControllerBase.SaveFileName;
         Assert.Equal(Path.Combine(DataDir, "GameData", "gameDataV1.6.json"), SavePath);
         Assert.Equal(Path.Combine(DataDir, "GameData", "gameDataV1.6_Backup.json"), BackupPath);
     }

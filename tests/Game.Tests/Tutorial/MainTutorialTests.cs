@@ -170,7 +170,7 @@ public sealed class MainTutorialTests : TutorialTest
     {
         StepUntilState(HowToPlayState.Welcome, 60);
         // The entrance sheet rebuilds its rows from its pool when the language changes.
-        L10n.Language = "german";
+        L10n.t.SetLanguage("german");
         Steps(2);
         FollowUntil(HowToPlayState.EntryUI);
         var gate0 = Laundry.Entry.Gates[0].GateTimeUpgradable.GetIdentifier();

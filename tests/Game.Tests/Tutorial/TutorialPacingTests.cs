@@ -49,7 +49,7 @@ public sealed class TutorialPacingTests(ITestOutputHelper output) : TutorialTest
         {
             // The machines' breakdown timers are drawn when the floor starts.
             Restart();
-            BasicAreaController.BreakFreqMultiplier = 1e9f;
+            SetBreakFreqOnceBuilt(1e9f);
             Boot(tutorial: true);
         }
         StepUntilState(HowToPlayState.Welcome, 60);

@@ -8,7 +8,8 @@ namespace Dravik.Controllers;
 
 /// <summary>
 /// The one door for the game's analytics events. Names and parameter values lose their spaces; before every
-/// event (but the two save-loading ones) the game's user properties are rebuilt from the laundry and pushed,
+/// event (but the two save-loading ones) the game's user properties are rebuilt from the laundry
+/// (<see cref="IUserPropertySource"/>) and pushed,
 /// so the services get the state at the moment of the event, and get it before the event. Delivery, the
 /// wait for the services to start and the drop while analytics is off are the services' (<see cref="Services"/>,
 /// registered by them when they start); <see cref="EventLog"/> keeps the events the game reported (name and
@@ -112,7 +113,7 @@ public static class AnalyticsController
         Services?.SendEventWithParameters(name, parameters);
     }
 
-    /// <summary>Rebuilds the user properties from the registered laundry and pushes them to the services.</summary>
+    /// <summary>Rebuilds the user properties from the registered laundry (<see cref="IUserPropertySource"/>) and pushes them to the services.</summary>
     /// <exception cref="InvalidOperationException">No laundry is registered.</exception>
     public static void SetUserProperties()
     {
@@ -144,37 +145,7 @@ public static class AnalyticsController
     {
         var props = local.UserProperties;
         props.Clear();
-        var laundry = Verfices.Request<LaundryContainer>();
-        props[UPLevel] = Int(laundry.LevelManager.Level);
-        props[UPCurrentMoney] = ToText(laundry.MainCurrency.Amount);
-        props[UPRenovation] = Int(laundry.PrestigeManager.CurrPrestigeIndex);
-
-        var sb = local.Text.Clear();
-        Append(sb, laundry.Entry.GateCountUpgradable.Level);
-        foreach (var gate in laundry.Entry.Gates)
-            Append(sb.Append('_'), gate.IsActive ? gate.GateTimeUpgradable.Level : 0);
-        props[UPEntrance] = sb.ToString();
-
-        var areas = laundry.GroupBase!.Entities;
-        bool expressBought = areas.Count > 3 && areas[3] is Generator { IsActive: true };
-        Append(sb.Clear(), laundry.Marketing.AgentSpawnUpgradable.Level);
-        Append(sb.Append('_'), expressBought ? laundry.Marketing.ExpressAgentSpawnUpgradable.Level : 0);
-        props[UPMarketing] = sb.ToString();
-
-        var locker = laundry.LockerRoom;
-        props[UPLocker] = locker.IsActive && locker.UpgradableContainer.HasUpgradable(UpgradableType.Count)
-            ? Int(locker.UpgradableContainer.GetUpgradable(UpgradableType.Count)!.Level)
-            : "0";
-
-        foreach (var entity in areas)
-        {
-            if (entity is not Generator area) continue;
-            sb.Clear();
-            foreach (var upgradable in area.UpgradableContainer.Upgradables)
-                Append(sb, area.IsActive ? upgradable.Level : 0).Append('_');
-            Append(sb, area.AssignedManagerId);
-            props[FixString(area.Name)] = sb.ToString();
-        }
+        Verfices.Request<IUserPropertySource>().WriteUserProperties(props, local.Text);
     }
 
     /// <summary>Removes every space (U+0020); other whitespace stays.</summary>
@@ -188,11 +159,11 @@ public static class AnalyticsController
         Log.Info(sb.ToString());
     }
 
-    private static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
+    internal static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static StringBuilder Append(StringBuilder sb, int value) => sb.Append(CultureInfo.InvariantCulture, $"{value}");
+    internal static StringBuilder Append(StringBuilder sb, int value) => sb.Append(CultureInfo.InvariantCulture, $"{value}");
 
-    private static string ToText(object? value) => value switch
+    internal static string ToText(object? value) => value switch
     {
         null => "",
         string s => s,

@@ -9,17 +9,18 @@ public enum DravikDeviceType
 /// <summary>Phone or tablet, from the screen's shape and physical size; panels pick their layout by it.</summary>
 public static class DeviceTypeChecker
 {
-    private sealed class GameLocal
+    /// <summary>The running game's choice of layout.</summary>
+    public sealed class Choice
     {
-        public DravikDeviceType? Override;
+        /// <summary>The forced layout (the host's device option); null decides by the screen.</summary>
+        public DravikDeviceType? Override { get; set; }
     }
 
+    /// <summary>The running game's choice, made on first use.</summary>
+    public static Choice Layout => Runtime.Current.Local<Choice>();
+
     /// <summary>The running game's forced layout (the host's device option); null decides by the screen.</summary>
-    public static DravikDeviceType? Override
-    {
-        get => PerRuntime<GameLocal>.PeekCurrent()?.Override;
-        set => Runtime.Current.Local<GameLocal>().Override = value;
-    }
+    public static DravikDeviceType? Override => PerRuntime<Choice>.PeekCurrent()?.Override;
 
     public static DravikDeviceType GetDeviceType()
     {

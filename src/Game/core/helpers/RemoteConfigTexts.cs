@@ -1,17 +1,16 @@
-using Dravik.Controllers;
 using Dravik.Engine;
 using Dravik.Models;
-using Dravik.Services;
 
 namespace Dravik.Helpers;
 
 /// <summary>
 /// The remote configuration values one game has been given (the balancing texts, the reward text, the
 /// interstitial gaps) and what was read from them, held by its runtime: a new game starts from the
-/// shipped configuration. The nodes' static readers (<see cref="Group.RCCostConfig"/>,
-/// <see cref="LevelManager.RCLevelConfig"/>...) read them here; remote configuration gives them through the
-/// setters, which all work the same way: keep the value, hand it at once to the running node that reads it,
-/// if there is one (a node made later reads the kept value as it initialises).
+/// shipped configuration. The nodes' static readers (`Group.RCCostConfig`, `LevelManager.RCLevelConfig`...)
+/// read them here; remote configuration gives them through the setters, which all work the same way: keep the
+/// value, hand it at once to the running node that reads it, if there is one (a node made later reads the kept
+/// value as it initialises). Who the running node is, the layer that knows it says (<see cref="HandOverTo"/>):
+/// the game's root for the laundry's nodes, the side offers' manager for its own.
 /// </summary>
 public sealed class RemoteConfigTexts
 {
@@ -37,38 +36,39 @@ public sealed class RemoteConfigTexts
     internal RCManagerData? ManagerData;
     internal RCPrestigeDataContainer? PrestigeData;
 
+    private readonly Dictionary<string, Action> _handOvers = new(StringComparer.Ordinal);
+
     /// <summary>The current game's values.</summary>
     public static RemoteConfigTexts Current => Runtime.Current.Local<RemoteConfigTexts>();
 
     public void SetBuildConfig(string? text)
     {
         BuildConfig = text;
-        HandOver(static () => Verfices.Request<LaundryContainer>().GroupBase as Group, static group => group.ApplyRemoteText());
+        HandOver("buildConfig");
     }
 
     public void SetLevelConfig(string? text)
     {
         LevelConfig = text;
-        HandOver(static () => Verfices.Request<LevelManager>(), static manager => manager.ApplyRemoteText());
+        HandOver("levelConfig");
     }
 
     public void SetManagerConfig(string? text)
     {
         ManagerConfig = text;
-        HandOver(static () => Verfices.Request<GeneratorManagers>(), static roster => roster.ApplyRemoteText());
+        HandOver("managerConfig");
     }
 
     public void SetPrestigeConfig(string? text)
     {
         PrestigeConfig = text;
-        HandOver(static () => Verfices.Request<ReferenceContainerBase>().PrestigeManager as PrestigeManager,
-            static manager => manager.ApplyRemoteText());
+        HandOver("prestigeConfig");
     }
 
     public void SetRewardConfig(string? text)
     {
         RewardConfig = text;
-        HandOver(static () => Registered.Find<SideRewardManager>(), static manager => manager.ApplyRemoteData());
+        HandOver("rewardConfig");
     }
 
     /// <summary>The interstitial rules read the gap whenever they start it again.</summary>
@@ -78,21 +78,22 @@ public sealed class RemoteConfigTexts
     public void SetInterstitialShowGap(int seconds) => InterstitialShowGap = seconds;
 
     /// <summary>
-    /// Hands a newly kept value to the running node that reads it: <paramref name="find"/> looks the node up in
-    /// the registry (nothing registered yet: the node's own initialisation reads the kept value later),
-    /// <paramref name="apply"/> hands it over.
+    /// How a newly kept value of <paramref name="key"/> (the remote key: "buildConfig", "levelConfig",
+    /// "managerConfig", "prestigeConfig", "rewardConfig") reaches the running node that reads it: a lookup of the
+    /// node at that moment, so one hand-over serves every node made later. The last one given stands.
     /// </summary>
-    private static void HandOver<T>(Func<T?> find, Action<T> apply) where T : class
+    public void HandOverTo(string key, Action apply) => _handOvers[key] = apply;
+
+    private void HandOver(string key)
     {
-        T? node;
+        if (!_handOvers.TryGetValue(key, out var apply)) return;
         try
         {
-            node = find();
+            apply();
         }
         catch (InvalidOperationException)
         {
-            return; // nothing running yet
+            // nothing running yet: its initialisation reads the kept value
         }
-        if (node is not null) apply(node);
     }
 }

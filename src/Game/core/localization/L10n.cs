@@ -70,16 +70,15 @@ public sealed class L10n
 
     /// <summary>
     /// The current language's name. Reading it starts the service like a lookup does, so a panel may
-    /// ask before any text was read. Setting a name without a translation file takes "english" instead.
+    /// ask before any text was read. The service's <see cref="SetLanguage"/> changes it.
     /// </summary>
-    public static string Language
+    public static string Language => t.language;
+
+    /// <summary>Loads the named language's texts, then raises <see cref="LanguageChanged"/>; a name without a translation file takes "english" instead.</summary>
+    public void SetLanguage(string language)
     {
-        get => t.language;
-        set
-        {
-            t.LoadLanguageResources(value);
-            Local.LanguageChanged?.Invoke();
-        }
+        LoadLanguageResources(language);
+        Local.LanguageChanged?.Invoke();
     }
 
     /// <summary>The languages that have a translation file, by name.</summary>

@@ -34,7 +34,7 @@ public sealed class ContentManager
     private readonly string downloadDirPath;
 
     /// <summary>The current language's name: the translation service's (tests may put another in).</summary>
-    public static Func<string> CurrentLanguage { get; set; } = () => Services.Localization.L10n.Language;
+    public Func<string> CurrentLanguage { get; set; } = () => Services.Localization.L10n.Language;
 
     public bool IsTextDataReady { get; set; }
 

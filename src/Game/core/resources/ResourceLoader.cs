@@ -8,26 +8,32 @@ namespace Dravik.Helpers;
 /// </summary>
 public static class ResourceLoader
 {
-    private sealed class GameLocal
+    /// <summary>The running game's cache and the loader it asks.</summary>
+    internal sealed class Cache
     {
-        public readonly Dictionary<string, object?> Cache = new(StringComparer.Ordinal);
+        private Func<Type, string, object?> engineLoad = DefaultEngineLoad;
+
+        public readonly Dictionary<string, object?> Entries = new(StringComparer.Ordinal);
         public int EngineLoads;
-        public Func<Type, string, object?> EngineLoad = DefaultEngineLoad;
+
+        /// <summary>Hook for tests: the engine loader to use.</summary>
+        public Func<Type, string, object?> EngineLoad
+        {
+            get => engineLoad;
+            set => engineLoad = value ?? DefaultEngineLoad;
+        }
     }
 
-    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
+    /// <summary>The running game's cache, made on first use.</summary>
+    internal static Cache Local => Runtime.Current.Local<Cache>();
 
-    private static Dictionary<string, object?> ResourceDict => Local.Cache;
+    private static Dictionary<string, object?> ResourceDict => Local.Entries;
 
     /// <summary>How often the engine was asked (tests check the cache with it).</summary>
     internal static int EngineLoads => Local.EngineLoads;
 
-    /// <summary>Hook for tests: the engine loader to use.</summary>
-    internal static Func<Type, string, object?> EngineLoad
-    {
-        get => Local.EngineLoad;
-        set => Local.EngineLoad = value ?? DefaultEngineLoad;
-    }
+    /// <summary>The engine loader in use (<see cref="Cache.EngineLoad"/>).</summary>
+    internal static Func<Type, string, object?> EngineLoad => Local.EngineLoad;
 
     public static T? Load<T>(string path) where T : class
     {
@@ -53,7 +59,7 @@ public static class ResourceLoader
     internal static void ClearForTests()
     {
         var local = Local;
-        local.Cache.Clear();
+        local.Entries.Clear();
         local.EngineLoads = 0;
         local.EngineLoad = DefaultEngineLoad;
     }

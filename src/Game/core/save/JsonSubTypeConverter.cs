@@ -21,14 +21,8 @@ public sealed class JsonSubTypeConverter : JsonConverter
 
     public SubTypeFamily Family { get; }
 
-    /// <summary>Settings whose converter list holds one converter per family, in the table's order.</summary>
-    public static JsonSerializerSettings CreateSettings() => new()
-    {
-        Converters = SubTypeFamilies.All.Select(f => (JsonConverter)new JsonSubTypeConverter(f)).ToList(),
-    };
-
     public override bool CanConvert(Type objectType)
-        => objectType != creating && SubTypeFamilies.ForDeclaredType(objectType) == Family;
+        => objectType != creating && Family.Table.ForDeclaredType(objectType) == Family;
 
     public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer)
     {

@@ -23,6 +23,7 @@ internal sealed class SaveWriter
     private readonly Action<Exception> report;
     private readonly HashSet<object> writing = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<SubTypeFamily> coded = new();
+    private readonly SubTypeTable? table;
 
     private SaveWriter(JsonWriter writer, JsonSerializer serializer, Action<Exception> report)
     {
@@ -32,12 +33,16 @@ internal sealed class SaveWriter
         this.report = report;
         // Codes are written for the families whose converters the settings carry, and only those.
         foreach (var c in serializer.Converters)
-            if (c is JsonSubTypeConverter family) coded.Add(family.Family);
+            if (c is JsonSubTypeConverter family)
+            {
+                coded.Add(family.Family);
+                table ??= family.Family.Table;
+            }
     }
 
     private bool TryGetCode(Type type, out int code)
     {
-        if (SubTypeFamilies.TryGetCode(type, out var family, out code) && coded.Contains(family)) return true;
+        if (table is not null && table.TryGetCode(type, out var family, out code) && coded.Contains(family)) return true;
         code = 0;
         return false;
     }

@@ -30,15 +30,30 @@ public static class Serializer
     private static readonly JsonSerializerSettings NoSettings = new();
     private static readonly ConditionalWeakTable<JsonSerializerSettings, JsonSerializer> Serializers = new();
 
-    // The running game's file name and listeners; a new runtime starts without them.
-    private sealed class GameLocal
+    /// <summary>The running game's save files: their base name, the folder's state and the listeners; a new runtime starts without them.</summary>
+    public sealed class SaveFiles
     {
-        public string FileName = "";
-        public Action? Serializing, Deserialized;
-        public SaveFolder Folder = new();
+        private string fileName = "";
+
+        /// <summary>The files' base name ("gameDataV1.6"); the game controller sets it.</summary>
+        public string FileName
+        {
+            get
+            {
+                if (string.IsNullOrEmpty(fileName)) Log.Error("You forgot to assign file name");
+                return fileName;
+            }
+            set => fileName = value ?? "";
+        }
+
+        internal Action? Serializing, Deserialized;
+        internal readonly SaveFolder Folder = new();
     }
 
-    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
+    /// <summary>The running game's save files, made on first use.</summary>
+    public static SaveFiles Files => Runtime.Current.Local<SaveFiles>();
+
+    private static SaveFiles Local => Files;
 
     /// <summary>Raised at the start of every write, save or backup.</summary>
     public static event Action? Serializing
@@ -54,17 +69,8 @@ public static class Serializer
         remove => Local.Deserialized -= value;
     }
 
-    /// <summary>The files' base name ("gameDataV1.6"); the game controller sets it.</summary>
-    public static string FileName
-    {
-        get
-        {
-            var name = Local.FileName;
-            if (string.IsNullOrEmpty(name)) Log.Error("You forgot to assign file name");
-            return name;
-        }
-        set => Local.FileName = value ?? "";
-    }
+    /// <summary>The files' base name ("gameDataV1.6"): <see cref="SaveFiles.FileName"/>, which the game controller sets.</summary>
+    public static string FileName => Files.FileName;
 
     public static string DirectoryPath => Path.Combine(Application.PersistentDataPath, DirectoryName);
 

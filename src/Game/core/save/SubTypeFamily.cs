@@ -23,6 +23,9 @@ public sealed class SubTypeFamily
 
     public IReadOnlyList<Entry> Entries => entries;
 
+    /// <summary>The table the family belongs to.</summary>
+    public SubTypeTable Table { get; internal set; } = null!;
+
     /// <summary>
     /// The class behind a code: null for a code the family does not have, or one whose class is not
     /// in the game yet (<see cref="Entry.IsPending"/>).
@@ -84,7 +87,7 @@ public sealed class SubTypeFamily
         internal SubTypeFamily Family { get; set; } = null!;
 
         /// <summary>The class (a test's stand-in in the running game first), or null while the game has none of that name.</summary>
-        public Type? Class => SubTypeFamilies.StandInOf(this) ?? GameClass;
+        public Type? Class => SubTypeTable.StandInOf(this) ?? GameClass;
 
         /// <summary>The game's own class under this code, or null while it has none of that name.</summary>
         internal Type? GameClass

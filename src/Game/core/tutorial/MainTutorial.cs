@@ -11,7 +11,7 @@ namespace Dravik.Controllers;
 public static class MainTutorial
 {
     /// <summary>Whether the running game's tutorial store has it done; not before the store is there.</summary>
-    public static bool IsDone => Store is { } store && store.IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey);
+    public static bool IsDone => Store is { } store && store.IsTutorialCompleted(ITutorialProgress.MainTutorialKey);
 
     /// <summary>
     /// Marks it done in the running game. With the tutorial store up it goes through the store, once, so its
@@ -21,11 +21,10 @@ public static class MainTutorial
     /// </summary>
     public static void MarkDone()
     {
-        const string key = TutorialSaveManagerBase.MainTutorialKey;
+        const string key = ITutorialProgress.MainTutorialKey;
         if (Store is not { } store) Prefs.SetInt(key, 1);
         else if (!store.IsTutorialCompleted(key)) store.SetTutorialCompleted(key);
     }
 
-    private static TutorialSaveManagerBase? Store
-        => Verfices.GetServicesCount<TutorialSaveManagerBase>() > 0 ? Verfices.Request<TutorialSaveManagerBase>() : null;
+    private static ITutorialProgress? Store => TutorialProgress.Store;
 }

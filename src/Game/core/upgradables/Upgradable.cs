@@ -17,6 +17,9 @@ namespace Dravik.Models;
 [JsonObject(MemberSerialization.OptIn)]
 public abstract class Upgradable : IUpgradable
 {
+    /// <summary>Levels one purchase buys: always 1 (an area's <c>UpgradeMultiplier</c> reads it).</summary>
+    public const int PurchaseStep = 1;
+
     [JsonProperty("level")]
     [SaveRange(0)]
     protected int level;
@@ -112,7 +115,7 @@ public abstract class Upgradable : IUpgradable
 
     private void Step()
     {
-        level = Math.Min(level + GeneratorBase.UpgradeMultiplier, maxLevel);
+        level = Math.Min(level + PurchaseStep, maxLevel);
         upgradeCost = CalculateCost();
         upgradeConstraint?.Check();
         levelMaxedConstraint?.Check();
@@ -141,11 +144,11 @@ public abstract class Upgradable : IUpgradable
 
     public string GetIdentifier() => guid;
 
-    /// <summary>The price of one step of <see cref="GeneratorBase.UpgradeMultiplier"/> levels from the current level.</summary>
+    /// <summary>The price of one step of <see cref="PurchaseStep"/> levels from the current level.</summary>
     protected double CalculateCost()
     {
         double c = costMultiplier, b = baseCost;
-        int m = GeneratorBase.UpgradeMultiplier;
+        int m = PurchaseStep;
         return Math.Pow(c, level) * (Math.Pow(c, m) - 1) * b / (c - 1);
     }
 

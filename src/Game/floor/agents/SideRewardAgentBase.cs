@@ -3,12 +3,11 @@ using Dravik.Engine;
 using Dravik.Helpers.StateMachine;
 using Dravik.Models;
 using Dravik.RewardInventory;
-using Dravik.Services;
 
 namespace Dravik.Controllers;
 
 /// <summary>
-/// A reward character on the floor: switched on by <see cref="SideRewardSpawner"/>, it may offer its reward (a
+/// A reward character on the floor: switched on by its spawner, it may offer its reward (a
 /// button in the side column and its indicator on), withdraw the offer, and end its mission (switched off, back
 /// in 10 to 20 s). Its state machine starts empty: which states a character passes, and when, is not settled,
 /// so the laundry places none (the spawner's list is empty).
@@ -29,6 +28,7 @@ public class SideRewardAgentBase : Behaviour, IEndTouchHandler, ISideRewardAgent
 
     public RewardConfig RewardConfig => rewardConfig;
     public bool IsInteracting { get; set; }
+    public event Action<ISideRewardAgent>? MissionEnded;
     public bool IsInteractionActive => isInteractionActive;
     public IReward? Reward => reward;
     public StateMachine? StateMachine => stateMachine;
@@ -63,7 +63,7 @@ public class SideRewardAgentBase : Behaviour, IEndTouchHandler, ISideRewardAgent
         if (initialState is not null) stateMachine?.SetState(initialState);
         IsInteracting = false;
         GameObject.SetActive(false);
-        if (Verfices.GetServicesCount<SideRewardSpawner>() > 0) Verfices.Request<SideRewardSpawner>().ResetSpawnTime(rewardConfig.Id);
+        MissionEnded?.Invoke(this);
     }
 
     /// <summary>A tap on the character while it offers opens the offer's info panel.</summary>

@@ -16,18 +16,13 @@ public abstract class GeneratorBase : IGeneratorBase
     // What all areas of the running game share: a new runtime starts with its own.
     private sealed class GameLocal
     {
-        public int UpgradeMultiplier = 1;
         public Action<IGeneratorBase>? Clicked;
     }
 
     private static GameLocal Local => Runtime.Current.Local<GameLocal>();
 
-    /// <summary>Levels bought by one purchase; always 1.</summary>
-    public static int UpgradeMultiplier
-    {
-        get => Local.UpgradeMultiplier;
-        set => Local.UpgradeMultiplier = value;
-    }
+    /// <summary>Levels bought by one purchase: the upgradables' step, always 1.</summary>
+    public static int UpgradeMultiplier => Upgradable.PurchaseStep;
 
     [JsonProperty("id")]
     protected int id;
@@ -105,7 +100,6 @@ public abstract class GeneratorBase : IGeneratorBase
         Container = ((IContainerHolder)Parent!).Container;
         guid = Guid.NewGuid().ToString();
         Container?.PrestigeManager?.AddPrestigable(this);
-        UpgradeMultiplier = 1;
 
         var containerConfig = new UpgradableContainerConfig
         {

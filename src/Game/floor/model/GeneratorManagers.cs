@@ -133,9 +133,3 @@ public sealed class GeneratorManagers : IInitializable, IService
     /// <summary>The parsed remote prices.</summary>
     internal static RCManagerData? LastRemoteData => RemoteConfigTexts.Current.ManagerData;
 }
-
-/// <summary>The remote manager prices, in roster order.</summary>
-public sealed class RCManagerData
-{
-    public double[]? managerConfigs;
-}

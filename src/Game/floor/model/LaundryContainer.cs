@@ -1,4 +1,5 @@
 using Dravik.Configs;
+using Dravik.Controllers;
 using Dravik.Models.CurrencyManagement;
 using Dravik.Services;
 using Newtonsoft.Json;
@@ -68,6 +69,7 @@ public sealed class LaundryContainer : GroupContainerBase, IService
         laundryContainerConfig = (LaundryContainerConfig)config;
         groupFactory = GroupFactory.Instance;
         Verfices.Register(this);
+        Verfices.Register<IUserPropertySource>(new LaundryUserProperties(this));
 
         // Parts that the save file lacks are made fresh and built from the configuration.
         bool currencyLoaded = isLoaded && mainCurrency is not null;
@@ -78,7 +80,7 @@ public sealed class LaundryContainer : GroupContainerBase, IService
         bool marketingLoaded = isLoaded && marketing is not null;
         bool levelLoaded = isLoaded && levelManager is not null;
         if (!currencyLoaded) mainCurrency = new MainCurrencyBase();
-        if (!prestigeLoaded) prestigeManager = new PrestigeManager();
+        if (!prestigeLoaded) prestigeManager = Verfices.Request<IRenovationMaker>().NewPrestigeManager();
         if (!statisticsLoaded) statistics = new Statistics();
         if (!entryLoaded) entry = new Entry();
         if (!decorationsLoaded) consumableManager = new ConsumableManager();

@@ -3,14 +3,6 @@ using RosterManagerConfig = Dravik.Configs.Laundry.ManagerConfig;
 
 namespace Dravik.Models;
 
-/// <summary>Which kind of area manager a roster record makes; the names are the factory keys.</summary>
-public enum ManagerType
-{
-    Earning = 0,
-    Speed = 1,
-    RepairTime = 2,
-}
-
 /// <summary>Makes the manager kinds by name.</summary>
 public sealed class ManagerFactory : IFactory<GeneratorManager?>
 {

@@ -118,8 +118,8 @@ public sealed class DailyRewardUIController : Behaviour, IUIPanel, IService
     private void OnGameReady()
     {
         GameBase.GameReady -= OnGameReady;
-        var tutorials = Verfices.GetServicesCount<TutorialSaveManagerBase>() > 0 ? Verfices.Request<TutorialSaveManagerBase>() : null;
-        if (tutorials?.IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey) != true || manager is not { IsRewardReady: true }) return;
+        var tutorials = TutorialProgress.Store;
+        if (tutorials?.IsTutorialCompleted(ITutorialProgress.MainTutorialKey) != true || manager is not { IsRewardReady: true }) return;
         Verfices.Request<NonStackableUIManager>().RequestOpenPanel(this);
     }
 

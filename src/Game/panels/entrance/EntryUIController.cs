@@ -114,7 +114,7 @@ public sealed class EntryUIController : RegisteredUIPanel<EntryUIController>
     }
 
     /// <summary>As a tap on the entrance: the sheet opens, the camera glides to the first gate, the pop-up sound plays.</summary>
-    public void OpenPanelWithFocus() => Verfices.Request<EntryManager>().OnTouchEnded(Vector2.Zero);
+    public void OpenPanelWithFocus() => Verfices.Request<IEntranceFloor>().TapEntrance();
 
     protected override void OnClosed()
     {

@@ -73,9 +73,6 @@ public static class PresentationUiBuilder
         var toast = BuildToast(canvas, overlay);
         var tooltip = BuildTooltip(overlay);
         var burst = BuildClickBurst(overlay);
-        var review = new GameObject("InAppReview");
-        review.Transform.SetParent(canvas, false);
-        review.AddComponent<AndroidInAppReviewHelper>();
         return new PresentationUi(stack, settings, picker, toast, tooltip, burst, gear, audio, music);
     }
 

@@ -35,7 +35,7 @@ public sealed class LanguageUIController : Behaviour, IUIPanel
 
     public void SelectLanguage(string language)
     {
-        L10n.Language = language;
+        L10n.t.SetLanguage(language);
         ClosePanel();
     }
 }

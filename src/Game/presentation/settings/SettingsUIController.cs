@@ -158,7 +158,7 @@ public sealed class SettingsUIController : Behaviour, IUIPanel, IService
         AnalyticsController.SendEventWithParam(PerformanceModeEvent, ("FPS", isPerformanceModeOn ? 60 : 30));
     }
 
-    public void RateUsButton() => AndroidInAppReviewHelper.Instance?.ShowInAppReview();
+    public void RateUsButton() => InAppReview.Find()?.ShowInAppReview();
 
     /// <summary>The community chat's link in force: the setting's, read when the panel starts.</summary>
     public string CommunityLink { get; private set; } = DiscordLink;
@@ -193,7 +193,7 @@ public sealed class SettingsUIController : Behaviour, IUIPanel, IService
         return DiscordLink;
     }
 
-    public void OnLanguageButtonClicked(string language) => L10n.Language = language;
+    public void OnLanguageButtonClicked(string language) => L10n.t.SetLanguage(language);
 
     public void OnLanguageChanged()
     {

@@ -75,20 +75,22 @@ public sealed class BonusFactory : IFactory<Bonus?>
 /// <summary>The one bonus object of each kind in the running game.</summary>
 public static class BonusManager
 {
-    private sealed class GameLocal
+    /// <summary>The running game's bonuses and the factory that makes them.</summary>
+    public sealed class Table
     {
-        public IFactory<Bonus?>? Factory;
-        public readonly Bonus?[] Bonuses = new Bonus?[Enum.GetNames<BonusType>().Length];
+        /// <summary>The game model sets it while it initialises.</summary>
+        public IFactory<Bonus?>? Factory { get; set; }
+
+        internal readonly Bonus?[] Bonuses = new Bonus?[Enum.GetNames<BonusType>().Length];
     }
 
-    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
+    /// <summary>The running game's table, made on first use.</summary>
+    public static Table Current => Runtime.Current.Local<Table>();
 
-    /// <summary>The game model sets it while it initialises.</summary>
-    public static IFactory<Bonus?>? Factory
-    {
-        get => Local.Factory;
-        set => Local.Factory = value;
-    }
+    private static Table Local => Current;
+
+    /// <summary>The factory the running game was given (<see cref="Table.Factory"/>).</summary>
+    public static IFactory<Bonus?>? Factory => Local.Factory;
 
     /// <summary>The bonus of <paramref name="type"/>, made on first request; every call resets it to a plain collection.</summary>
     public static Bonus? Get(BonusType type)

@@ -14,21 +14,12 @@ public sealed class WhileAwayBonus : Bonus
     public static readonly TimeSpan MaxAway = TimeSpan.FromHours(2);
     private const float IncomeShare = 0.05f;
 
-    private sealed class GameLocal
-    {
-        public float PrestigeItemMultiplier = 1f;
-    }
-
     private bool isCollected;
     private bool multipliedApplied;
     private TimeSpan dateDiff;
 
-    /// <summary>1 when a game starts; every bought while-away item adds its effect.</summary>
-    public static float PrestigeItemMultiplier
-    {
-        get => Runtime.Current.Local<GameLocal>().PrestigeItemMultiplier;
-        set => Runtime.Current.Local<GameLocal>().PrestigeItemMultiplier = value;
-    }
+    /// <summary>1 when a game starts; every bought while-away item adds its effect (the renovation's <see cref="PrestigeManager.WhileAwayMultiplier"/>).</summary>
+    public static float PrestigeItemMultiplier => PrestigeManager.Current?.WhileAwayMultiplier ?? 1f;
 
     public override double CollectAmount { get; set; }
 
@@ -47,7 +38,7 @@ public sealed class WhileAwayBonus : Bonus
     public void CalculateDateDifference()
     {
         var span = TimeSpan.Zero;
-        if (Verfices.GetServicesCount<IGameBase>() > 0 && Verfices.Request<IGameBase>() is GameBase game)
+        if (Verfices.GetServicesCount<IGameBase>() > 0 && Verfices.Request<IGameBase>() is IAwayClock game)
         {
             if (!isCollected && game.LoadedLastSavedTime is { } loaded) span += NotNegative(game.StartedAt - loaded);
             if (game.HasPausedThisRun) span += NotNegative(Time.Now - game.LastSavedDateTime);
@@ -58,7 +49,7 @@ public sealed class WhileAwayBonus : Bonus
     /// <summary>Adds what the game was away since the last save to the span already calculated (a return while the dialog waits).</summary>
     public void AddAwaySinceLastSave()
     {
-        if (Verfices.GetServicesCount<IGameBase>() == 0 || Verfices.Request<IGameBase>() is not GameBase game) return;
+        if (Verfices.GetServicesCount<IGameBase>() == 0 || Verfices.Request<IGameBase>() is not IAwayClock game) return;
         var span = dateDiff + NotNegative(Time.Now - game.LastSavedDateTime);
         dateDiff = span.TotalHours > MaxAway.TotalHours ? MaxAway : span;
     }
@@ -86,7 +77,7 @@ public sealed class WhileAwayBonus : Bonus
 
     public override void CalculateBonusAmount()
     {
-        double factor = Verfices.GetServicesCount<IGameBase>() > 0 && Verfices.Request<IGameBase>() is Game g ? g.WhileAwayBonusMultiplier : 1f;
+        double factor = Verfices.GetServicesCount<IGameBase>() > 0 && Verfices.Request<IGameBase>() is IWhileAwayBonusFactor g ? g.WhileAwayBonusMultiplier : 1f;
         double amount = Ips() * (double)IncomeShare * dateDiff.TotalSeconds * factor * (PrestigeItemMultiplier + 1);
         CollectAmount = double.IsFinite(amount) ? Math.Max(0, amount) : 0;
         multipliedApplied = false;

@@ -88,14 +88,14 @@ public abstract class BoosterBase : IUpdatable
             CalculateRemainingTime();
         }
         // The game-loaded signal comes once; a booster made after it has nothing to wait for.
-        if (!GameIsLoaded) GameBase.GameLoaded += OnGameLoaded;
+        if (!GameIsLoaded) GameEvents.Loaded += OnGameLoaded;
     }
 
     protected static bool GameIsLoaded => Verfices.GetServicesCount<IGameBase>() > 0 && Verfices.Request<IGameBase>().IsGameReady;
 
     private void OnGameLoaded()
     {
-        GameBase.GameLoaded -= OnGameLoaded;
+        GameEvents.Loaded -= OnGameLoaded;
         // Tells the display and the floor about a booster the save brought back.
         State = state;
     }
@@ -130,8 +130,10 @@ public abstract class BoosterBase : IUpdatable
     public void CalculateRemainingTime()
     {
         if (RewardedAdState.IsWatching || state != BoosterState.Using) return;
-        if (Verfices.GetServicesCount<IGameBase>() == 0 || Verfices.Request<IGameBase>() is not GameBase game) return;
-        DateTime? reference = game.IsFirstSessionEnded ? game.LastSavedDateTime : game.LoadedLastSavedTime;
+        if (Verfices.GetServicesCount<IGameBase>() == 0) return;
+        var game = Verfices.Request<IGameBase>();
+        if (game is not IAwayClock clock) return;
+        DateTime? reference = game.IsFirstSessionEnded ? clock.LastSavedDateTime : clock.LoadedLastSavedTime;
         // A game that never saved has no moment to count from.
         if (reference is not { } since || since == default) return;
         double away = (Time.Now - since).TotalSeconds;
@@ -253,7 +255,7 @@ public sealed class InstantGateBoost : BoosterBase
     public override void Initialize(bool isLoaded, string boosterType, int timeInSeconds = 0, int multiplier = 0)
     {
         base.Initialize(isLoaded, boosterType, timeInSeconds, multiplier);
-        if (!GameIsLoaded) GameBase.GameLoaded += OnGameLoadedGates;
+        if (!GameIsLoaded) GameEvents.Loaded += OnGameLoadedGates;
         prestigeManager = Verfices.GetServicesCount<ReferenceContainerBase>() > 0 ? Verfices.Request<ReferenceContainerBase>().PrestigeManager : null;
         if (prestigeManager is not null) prestigeManager.Prestiged += OnPrestiged;
     }
@@ -271,7 +273,7 @@ public sealed class InstantGateBoost : BoosterBase
 
     private void OnGameLoadedGates()
     {
-        GameBase.GameLoaded -= OnGameLoadedGates;
+        GameEvents.Loaded -= OnGameLoadedGates;
         SetGates(currentUsingTime > 0);
     }
 

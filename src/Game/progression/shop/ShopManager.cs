@@ -65,7 +65,7 @@ public sealed class ShopManager
         (NonStoreProductCatalog, nonStoreProductDict) = Build(NonStoreProductDeserializer.Deserialize(NonStoreProductCatalogPath), NonStoreProductCatalogPath, needsPrice: true);
         (StoreProductCatalog, storeProductDict) = Build(Purchaser.GetProductsFromCatalog(), Purchaser.StoreCatalogPath, needsPrice: false);
         isInitialized = true;
-        GameBase.GameLoaded += RestorePurchases;
+        GameEvents.Loaded += RestorePurchases;
     }
 
     public ShopProduct? GetStoreProduct(string id) => Find(storeProductDict, id, "Shop::GetStoreProduct(): Couldn't find product ");

@@ -32,6 +32,9 @@ public interface ISideRewardAgent
 
     /// <summary>Withdraws the offer (its button goes).</summary>
     void DeactivateInteractions();
+
+    /// <summary>The character's mission ended and it was switched off: its spawner arms its timer again.</summary>
+    event Action<ISideRewardAgent>? MissionEnded;
 }
 
 /// <summary>The panel, found when there is one: a model without an interface offers nothing.</summary>

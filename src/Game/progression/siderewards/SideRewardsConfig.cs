@@ -15,11 +15,17 @@ public sealed class SideRewardsConfig
 {
     public const string AssetPath = "Configs/sideRewards";
 
+    /// <summary>
+    /// The fewest passengers a bus offer of the manager may bring: the tutorial waits for the bus stop to count
+    /// as reached, which takes a seventh passenger.
+    /// </summary>
+    public const int MinBusPassengers = 7;
+
     public int UnlockSideRewardLevel { get; set; } = 1;
     public RewardConfig[] Manager { get; set; } = [];
     public SideColumnConfig SideColumn { get; set; } = new();
     public BubblesConfig Bubbles { get; set; } = new();
-    /// <summary>The reward characters' offers (none: see <see cref="SideRewardSpawner"/>).</summary>
+    /// <summary>The reward characters' offers (none: the laundry has no characters).</summary>
     public RewardConfig[] Agents { get; set; } = [];
 
     public sealed class SideColumnConfig
@@ -76,8 +82,8 @@ public sealed class SideRewardsConfig
         if (!(Bubbles.Speed > 0) || !float.IsFinite(Bubbles.Speed) || !(Bubbles.Period > 0) || !float.IsFinite(Bubbles.Period))
             throw new ConfigException($"{source}: the bubbles need a speed and a period above 0.");
         foreach (var offer in Manager)
-            if (offer?.RewardType == RewardType.Bus && RewardData.TryWhole(offer.Data, RewardData.MaxPassengers, out int passengers, out _) && passengers < Controllers.SideRewardManager.MinBusPassengers)
-                throw new ConfigException($"{source}: the manager's bus offer {offer.Id} brings fewer than {Controllers.SideRewardManager.MinBusPassengers} passengers (the tutorial waits for the seventh).");
+            if (offer?.RewardType == RewardType.Bus && RewardData.TryWhole(offer.Data, RewardData.MaxPassengers, out int passengers, out _) && passengers < MinBusPassengers)
+                throw new ConfigException($"{source}: the manager's bus offer {offer.Id} brings fewer than {MinBusPassengers} passengers (the tutorial waits for the seventh).");
         var ids = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (owner, offer) in AllOffers())
         {

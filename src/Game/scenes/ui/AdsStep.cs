@@ -9,7 +9,7 @@ namespace Dravik.Scenes;
 
 /// <summary>
 /// The advertising rules of the interface (when interstitials are asked for, the banner and the place it keeps free at
-/// the bottom of the content), the remove-ads popup, and the rating prompt with its star popup.
+/// the bottom of the content), the remove-ads popup, the store's in-app review and the rating prompt with its star popup.
 /// </summary>
 public static class AdsStep
 {
@@ -24,6 +24,10 @@ public static class AdsStep
         var removeAds = UiFactory.CreateRect("RemoveAds", context.Canvas.Transform).Stretch();
         UiFactory.CreateRect("Container", removeAds).Stretch().GameObject.SetActive(false);
         removeAds.GameObject.AddComponent<RemoveAdsUIController>();
+        // The store's review, which the settings' rate button and the rating prompt ask for.
+        var review = new GameObject("InAppReview");
+        review.Transform.SetParent(context.Canvas.Transform, false);
+        review.AddComponent<AndroidInAppReviewHelper>();
         BuildRatingPrompt(context.Canvas.Transform);
     }
 

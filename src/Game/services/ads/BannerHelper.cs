@@ -22,7 +22,7 @@ public sealed class BannerHelper : Behaviour, IService
     public float animationSpeed = 0.3f;
 
     private bool isStoreProductsLoaded;
-    private TutorialSaveManagerBase? tutorialSaveManager;
+    private ITutorialProgress? tutorialSaveManager;
     private IShopPanel? _shop;
     private bool _registered, _tutorialSubscribed;
     private float _insetFrom, _insetTo, _tweenTime = -1;
@@ -48,13 +48,13 @@ public sealed class BannerHelper : Behaviour, IService
 
     protected override void Start()
     {
-        tutorialSaveManager = Verfices.GetServicesCount<TutorialSaveManagerBase>() > 0 ? Verfices.Request<TutorialSaveManagerBase>() : null;
+        tutorialSaveManager = TutorialProgress.Store;
         _shop = Verfices.GetServicesCount<IShopPanel>() > 0 ? Verfices.Request<IShopPanel>() : null;
         // A scene loaded again starts with its content whole.
         BannerPlace.SetInset(Inset);
         if (_shop is { IsStoreProductsLoaded: true }) isStoreProductsLoaded = true;
         else if (_shop is not null) _shop.StoreProductsLoaded += OnStoreProductsLoaded;
-        if (tutorialSaveManager is not null && !tutorialSaveManager.IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey))
+        if (tutorialSaveManager is not null && !tutorialSaveManager.IsTutorialCompleted(ITutorialProgress.MainTutorialKey))
         {
             tutorialSaveManager.TutorialCompleted += OnTutorialCompleted;
             _tutorialSubscribed = true;
@@ -75,7 +75,7 @@ public sealed class BannerHelper : Behaviour, IService
     public void TryToCreateBanner()
     {
         if (!isStoreProductsLoaded || _adsRemoved) return;
-        if (tutorialSaveManager is null || !tutorialSaveManager.IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey)) return;
+        if (tutorialSaveManager is null || !tutorialSaveManager.IsTutorialCompleted(ITutorialProgress.MainTutorialKey)) return;
         QuenvorWrapper.TryToCreateBanner();
         SetActivateBannerPlace(true, true);
     }
@@ -131,7 +131,7 @@ public sealed class BannerHelper : Behaviour, IService
     private void OnTutorialCompleted(string tutorialKey)
     {
         TryToCreateBanner();
-        if (tutorialKey != TutorialSaveManagerBase.CompleteTutorialKey) return;
+        if (tutorialKey != ITutorialProgress.CompleteTutorialKey) return;
         tutorialSaveManager!.TutorialCompleted -= OnTutorialCompleted;
         _tutorialSubscribed = false;
     }

@@ -18,7 +18,7 @@ public sealed class InterstitialsManager : Behaviour, IService
     public const float firstWaitTime = 120f;
 
     private IGameBase? game;
-    private TutorialSaveManagerBase? tutorialSaveManager;
+    private ITutorialProgress? tutorialSaveManager;
     private float remainingTimeForInterstitial;
     private bool isFirstAdShown;
     private bool canShowInterstitials;
@@ -55,7 +55,7 @@ public sealed class InterstitialsManager : Behaviour, IService
     protected override void Start()
     {
         game = Verfices.GetServicesCount<IGameBase>() > 0 ? Verfices.Request<IGameBase>() : null;
-        tutorialSaveManager = Verfices.GetServicesCount<TutorialSaveManagerBase>() > 0 ? Verfices.Request<TutorialSaveManagerBase>() : null;
+        tutorialSaveManager = TutorialProgress.Store;
         remainingTimeForInterstitial = WaitingTimeForInterstitial;
         QuenvorWrapper.RewardedAdWatched += OnRewardedVideoRewarded;
         _subscribed = true;
@@ -71,8 +71,8 @@ public sealed class InterstitialsManager : Behaviour, IService
     {
         // The game and the tutorial store may come up after the rules did.
         if (game is null && Verfices.GetServicesCount<IGameBase>() > 0) game = Verfices.Request<IGameBase>();
-        if (tutorialSaveManager is null && Verfices.GetServicesCount<TutorialSaveManagerBase>() > 0) tutorialSaveManager = Verfices.Request<TutorialSaveManagerBase>();
-        if (tutorialSaveManager is null || !tutorialSaveManager.IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey)) return;
+        tutorialSaveManager ??= TutorialProgress.Store;
+        if (tutorialSaveManager is null || !tutorialSaveManager.IsTutorialCompleted(ITutorialProgress.MainTutorialKey)) return;
         float dt = Time.DeltaTime;
         if (game is { IsFirstSessionEnded: false } && !isFirstAdShown)
         {
@@ -105,7 +105,7 @@ public sealed class InterstitialsManager : Behaviour, IService
     public bool TryToShow()
     {
         if (IsAdsRemoved || !canShowInterstitials) return false;
-        if (Verfices.GetServicesCount<TutorialSaveManagerBase>() > 0 && Verfices.Request<TutorialSaveManagerBase>().TutorialPlayActive) return false;
+        if (TutorialProgress.Store is { TutorialPlayActive: true }) return false;
         if (!QuenvorWrapper.ShowInterstitialAd("")) return false;
         ResetInterstitial();
         return true;

@@ -19,8 +19,15 @@ public static class InAppReviewFlow
     }
 }
 
+/// <summary>The store's in-app review as the services give it to the game's review helper (they register it when they start).</summary>
+public interface IStoreReview : Dravik.Services.IService
+{
+    /// <summary>A review ticket, then the review flow launched with it, as a routine stepped once a frame.</summary>
+    IEnumerator Run();
+}
+
 /// <summary>The store's review on this machine, as the services register it for the game.</summary>
-public sealed class InAppReview(ReviewService reviewManager) : Dravik.Controllers.IInAppReview
+public sealed class StoreReview(ReviewService reviewManager) : IStoreReview
 {
     public IEnumerator Run() => InAppReviewFlow.Run(reviewManager);
 }

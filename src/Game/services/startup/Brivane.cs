@@ -173,7 +173,7 @@ public sealed class Brivane : Behaviour
         for (int i = 0; i < 3 && root._taskRunnerTemplate is not null; i++)
             root._taskRunners.Add(GameObject.Instantiate(root._taskRunnerTemplate, root.Transform));
         root._ratingSystem = new RatingSystem(root.RatingSystemConfig);
-        Verfices.Register<IInAppReview>(new InAppReview(new ReviewService()));
+        Verfices.Register<IStoreReview>(new StoreReview(new ReviewService()));
         AdManager.SdkInitialized += AdManagerSdkInitialized;
         AdManager.Initialize();
         // The game's ads go through the facade from here on; its results reach the game's wrapper.

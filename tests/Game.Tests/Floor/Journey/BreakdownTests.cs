@@ -26,7 +26,7 @@ public sealed class BreakdownTests : FloorGameTest
     [Fact]
     public void A_broken_machine_stops_counting_and_paying_until_the_players_taps_repair_it()
     {
-        BasicAreaController.BreakFreqMultiplier = 0.01f; // ready to break at once
+        SetBreakFreqOnceBuilt(0.01f); // ready to break at once
         Boot();
         Spawner.stopSpawning = true;
         var machine = FirstWasher;
@@ -119,7 +119,7 @@ public sealed class BreakdownTests : FloorGameTest
     [Fact]
     public void For_half_a_second_after_a_repair_a_tap_on_the_area_opens_nothing()
     {
-        BasicAreaController.BreakFreqMultiplier = 0.01f;
+        SetBreakFreqOnceBuilt(0.01f);
         Boot(mainTutorialDone: true);
         Spawner.stopSpawning = true;
         var machine = FirstWasher;
@@ -161,7 +161,7 @@ public sealed class BreakdownTests : FloorGameTest
     public void Machines_faster_than_a_second_still_break_but_only_while_they_run()
     {
         using var twice = new LogCapture("given back to its pool twice");
-        BasicAreaController.BreakFreqMultiplier = 0.01f;
+        SetBreakFreqOnceBuilt(0.01f);
         Boot();
         Spawner.stopSpawning = true;
         var machine = FirstWasher;
@@ -184,7 +184,7 @@ public sealed class BreakdownTests : FloorGameTest
     [Fact]
     public void A_breakdown_after_a_renovation_counts_only_its_own_taps()
     {
-        BasicAreaController.BreakFreqMultiplier = 0.01f;
+        SetBreakFreqOnceBuilt(0.01f);
         Boot();
         Spawner.stopSpawning = true;
         FirstWasher.ProductionRateUpgradable!.Time = 8;

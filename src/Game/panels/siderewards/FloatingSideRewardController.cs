@@ -62,7 +62,7 @@ public sealed class FloatingSideRewardController : Behaviour
         if (!floating) return;
         float dt = Time.DeltaTime;
         if (button is not null)
-            button.Interactable = Verfices.GetServicesCount<TutorialSaveManagerBase>() == 0 || !Verfices.Request<TutorialSaveManagerBase>().TutorialPlayActive;
+            button.Interactable = TutorialProgress.Store is not { TutorialPlayActive: true };
         if (Rect.AnchoredPosition.Y > ScreenSize.Y + offsetValue && Verfices.GetServicesCount<FloatingSideRewardSpawner>() > 0)
             Verfices.Request<FloatingSideRewardSpawner>().ResetFloatingSideRewardState(currRewardId);
         m_centerPosition.Y += dt * speed;

@@ -105,7 +105,7 @@ public sealed class RateUsController : Behaviour, IService, IUIPanel
         currTime -= Time.DeltaTime;
         if (currTime > 0) return;
         rateUsTimerActive = false;
-        AndroidInAppReviewHelper.Instance?.ShowInAppReview();
+        InAppReview.Find()?.ShowInAppReview();
         MarkShown();
     }
 
@@ -132,7 +132,7 @@ public sealed class RateUsController : Behaviour, IService, IUIPanel
     {
         AnalyticsController.SendEventWithParam(RateUsEvent, (RateUsEventParam, amount));
         AnalyticsController.SendEvent(RateUsEvent + "_" + amount.ToString(CultureInfo.InvariantCulture));
-        var colour = Quenvor.Brivane.BrivaneConfig.ParseColor(StarColour);
+        var colour = Color.Html(StarColour);
         for (int i = 0; i < amount && i < starButtons.Length; i++)
             if (starButtons[i].TargetGraphic is { } g) g.Color = colour;
     }

@@ -33,10 +33,10 @@ public sealed class TemplateSpawner
     private readonly Dictionary<string, LoadHandle> _asyncOperationHandles = new();
 
     /// <summary>The asset locations of a key: the key itself when a template is registered under it.</summary>
-    public static Func<string, IReadOnlyList<string>> LocateKey
+    public Func<string, IReadOnlyList<string>> LocateKey
     {
-        get => Instance._locateKey;
-        set => Instance._locateKey = value ?? DefaultLocate;
+        get => _locateKey;
+        set => _locateKey = value ?? DefaultLocate;
     }
 
     private Func<string, IReadOnlyList<string>> _locateKey = DefaultLocate;

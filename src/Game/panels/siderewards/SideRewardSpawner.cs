@@ -42,6 +42,7 @@ public sealed class SideRewardSpawner : Behaviour, IService
             spawnTimers.Add(timer);
             timerDataDictForSpawn[id] = timer;
             timer.Arm(FirstMinTime, FirstMaxTime);
+            agent.MissionEnded += OnMissionEnded;
         }
     }
 
@@ -53,6 +54,8 @@ public sealed class SideRewardSpawner : Behaviour, IService
             if (spawnTimers[i].Tick(dt) && rewardId2AgentDict.TryGetValue(spawnTimers[i].RewardConfig.Id, out var agent))
                 agent.GameObject.SetActive(true);
     }
+
+    private void OnMissionEnded(ISideRewardAgent agent) => ResetSpawnTime(agent.RewardConfig.Id);
 
     public void ResetSpawnTime(string rewardId, float minTime = MinSpawnTime, float maxTime = MaxSpawnTime)
     {

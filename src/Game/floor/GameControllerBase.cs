@@ -27,7 +27,7 @@ public abstract class GameControllerBase : Behaviour, IService
     public GameBaseConfig? gameConfig;
 
     /// <summary>The tutorial progress store of the scene.</summary>
-    public TutorialSaveManagerBase? tutorialSaveManager;
+    public ITutorialProgress? tutorialSaveManager;
 
     /// <summary>Seconds between two backup writes; set in the scene.</summary>
     public float periodicSaveInterval = 15f;
@@ -37,18 +37,11 @@ public abstract class GameControllerBase : Behaviour, IService
     protected JsonSerializerSettings? jsonSerializerSettings;
     protected IFactory<IGameBase>? gameFactory;
 
-    private sealed class GameLocal
-    {
-        public Action<bool>? AppPaused;
-    }
-
-    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
-
-    /// <summary>True with a pause, false with the resume; only once the game is ready.</summary>
+    /// <summary>True with a pause, false with the resume; only once the game is ready. The model's own <see cref="GameEvents.Paused"/>.</summary>
     public static event Action<bool>? AppPaused
     {
-        add => Local.AppPaused += value;
-        remove => Local.AppPaused -= value;
+        add => GameEvents.Paused += value;
+        remove => GameEvents.Paused -= value;
     }
 
     public IGameBase? GameBase => gameBase;
@@ -83,10 +76,10 @@ public abstract class GameControllerBase : Behaviour, IService
         }
 
         tutorialSaveManager.Initialize();
-        Serializer.FileName = SaveFileName;
+        Serializer.Files.FileName = SaveFileName;
         IGameBase? loaded = null;
         // A player who has not finished the main tutorial starts a new game, whatever the save holds.
-        if (tutorialSaveManager.IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey))
+        if (tutorialSaveManager.IsTutorialCompleted(ITutorialProgress.MainTutorialKey))
             loaded = Serializer.Deserialize<IGameBase>(jsonSerializerSettings, PreProcessLoadedFile);
         IsLoadedGame = loaded is not null;
         // A new game never writes over the files of the one before: they are kept aside first.
@@ -142,7 +135,7 @@ public abstract class GameControllerBase : Behaviour, IService
             if (WriteAll()) Log.Info("Serializer worked");
             gameBase.IsFirstSessionEnded = true;
         }
-        Local.AppPaused?.Invoke(paused);
+        GameEvents.RaisePaused(paused);
     }
 
     protected override void OnApplicationQuit()
@@ -176,6 +169,4 @@ public abstract class GameControllerBase : Behaviour, IService
     /// <summary>Reads decorations that older versions saved under their former type name as the present kind.</summary>
     public static string PreProcessLoadedFile(string jsonData)
         => jsonData.Replace(LegacyDecorationType, "\"" + JsonSubTypeConverter.DiscriminatorProperty + "\": 0", StringComparison.Ordinal);
-
-    /// <summary>Drops the pause listeners (between games in one process).</summary>
 }

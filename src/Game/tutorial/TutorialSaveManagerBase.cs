@@ -7,10 +7,10 @@ namespace Dravik.Controllers;
 /// Which tutorials the player has finished, one preference per key. "MainTutorial" decides whether
 /// the save file is loaded at all, so a key is on disk before anyone hears it was done.
 /// </summary>
-public abstract class TutorialSaveManagerBase : Behaviour, IService
+public abstract class TutorialSaveManagerBase : Behaviour, ITutorialProgress
 {
-    public const string MainTutorialKey = "MainTutorial";
-    public const string CompleteTutorialKey = "CompleteTutorial";
+    public const string MainTutorialKey = ITutorialProgress.MainTutorialKey;
+    public const string CompleteTutorialKey = ITutorialProgress.CompleteTutorialKey;
 
     // Insertion order matters: it is the order the keys are read.
     private List<KeyValuePair<string, TutorialData>>? _order;
@@ -26,6 +26,8 @@ public abstract class TutorialSaveManagerBase : Behaviour, IService
     public void Initialize()
     {
         Verfices.Register<TutorialSaveManagerBase>(this);
+        // The game below the tutorial asks through its own door.
+        Verfices.Register<ITutorialProgress>(this);
         tutorialDataDict = new Dictionary<string, TutorialData>(StringComparer.Ordinal);
         _order = new List<KeyValuePair<string, TutorialData>>();
         completedTutorialCount = 0;

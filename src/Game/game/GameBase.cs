@@ -12,7 +12,7 @@ namespace Dravik.Models;
 /// reward managers, and what is rebuilt at every start (the main-currency container, the updatables).
 /// </summary>
 [JsonObject(MemberSerialization.OptIn)]
-public abstract class GameBase : IGameBase
+public abstract class GameBase : IGameBase, IAwayClock
 {
     protected ICurrencyContainer<double> mainCurrencyContainer = null!;
 
@@ -50,26 +50,20 @@ public abstract class GameBase : IGameBase
     /// <summary>Whether the game was paused (sent to the background) since this run started.</summary>
     public bool HasPausedThisRun { get; private set; }
 
-    // The one-shot events belong to the running game: a new runtime starts without listeners.
-    private sealed class GameLocal
-    {
-        public Action? GameLoaded, GameReady;
-    }
+    DateTime IAwayClock.LastSavedDateTime => LastSavedDateTime;
 
-    private static GameLocal Local => Runtime.Current.Local<GameLocal>();
-
-    /// <summary>Raised once, when the interface has loaded; later handlers are never called.</summary>
+    /// <summary>Raised once, when the interface has loaded; later handlers are never called (the model's <see cref="GameEvents.Loaded"/>).</summary>
     public static event Action? GameLoaded
     {
-        add => Local.GameLoaded += value;
-        remove => Local.GameLoaded -= value;
+        add => GameEvents.Loaded += value;
+        remove => GameEvents.Loaded -= value;
     }
 
-    /// <summary>Raised once, right after <see cref="GameLoaded"/>.</summary>
+    /// <summary>Raised once, right after <see cref="GameLoaded"/> (the model's <see cref="GameEvents.Ready"/>).</summary>
     public static event Action? GameReady
     {
-        add => Local.GameReady += value;
-        remove => Local.GameReady -= value;
+        add => GameEvents.Ready += value;
+        remove => GameEvents.Ready -= value;
     }
 
     public ICurrencyContainer<double> MainCurrencyContainer => mainCurrencyContainer;
@@ -128,7 +122,7 @@ public abstract class GameBase : IGameBase
         boosterManager?.Initialize(isLoaded);
         Shop.ShopManager.Instance.Initialize(payoutFactory, paymentFactory);
         Serializer.Serializing += OnSerializing;
-        Controllers.GameControllerBase.AppPaused += OnAppPaused;
+        GameEvents.Paused += OnAppPaused;
     }
 
     /// <summary>A save time that did not read (left at the default date) counts as never.</summary>
@@ -157,20 +151,11 @@ public abstract class GameBase : IGameBase
         prestigeManagerBase?.PrestigeCurrency.NotifyIfCurrencyChanged();
     }
 
-    public void OnGameLoaded()
-    {
-        var events = Local;
-        var handlers = events.GameLoaded;
-        events.GameLoaded = null;
-        handlers?.Invoke();
-    }
+    public void OnGameLoaded() => GameEvents.RaiseLoaded();
 
     public void OnGameReady()
     {
-        var events = Local;
-        var handlers = events.GameReady;
-        events.GameReady = null;
-        handlers?.Invoke();
+        GameEvents.RaiseReady();
         IsGameReady = true;
     }
 

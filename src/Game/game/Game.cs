@@ -1,4 +1,5 @@
 using Dravik.Configs;
+using Dravik.Helpers;
 using Dravik.Models.Shop;
 using Dravik.RewardInventory;
 using Dravik.Services;
@@ -8,7 +9,7 @@ namespace Dravik.Models;
 
 /// <summary>The game model: the root with the reward inventory and the while-away bonus factor.</summary>
 [JsonObject(MemberSerialization.OptIn)]
-public sealed class Game : GameBase
+public sealed class Game : GameBase, IWhileAwayBonusFactor, IRenovationMaker
 {
     [JsonProperty("rewardInventory")]
     private Inventory? rewardInventory;
@@ -28,16 +29,29 @@ public sealed class Game : GameBase
     {
         if (!isLoaded || rewardInventory is null) rewardInventory = new Inventory();
         Verfices.Register(this);
+        Verfices.Register<IRenovationMaker>(this);
         groupContainerFactory = GroupContainerFactory.Instance;
         GroupContainerType = "Base";
-        BonusManager.Factory = BonusFactory.Instance;
+        BonusManager.Current.Factory = BonusFactory.Instance;
         payoutFactory = PayoutFactory.Instance;
         paymentFactory = PaymentFactory.Instance;
         UseShopPurchases(isLoaded);
         base.Initialize(config, isLoaded);
         rewardInventory.Initialize(null, isLoaded);
         Verfices.Request<ReferenceContainerBase>().PrestigeManager!.Prestiged += OnPrestiged;
+        HandRemoteTextsToTheLaundry(RemoteConfigTexts.Current);
     }
+
+    /// <summary>A balancing text remote configuration gives later reaches the running laundry's node at once.</summary>
+    private static void HandRemoteTextsToTheLaundry(RemoteConfigTexts texts)
+    {
+        texts.HandOverTo("buildConfig", static () => (Verfices.Request<LaundryContainer>().GroupBase as Group)?.ApplyRemoteText());
+        texts.HandOverTo("levelConfig", static () => Verfices.Request<LevelManager>().ApplyRemoteText());
+        texts.HandOverTo("managerConfig", static () => Verfices.Request<GeneratorManagers>().ApplyRemoteText());
+        texts.HandOverTo("prestigeConfig", static () => (Verfices.Request<ReferenceContainerBase>().PrestigeManager as PrestigeManager)?.ApplyRemoteText());
+    }
+
+    public IPrestigeManagerBase NewPrestigeManager() => new PrestigeManager();
 
     private void OnPrestiged() => WhileAwayBonusPercent = 0;
 

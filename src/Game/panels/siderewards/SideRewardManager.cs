@@ -16,11 +16,8 @@ namespace Dravik.Controllers;
 /// </summary>
 public sealed class SideRewardManager : Behaviour, IService
 {
-    /// <summary>
-    /// The fewest passengers a bus offer of the manager may bring: the tutorial waits for the bus stop to count
-    /// as reached, which takes a seventh passenger.
-    /// </summary>
-    public const int MinBusPassengers = 7;
+    /// <summary>The fewest passengers a bus offer of the manager may bring (the tutorial waits for the seventh).</summary>
+    public const int MinBusPassengers = SideRewardsConfig.MinBusPassengers;
 
     /// <summary>The player level from which the offers exist.</summary>
     public int UnlockSideRewardLevel = 1;
@@ -60,6 +57,8 @@ public sealed class SideRewardManager : Behaviour, IService
     {
         Verfices.Register(this);
         registered = true;
+        // A reward text remote configuration gives later reaches the running manager at once.
+        RemoteConfigTexts.Current.HandOverTo("rewardConfig", static () => Registered.Find<SideRewardManager>()?.ApplyRemoteData());
     }
 
     protected override void Start()

@@ -90,7 +90,7 @@ public class LevelManager : IInitializable, IUpdatable, IService
         SetRCLevelConfigs();
         CalculateRequiredExperience();
         isPaused = true;
-        GameBase.GameLoaded += OnGameLoaded;
+        GameEvents.Loaded += OnGameLoaded;
     }
 
     public virtual void Update(float deltaTime)
@@ -191,15 +191,15 @@ public class LevelManager : IInitializable, IUpdatable, IService
 
     private void OnGameLoaded()
     {
-        var tutorials = Verfices.Request<TutorialSaveManagerBase>();
-        if (tutorials.IsTutorialCompleted(TutorialSaveManagerBase.MainTutorialKey)) isPaused = false;
+        var tutorials = Verfices.Request<ITutorialProgress>();
+        if (tutorials.IsTutorialCompleted(ITutorialProgress.MainTutorialKey)) isPaused = false;
         else tutorials.TutorialCompleted += OnTutorialCompleted;
-        GameBase.GameLoaded -= OnGameLoaded;
+        GameEvents.Loaded -= OnGameLoaded;
     }
 
     private void OnTutorialCompleted(string tutorialKey)
     {
-        if (tutorialKey == TutorialSaveManagerBase.MainTutorialKey) isPaused = false;
+        if (tutorialKey == ITutorialProgress.MainTutorialKey) isPaused = false;
     }
 }
 

@@ -49,9 +49,3 @@ public sealed class Group : GroupBase
         }
     }
 }
-
-/// <summary>The parsed remote build costs.</summary>
-public sealed class RCGeneratorDataContainer
-{
-    public double[]? buildCosts;
-}

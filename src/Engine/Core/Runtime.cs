@@ -25,6 +25,8 @@ public sealed class RuntimeOptions
     public bool RethrowCallbackExceptions { get; init; }
     public int? RandomSeed { get; init; }
     public bool WriteLogFile { get; init; } = true;
+    /// <summary>Where the game's text assets are read from; the program's own "config" folder when not given.</summary>
+    public string? ResourceRoot { get; init; }
     /// <summary>
     /// What the runtime measures text, plays sound and hit-tests through; headless when not given. One per
     /// runtime: it keeps the sprite sources the runtime's game adds.

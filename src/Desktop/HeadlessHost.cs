@@ -8,6 +8,7 @@ public static class HeadlessHost
     public static int Run(CommandLine cl, string dataDir, InputScript? script)
     {
         using var runtime = GameSession.Create(cl, dataDir, new HeadlessPlatform(), headless: true);
+        using var entered = runtime.Enter();
         if (script is not null) _ = new InputScriptPlayer(runtime, script);
         // Without a stop condition a headless run would never end: default to ten seconds.
         double? seconds = cl.Seconds ?? (cl.Frames is null ? 10.0 : null);

@@ -41,6 +41,7 @@ public static class WindowHost
 
         var fonts = new FontLibrary(fontsReady.GetAwaiter().GetResult());
         using var runtime = GameSession.Create(cl, dataDir, new RaylibPlatform(fonts), headless: false);
+        using var entered = runtime.Enter();
         runtime.GuiEnabled = true;
         var world = new WorldRenderer(stillLayer: !msaa);
         var gui = new GuiRenderer(fonts);

@@ -32,9 +32,8 @@ public class FloorFrameBench
     public void Setup()
     {
         Log.ToConsole = false;
-        Resources.Root = PathSolverBench.ConfigFolder();
         _dir = Path.Combine(Path.GetTempPath(), "laundry-bench-floor", Guid.NewGuid().ToString("N"));
-        _rt = new Runtime(new RuntimeOptions { DataPath = _dir, WriteLogFile = false, RandomSeed = 11 });
+        _rt = new Runtime(new RuntimeOptions { ResourceRoot = PathSolverBench.ConfigFolder(), DataPath = _dir, WriteLogFile = false, RandomSeed = 11 });
         Prepare?.Invoke(_rt);
         // The floor's own frame: the tutorial's steps (which stop the customers and wait for taps) do not run.
         _rt.Prefs.SetInt(TutorialSaveManagerBase.CompleteTutorialKey, 1);

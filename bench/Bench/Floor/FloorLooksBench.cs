@@ -26,13 +26,12 @@ public class FloorLooksBench
     public void Setup()
     {
         Log.ToConsole = false;
-        Resources.Root = PathSolverBench.ConfigFolder();
         _rt = MakeFloor(Busy);
     }
 
     private static Runtime MakeFloor(bool busy)
     {
-        var rt = new Runtime(new RuntimeOptions { WriteLogFile = false, RandomSeed = 5 });
+        var rt = new Runtime(new RuntimeOptions { ResourceRoot = PathSolverBench.ConfigFolder(), WriteLogFile = false, RandomSeed = 5 });
         FloorLooks.Install();
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         cam.Transform.Position = new Vector3(50, 60, 5);

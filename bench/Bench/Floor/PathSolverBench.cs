@@ -24,8 +24,7 @@ public class PathSolverBench
     public void Setup()
     {
         Log.ToConsole = false;
-        Resources.Root = ConfigFolder();
-        _rt = new Runtime(new RuntimeOptions { WriteLogFile = false });
+        _rt = new Runtime(new RuntimeOptions { ResourceRoot = ConfigFolder(), WriteLogFile = false });
         var floor = FloorSceneBuilder.BuildFromResources(1);
         _graph = floor.graphs[1];
         _layout = floor.Plan[1];

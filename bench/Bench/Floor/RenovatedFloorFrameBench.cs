@@ -30,9 +30,8 @@ public class RenovatedFloorFrameBench
     public void Setup()
     {
         Log.ToConsole = false;
-        Resources.Root = PathSolverBench.ConfigFolder();
         _dir = Path.Combine(Path.GetTempPath(), "laundry-bench-renovated", Guid.NewGuid().ToString("N"));
-        _rt = new Runtime(new RuntimeOptions { DataPath = _dir, WriteLogFile = false, RandomSeed = 13 });
+        _rt = new Runtime(new RuntimeOptions { ResourceRoot = PathSolverBench.ConfigFolder(), DataPath = _dir, WriteLogFile = false, RandomSeed = 13 });
         FloorFrameBench.NoBreakdowns(_rt);
         GameEntry.Configure(_rt);
         _rt.Scenes.LoadAsync(GameEntry.FirstScene, LoadSceneMode.Single);

@@ -27,9 +27,8 @@ public class TutorialFrameBench
     public void Setup()
     {
         Log.ToConsole = false;
-        Resources.Root = PathSolverBench.ConfigFolder();
         _dir = Path.Combine(Path.GetTempPath(), "laundry-bench-tutorial", Guid.NewGuid().ToString("N"));
-        _rt = new Runtime(new RuntimeOptions { DataPath = _dir, WriteLogFile = false, RandomSeed = 11 });
+        _rt = new Runtime(new RuntimeOptions { ResourceRoot = PathSolverBench.ConfigFolder(), DataPath = _dir, WriteLogFile = false, RandomSeed = 11 });
         MainTutorial.MarkDone();
         GameEntry.Configure(_rt);
         _rt.Scenes.LoadAsync(GameEntry.FirstScene, LoadSceneMode.Single);

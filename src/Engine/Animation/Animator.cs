@@ -158,10 +158,10 @@ public sealed class Animator : Behaviour
     protected internal override void OnEnable()
     {
         if (!_initialised || !KeepStateOnDisable) Rebind();
-        AnimationSystem.For(Runtime.Current).Add(this);
+        AnimationSystem.For(Runtime).Add(this);
     }
 
-    protected internal override void OnDisable() => AnimationSystem.For(Runtime.Current).Remove(this);
+    protected internal override void OnDisable() => AnimationSystem.For(Runtime).Remove(this);
 
     /// <summary>Back to the default states and parameter values.</summary>
     public void Rebind()

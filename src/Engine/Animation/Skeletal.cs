@@ -293,14 +293,14 @@ public sealed class SkeletonAnimation : Behaviour, IWorldOverlay, ISteppedAnimat
 
     protected internal override void OnEnable()
     {
-        AnimationSystem.For(Runtime.Current).Add(this);
-        UiSystem.For(Runtime.Current).AddOverlay(this);
+        AnimationSystem.For(Runtime).Add(this);
+        UiSystem.For(Runtime).AddOverlay(this);
     }
 
     protected internal override void OnDisable()
     {
-        AnimationSystem.For(Runtime.Current).Remove(this);
-        UiSystem.For(Runtime.Current).RemoveOverlay(this);
+        AnimationSystem.For(Runtime).Remove(this);
+        UiSystem.For(Runtime).RemoveOverlay(this);
     }
 
     void ISteppedAnimation.StepAnimation(float dt)
@@ -368,13 +368,13 @@ public sealed class SkeletonGraphic : Graphic, ISteppedAnimation
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        AnimationSystem.For(Runtime.Current).Add(this);
+        AnimationSystem.For(Runtime).Add(this);
     }
 
     protected internal override void OnDisable()
     {
         base.OnDisable();
-        AnimationSystem.For(Runtime.Current).Remove(this);
+        AnimationSystem.For(Runtime).Remove(this);
     }
 
     void ISteppedAnimation.StepAnimation(float dt)
@@ -420,8 +420,8 @@ public sealed class SpriteFrameAnimator : Behaviour, ISteppedAnimation
         if (PlayOnStart) Play();
     }
 
-    protected internal override void OnEnable() => AnimationSystem.For(Runtime.Current).Add(this);
-    protected internal override void OnDisable() => AnimationSystem.For(Runtime.Current).Remove(this);
+    protected internal override void OnEnable() => AnimationSystem.For(Runtime).Add(this);
+    protected internal override void OnDisable() => AnimationSystem.For(Runtime).Remove(this);
 
     public void Play()
     {

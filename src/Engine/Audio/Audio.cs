@@ -380,7 +380,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Seconds into the clip that plays.</summary>
     public float Time => _voice?.Time ?? 0;
 
-    private AudioSystem Sys => AudioSystem.For(Runtime.Current);
+    private AudioSystem Sys => AudioSystem.For(Runtime);
 
     private void Refresh()
     {

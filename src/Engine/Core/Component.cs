@@ -8,6 +8,10 @@ public abstract class Component
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     public Transform Transform => GameObject.Transform;
     public string Name => _gameObject?.Name ?? GetType().Name;
+    /// <summary>The runtime of the object the component is on.</summary>
+    public Runtime Runtime => GameObject.Runtime;
+    /// <summary>The object's runtime, or the thread's current one while the component is not attached yet.</summary>
+    internal Runtime? RuntimeOrCurrent => _gameObject?.Runtime ?? Runtime.CurrentOrNull;
 
     /// <summary>True once the component or its object was destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
@@ -60,7 +64,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (!IsDestroyed) Runtime.Current.Lifecycle.Refresh(this);
+            if (!IsDestroyed) Runtime.Lifecycle.Refresh(this);
         }
     }
 
@@ -81,9 +85,9 @@ public abstract class Behaviour : Component
     internal override void OnAttached() => Traits = BehaviourTraits.Of(GetType());
 
     /// <summary>Starts a routine owned by this behaviour: it stops when the object is deactivated or destroyed.</summary>
-    public Routine StartRoutine(System.Collections.IEnumerator routine) => Runtime.Current.Routines.Start(routine, this);
+    public Routine StartRoutine(System.Collections.IEnumerator routine) => Runtime.Routines.Start(routine, this);
     public void StopRoutine(Routine? routine) => routine?.Stop();
-    public void StopAllRoutines() => Runtime.Current.Routines.StopAll(this);
+    public void StopAllRoutines() => Runtime.Routines.StopAll(this);
 }
 
 /// <summary>Which callbacks a behaviour type overrides, found once per type.</summary>

@@ -29,6 +29,8 @@ public sealed class FrameLoop(Runtime runtime, int? frames, double? seconds)
 
     public void Run(IFrameHost host)
     {
+        // The host's input, drawing and callbacks between the steps run in this runtime too.
+        using var entered = runtime.Enter();
         while (!runtime.QuitRequested && !host.ShouldClose)
         {
             if (!host.BeginFrame(out float dt)) continue;

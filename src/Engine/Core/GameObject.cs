@@ -11,6 +11,8 @@ public sealed class GameObject
     internal Scene? SceneRef;
 
     public string Name { get; set; }
+    /// <summary>The runtime the object was made in: its lifecycle, scenes and systems are that runtime's.</summary>
+    public Runtime Runtime { get; }
     public string Tag { get; set; } = "Untagged";
     public int Layer { get; set; }
     public Transform Transform { get; }
@@ -34,6 +36,7 @@ public sealed class GameObject
     public GameObject(string name, Transform transform)
     {
         var rt = Runtime.Current;
+        Runtime = rt;
         InstanceId = rt.NextObjectId();
         Name = name;
         Transform = transform;
@@ -46,19 +49,28 @@ public sealed class GameObject
         rt.Lifecycle.Refresh(this);
     }
 
+    /// <summary>Creates an object under <paramref name="parent"/>, in the parent's runtime.</summary>
     public static GameObject Create<TTransform>(string name, Transform? parent = null) where TTransform : Transform, new()
     {
-        var go = new GameObject(name, new TTransform());
-        if (parent is not null) go.Transform.SetParent(parent, false);
-        return go;
+        if (parent is null) return new GameObject(name, new TTransform());
+        using (parent.GameObject.Runtime.EnterIfNeeded())
+        {
+            var go = new GameObject(name, new TTransform());
+            go.Transform.SetParent(parent, false);
+            return go;
+        }
     }
 
-    /// <summary>Creates an object under <paramref name="parent"/> (local placement at the origin).</summary>
+    /// <summary>Creates an object under <paramref name="parent"/> (local placement at the origin), in the parent's runtime.</summary>
     public static GameObject Create(string name, Transform? parent)
     {
-        var go = new GameObject(name);
-        if (parent is not null) go.Transform.SetParent(parent, false);
-        return go;
+        if (parent is null) return new GameObject(name);
+        using (parent.GameObject.Runtime.EnterIfNeeded())
+        {
+            var go = new GameObject(name);
+            go.Transform.SetParent(parent, false);
+            return go;
+        }
     }
 
     public void SetActive(bool active)
@@ -66,7 +78,7 @@ public sealed class GameObject
         if (_activeSelf == active || IsDestroyed) return;
         _activeSelf = active;
         UpdateActiveInHierarchy();
-        Runtime.Current.Lifecycle.Refresh(this);
+        Runtime.Lifecycle.Refresh(this);
     }
 
     // ---- components ----
@@ -87,7 +99,7 @@ public sealed class GameObject
         _components.Add(c);
         c.Attach(this);
         c.OnAttached();
-        Runtime.Current.Lifecycle.OnComponentAdded(c);
+        Runtime.Lifecycle.OnComponentAdded(c);
         return c;
     }
 
@@ -175,11 +187,11 @@ public sealed class GameObject
         if (parent is null) SceneRef?.AddRoot(this);
         else if (parent.GameObject.SceneRef != SceneRef) SetSceneRecursive(parent.GameObject.SceneRef);
         UpdateActiveInHierarchy();
-        Runtime.Current.Lifecycle.Refresh(this);
+        Runtime.Lifecycle.Refresh(this);
         NotifyHierarchyOrderChanged();
     }
 
-    internal void NotifyHierarchyOrderChanged() => Runtime.Current.HierarchyVersion++;
+    internal void NotifyHierarchyOrderChanged() => Runtime.HierarchyVersion++;
 
     internal void SetSceneRecursive(Scene? scene)
     {
@@ -195,7 +207,7 @@ public sealed class GameObject
         SceneRef?.RemoveRoot(this);
         SetSceneRecursive(scene);
         scene.AddRoot(this);
-        Runtime.Current.Lifecycle.Refresh(this);
+        Runtime.Lifecycle.Refresh(this);
     }
 
     private void UpdateActiveInHierarchy()
@@ -224,7 +236,7 @@ public sealed class GameObject
     public static void Destroy(GameObject? go)
     {
         if (go is null || go.IsDestroyed || go.DestroyPending) return;
-        Runtime.Current.Lifecycle.ScheduleDestroy(go);
+        go.Runtime.Lifecycle.ScheduleDestroy(go);
     }
 
     public static void Destroy(Component? c)
@@ -232,18 +244,18 @@ public sealed class GameObject
         if (c is null) return;
         if (c is Transform t) { Destroy(t.GameObject); return; }
         if (c.IsDestroyed || c.DestroyPending) return;
-        Runtime.Current.Lifecycle.ScheduleDestroy(c);
+        c.GameObject.Runtime.Lifecycle.ScheduleDestroy(c);
     }
 
     public static void DestroyImmediate(GameObject? go)
     {
         if (go is null || go.IsDestroyed) return;
-        Runtime.Current.Lifecycle.DestroyNow(go);
+        go.Runtime.Lifecycle.DestroyNow(go);
     }
 
     /// <summary>Keeps the object (a root) alive across scene loads and unloads.</summary>
     public static void DontDestroyOnLoad(GameObject go)
-        => go.Transform.Root.GameObject.MoveToScene(Runtime.Current.Scenes.Persistent);
+        => go.Transform.Root.GameObject.MoveToScene(go.Runtime.Scenes.Persistent);
 
     /// <summary>An active object by name, or by a slash path from a root.</summary>
     public static GameObject? Find(string nameOrPath)

@@ -82,6 +82,8 @@ public sealed class Lifecycle
             return;
         }
         if (go.SceneRef is null || !go.SceneRef.IsLive) return;
+        // Callbacks run in the object's runtime, whoever changed it.
+        using var entered = _runtime.EnterIfNeeded();
         RefreshRecursive(go);
     }
 
@@ -112,6 +114,7 @@ public sealed class Lifecycle
             _suspendedRefresh.Add(b.GameObject);
             return;
         }
+        using var entered = _runtime.EnterIfNeeded();
         RefreshBehaviour(b);
     }
 
@@ -305,6 +308,7 @@ public sealed class Lifecycle
     internal void DestroyNow(GameObject go)
     {
         if (go.IsDestroyed || go.Dying) return;
+        using var entered = _runtime.EnterIfNeeded();
         MarkDying(go);
         // OnDisable for everything that was live, then OnDestroy, parents before children.
         RefreshDisable(go);

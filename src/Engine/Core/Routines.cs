@@ -14,18 +14,28 @@ public abstract class YieldInstruction
 public sealed class WaitForSeconds(float seconds) : YieldInstruction
 {
     private double _until;
+    private Runtime? _runtime;
     public float Seconds { get; } = seconds;
-    internal override void Begin(Runtime rt) => _until = rt.Time.TimeSinceStart + Seconds;
-    public override bool KeepWaiting => Runtime.Current.Time.TimeSinceStart < _until - 1e-9;
+    internal override void Begin(Runtime rt)
+    {
+        _runtime = rt;
+        _until = rt.Time.TimeSinceStart + Seconds;
+    }
+    public override bool KeepWaiting => (_runtime ?? Runtime.Current).Time.TimeSinceStart < _until - 1e-9;
 }
 
 /// <summary>Waits the given seconds of unscaled time.</summary>
 public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
 {
     private double _until;
+    private Runtime? _runtime;
     public float Seconds { get; } = seconds;
-    internal override void Begin(Runtime rt) => _until = rt.Time.RealtimeSinceStart + Seconds;
-    public override bool KeepWaiting => Runtime.Current.Time.RealtimeSinceStart < _until - 1e-9;
+    internal override void Begin(Runtime rt)
+    {
+        _runtime = rt;
+        _until = rt.Time.RealtimeSinceStart + Seconds;
+    }
+    public override bool KeepWaiting => (_runtime ?? Runtime.Current).Time.RealtimeSinceStart < _until - 1e-9;
 }
 
 public sealed class WaitUntil(Func<bool> condition) : YieldInstruction
@@ -151,6 +161,7 @@ public sealed class RoutineSystem
             r.Stop();
             return r;
         }
+        using var entered = _runtime.EnterIfNeeded();
         r.Advance(_runtime);
         if (r.IsRunning) _routines.Add(r);
         return r;

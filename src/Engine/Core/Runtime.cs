@@ -25,6 +25,8 @@ public sealed class RuntimeOptions
     public bool RethrowCallbackExceptions { get; init; }
     public int? RandomSeed { get; init; }
     public bool WriteLogFile { get; init; } = true;
+    /// <summary>Where the game's text assets are read from; the program's own "config" folder when not given.</summary>
+    public string? ResourceRoot { get; init; }
     /// <summary>
     /// What the runtime measures text, plays sound and hit-tests through; headless when not given. One per
     /// runtime: it keeps the sprite sources the runtime's game adds.
@@ -36,8 +38,12 @@ public sealed class RuntimeOptions
 /// One running engine: scenes, objects, lifecycle, time, input, physics and preferences.
 /// Frame order of <see cref="Step"/>: scripted input, input, scene loads, early systems, Start, Update, routines,
 /// animation systems, LateUpdate, post-late systems, end-of-frame routines, destruction.
-/// The most recently created runtime is <see cref="Current"/>; static facades (Time, Input, ...) use it.
-/// Everything a game keeps lives here or in its per-runtime services (<see cref="PerRuntime{T}"/>), so
+/// <see cref="Current"/> is the runtime the thread has entered: <see cref="Step"/>, <see cref="SetPaused"/>,
+/// <see cref="Quit"/> and <see cref="Enter"/> enter theirs and give the previous one back on the way out, so the
+/// static facades (Time, Input, ...) read the runtime being stepped. A new runtime is also the thread's current
+/// one until another is made or entered, for the code that builds a game before its first frame.
+/// Objects keep the runtime they were made in (<see cref="GameObject.Runtime"/>). A runtime runs on one thread at
+/// a time. Everything a game keeps lives here or in its per-runtime services (<see cref="PerRuntime{T}"/>), so
 /// disposing the runtime forgets the game.
 /// </summary>
 public sealed class Runtime : IDisposable
@@ -49,9 +55,56 @@ public sealed class Runtime : IDisposable
     private bool _quitDone;
     private bool _disposed;
     private int _nextObjectId;
+    // The managed thread that has entered this runtime (0: none) and how deep.
+    private int _ownerThread;
+    private int _enterDepth;
 
-    public static Runtime Current => _current ?? throw new InvalidOperationException("No engine runtime is running.");
+    /// <summary>The runtime this thread has entered (or made last); facades read it.</summary>
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No engine runtime is running on this thread.");
     public static Runtime? CurrentOrNull => _current;
+
+    /// <summary>
+    /// Makes this runtime the thread's current one until the scope ends, when the previous one comes back. A host
+    /// enters around what it calls into a runtime outside <see cref="Step"/> (drawing, set-up, callbacks handed
+    /// back from a worker). A runtime is used by one thread at a time: entering it while another thread is inside
+    /// it throws.
+    /// </summary>
+    public EnteredScope Enter()
+    {
+        int me = Environment.CurrentManagedThreadId;
+        int owner = Interlocked.CompareExchange(ref _ownerThread, me, 0);
+        if (owner != 0 && owner != me)
+            throw new InvalidOperationException(
+                $"This runtime is running on thread {owner}; it cannot be entered from thread {me} at the same time (a runtime runs on one thread at a time).");
+        _enterDepth++;
+        var previous = _current;
+        _current = this;
+        return new EnteredScope(this, previous);
+    }
+
+    private void Exit(Runtime? previous)
+    {
+        _current = previous;
+        if (--_enterDepth == 0) Volatile.Write(ref _ownerThread, 0);
+    }
+
+    /// <summary>An entered runtime; disposing it gives the thread its previous runtime back.</summary>
+    public readonly struct EnteredScope : IDisposable
+    {
+        private readonly Runtime? _runtime;
+        private readonly Runtime? _previous;
+
+        internal EnteredScope(Runtime runtime, Runtime? previous)
+        {
+            _runtime = runtime;
+            _previous = previous;
+        }
+
+        public void Dispose() => _runtime?.Exit(_previous);
+    }
+
+    /// <summary>Enters this runtime unless the thread is already inside it (the scope then does nothing).</summary>
+    internal EnteredScope EnterIfNeeded() => _current == this && _enterDepth > 0 ? default : Enter();
 
     public RuntimeOptions Options { get; }
     public TimeState Time { get; } = new();
@@ -117,6 +170,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> (negative and non-finite values count as 0).</summary>
     public void Step(float deltaSeconds)
     {
+        using var entered = Enter();
         if (!float.IsFinite(deltaSeconds) || deltaSeconds < 0) deltaSeconds = 0;
         var t = Time;
         t.FrameCount++;
@@ -161,6 +215,7 @@ public sealed class Runtime : IDisposable
     public void SetPaused(bool paused)
     {
         if (Application.IsPaused == paused) return;
+        using var entered = Enter();
         Application.IsPaused = paused;
         Lifecycle.Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause");
     }
@@ -169,6 +224,7 @@ public sealed class Runtime : IDisposable
     public void Quit()
     {
         if (_quitDone) return;
+        using var entered = Enter();
         _quitDone = true;
         Application.QuitRequested = true;
         Lifecycle.Broadcast(static b => b.OnApplicationQuit(), "OnApplicationQuit");
@@ -180,11 +236,18 @@ public sealed class Runtime : IDisposable
 
     /// <summary>
     /// Ends the runtime: it stops being current and forgets its per-runtime services (those that hold
-    /// something, like a sound device or a file, are disposed).
+    /// something, like a sound device or a file, are disposed). Other runtimes are not touched.
     /// </summary>
     public void Dispose()
     {
         if (_disposed) return;
+        using (Enter()) DisposeSlots();
+        if (_current == this) _current = null;
+        Log.CloseFile();
+    }
+
+    private void DisposeSlots()
+    {
         _disposed = true;
         var slots = _slots;
         _slots = new object?[slots.Length];
@@ -197,8 +260,6 @@ public sealed class Runtime : IDisposable
                 global::Dravik.Engine.Log.Warning($"Disposing {s.GetType().Name}: {e.Message}");
             }
         }
-        if (_current == this) _current = null;
-        Log.CloseFile();
     }
 
     public bool IsDisposed => _disposed;

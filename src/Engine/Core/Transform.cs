@@ -157,13 +157,15 @@ public class Transform : Component
     public void SetAsFirstSibling() => SiblingIndex = 0;
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
 
-    /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world placement is kept.</summary>
     /// <summary>The interface's note that nothing under this hidden object counts as drawn (see <c>UiSystem.MarkHidden</c>).</summary>
     internal bool UiHiddenClean;
 
+    /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world placement is kept.</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == _parent) return;
+        if (parent is not null && parent.GameObject.Runtime != GameObject.Runtime)
+            throw new InvalidOperationException($"Cannot parent {Name} under {parent.Name}: they belong to different runtimes.");
         for (var p = parent; p is not null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"Cannot parent {Name} under its own descendant {parent!.Name}.");
 

@@ -79,8 +79,8 @@ public abstract class Collider : Component
 {
     public bool Enabled { get; set; } = true;
 
-    internal override void OnAttached() => Runtime.Current.Physics.Add(this);
-    internal override void OnDetached() => Runtime.Current.Physics.Remove(this);
+    internal override void OnAttached() => Runtime.Physics.Add(this);
+    internal override void OnDetached() => Runtime.Physics.Remove(this);
 
     /// <summary>The distance along the ray to the nearest entry point, or null.</summary>
     public abstract float? Intersect(Ray ray);

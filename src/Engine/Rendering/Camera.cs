@@ -19,11 +19,11 @@ public sealed class Camera : Component
     public Color Background { get; set; } = new(0.55f, 0.75f, 0.9f);
     public int Depth { get; set; }
 
-    internal override void OnAttached() => Runtime.Current.Cameras.Add(this);
-    internal override void OnDetached() => Runtime.Current.Cameras.Remove(this);
+    internal override void OnAttached() => Runtime.Cameras.Add(this);
+    internal override void OnDetached() => Runtime.Cameras.Remove(this);
 
-    public int PixelWidth => Runtime.Current.Screen.Width;
-    public int PixelHeight => Runtime.Current.Screen.Height;
+    public int PixelWidth => Runtime.Screen.Width;
+    public int PixelHeight => Runtime.Screen.Height;
     public float Aspect => PixelHeight == 0 ? 1f : (float)PixelWidth / PixelHeight;
 
     /// <summary>The main camera of the current runtime: the first enabled camera tagged "MainCamera", else the first enabled one.</summary>

@@ -72,8 +72,8 @@ public sealed class MeshRenderer : Component
     /// <summary>Relative draw priority among transparent shapes.</summary>
     public int SortingOrder { get => _sortingOrder; set => Set(ref _sortingOrder, value); }
 
-    internal override void OnAttached() => Runtime.Current.Renderers.Add(this);
-    internal override void OnDetached() => Runtime.Current.Renderers.Remove(this);
+    internal override void OnAttached() => Runtime.Renderers.Add(this);
+    internal override void OnDetached() => Runtime.Renderers.Remove(this);
 
     public bool IsVisible => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy && GameObject.SceneRef is { IsLive: true };
 
@@ -94,6 +94,6 @@ public sealed class DirectionalLight : Component
     public Color Color { get; set; } = new(1f, 0.97f, 0.9f);
     public Color Ambient { get; set; } = new(0.45f, 0.47f, 0.55f);
 
-    internal override void OnAttached() => Runtime.Current.Lights.Add(this);
-    internal override void OnDetached() => Runtime.Current.Lights.Remove(this);
+    internal override void OnAttached() => Runtime.Lights.Add(this);
+    internal override void OnDetached() => Runtime.Lights.Remove(this);
 }

@@ -72,7 +72,9 @@ public sealed class Template
 
     internal GameObject Instantiate(Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays)
     {
-        var rt = Runtime.Current;
+        // Under a parent, the copy is made in the parent's runtime.
+        var rt = parent?.GameObject.Runtime ?? Runtime.Current;
+        using var entered = rt.EnterIfNeeded();
         using (rt.Lifecycle.Suspend())
         {
             var go = _build();

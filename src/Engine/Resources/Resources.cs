@@ -11,11 +11,18 @@ public static class Resources
 {
     private static readonly string[] TextExtensions = [".json", ".txt", ".csv", ".html", ".bytes", ""];
 
+    /// <summary>The program's own content: the "config" folder beside it, the same for every game in the process.</summary>
+    public static readonly string ProgramRoot = Path.Combine(AppContext.BaseDirectory, "config");
+
     /// <summary>
-    /// The folder text assets are read from: the program's own content, the same for every game in the
-    /// process (tests point it at a folder of their own).
+    /// The folder the current game reads text assets from: the program's own content unless its runtime was
+    /// pointed elsewhere (a test's folder of its own), so two games in one process read their own.
     /// </summary>
-    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "config");
+    public static string Root
+    {
+        get => Runtime.CurrentOrNull is { } rt ? rt.Local<Store>().Root ?? rt.Options.ResourceRoot ?? ProgramRoot : ProgramRoot;
+        set => Current.Root = value;
+    }
 
     /// <summary>One runtime's registrations and loaded assets.</summary>
     private sealed class Store
@@ -25,6 +32,7 @@ public static class Resources
         public readonly Dictionary<Type, Func<string, object?>> Providers = new();
         public readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
         public readonly Dictionary<string, Func<Template>> Templates = new(StringComparer.Ordinal);
+        public string? Root;
     }
 
     private static Store Current => Runtime.Current.Local<Store>();

@@ -69,10 +69,10 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => UiSystem.For(Runtime.Current).Register(this);
-    protected internal override void OnDisable() => UiSystem.For(Runtime.Current).Unregister(this);
+    protected internal override void OnEnable() => UiSystem.For(Runtime).Register(this);
+    protected internal override void OnDisable() => UiSystem.For(Runtime).Unregister(this);
 
-    private static void Dirty() => Runtime.CurrentOrNull?.MarkUiDirty();
+    private void Dirty() => RuntimeOrCurrent?.MarkUiDirty();
 
     /// <summary>Lays out every canvas now (normally done once a frame, after the late updates).</summary>
     public static void ForceUpdateCanvases() => UiSystem.For(Runtime.Current).Rebuild(frame: false);
@@ -121,7 +121,7 @@ public sealed class CanvasGroup : Behaviour
     public bool BlocksRaycasts { get => _blocks; set { _blocks = value; Dirty(); } }
     public bool IgnoreParentGroups { get => _ignoreParents; set { _ignoreParents = value; Dirty(); } }
 
-    private static void Dirty() => Runtime.CurrentOrNull?.MarkUiDirty();
+    private void Dirty() => RuntimeOrCurrent?.MarkUiDirty();
     protected internal override void OnEnable() => Dirty();
     protected internal override void OnDisable() => Dirty();
 

@@ -34,7 +34,7 @@ public abstract class Graphic : Behaviour
     protected void Dirty()
     {
         LookVersion++;
-        Runtime.CurrentOrNull?.MarkUiDirty();
+        RuntimeOrCurrent?.MarkUiDirty();
     }
 
     /// <summary>

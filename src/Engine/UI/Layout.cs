@@ -29,7 +29,7 @@ public sealed class LayoutElement : Behaviour
     /// <summary>The group leaves this child where it is.</summary>
     public bool IgnoreLayout { get => _ignore; set { _ignore = value; Dirty(); } }
 
-    private static void Dirty() => Runtime.CurrentOrNull?.MarkUiDirty();
+    private void Dirty() => RuntimeOrCurrent?.MarkUiDirty();
     protected internal override void OnEnable() => Dirty();
     protected internal override void OnDisable() => Dirty();
 }
@@ -43,7 +43,7 @@ public abstract class LayoutGroup : Behaviour
     public RectOffset Padding { get => _padding; set { _padding = value; Dirty(); } }
     public TextAnchor ChildAlignment { get => _align; set { _align = value; Dirty(); } }
 
-    protected static void Dirty() => Runtime.CurrentOrNull?.MarkUiDirty();
+    protected void Dirty() => RuntimeOrCurrent?.MarkUiDirty();
     protected internal override void OnEnable() => Dirty();
     protected internal override void OnDisable() => Dirty();
 
@@ -256,17 +256,21 @@ public sealed class ContentSizeFitter : Behaviour
 {
     private FitMode _h, _v;
 
-    public FitMode HorizontalFit { get => _h; set { _h = value; Runtime.CurrentOrNull?.MarkUiDirty(); } }
-    public FitMode VerticalFit { get => _v; set { _v = value; Runtime.CurrentOrNull?.MarkUiDirty(); } }
+    public FitMode HorizontalFit { get => _h; set { _h = value; RuntimeOrCurrent?.MarkUiDirty(); } }
+    public FitMode VerticalFit { get => _v; set { _v = value; RuntimeOrCurrent?.MarkUiDirty(); } }
 }
 
 /// <summary>Layout sizes of a rect from its layout element, layout group and label.</summary>
 public static class UiLayout
 {
-    // Lists of children per depth of nested groups (a list of sections of grids measures three deep), kept for
-    // the thread so that measuring allocates nothing once the deepest nesting has been seen.
-    [ThreadStatic] private static List<List<RectTransform>>? _scratch;
-    [ThreadStatic] private static int _scratchDepth;
+    // Lists of children per depth of nested groups (a list of sections of grids measures three deep), kept by
+    // the runtime (which runs on one thread at a time) so that measuring allocates nothing once its deepest
+    // nesting and longest lists have been seen, whichever thread steps it.
+    private sealed class Scratch
+    {
+        public readonly List<List<RectTransform>> Lists = new();
+        public int Depth;
+    }
 
     /// <summary>The active children a layout group arranges (not ignoring layout).</summary>
     internal static void CollectLayoutChildren(RectTransform rt, List<RectTransform> into)
@@ -334,9 +338,10 @@ public static class UiLayout
         }
         if (group is not null)
         {
-            var pool = _scratch ??= new List<List<RectTransform>>();
-            if (_scratchDepth == pool.Count) pool.Add(new List<RectTransform>());
-            var list = pool[_scratchDepth++];
+            var scratch = go.Runtime.Local<Scratch>();
+            var pool = scratch.Lists;
+            if (scratch.Depth == pool.Count) pool.Add(new List<RectTransform>());
+            var list = pool[scratch.Depth++];
             try
             {
                 CollectLayoutChildren(rt, list);
@@ -346,7 +351,7 @@ public static class UiLayout
             finally
             {
                 list.Clear();
-                _scratchDepth--;
+                scratch.Depth--;
             }
         }
         if (label is not null)

@@ -45,7 +45,7 @@ public class RectTransform : Transform
         {
             if (_culled == value) return;
             _culled = value;
-            Runtime.CurrentOrNull?.MarkUiDirty();
+            RuntimeOrCurrent?.MarkUiDirty();
         }
     }
 
@@ -57,7 +57,7 @@ public class RectTransform : Transform
     /// <summary>Children keep their anchored places when this rect changes (outside the UI pass, which places them itself).</summary>
     private void PlaceChildren()
     {
-        if (ChildCount == 0 || PerRuntime<UiSystem>.Peek(Runtime.Current) is { Busy: true }) return;
+        if (ChildCount == 0 || PerRuntime<UiSystem>.Peek(Runtime) is { Busy: true }) return;
         var rect = Rect;
         foreach (var c in Children)
             if (c is RectTransform r)
@@ -196,7 +196,7 @@ public class RectTransform : Transform
         _applied = target;
         var lp = LocalPosition;
         if (lp.X != target.X || lp.Y != target.Y) LocalPosition = new Vector3(target, lp.Z);
-        Runtime.CurrentOrNull?.MarkUiDirty();
+        RuntimeOrCurrent?.MarkUiDirty();
     }
 
     /// <summary>Sets anchors, size and position in one go (layout groups drive children with it).</summary>
@@ -278,7 +278,7 @@ public class RectTransform : Transform
     {
         get
         {
-            Runtime.CurrentOrNull?.EnsureUiLayout();
+            RuntimeOrCurrent?.EnsureUiLayout();
             var r = new Rect(-_pivot.X * PassSize.X, -_pivot.Y * PassSize.Y, PassSize.X, PassSize.Y);
             return UiGeometry.Bounds(r, ScreenMatrix);
         }
@@ -290,7 +290,7 @@ public class RectTransform : Transform
     /// <summary>Maps a screen point into this rect's local space (false when the rect is flattened to nothing).</summary>
     public bool ScreenToLocal(Vector2 screen, out Vector2 local)
     {
-        Runtime.CurrentOrNull?.EnsureUiLayout();
+        RuntimeOrCurrent?.EnsureUiLayout();
         if (!Matrix3x2.Invert(ScreenMatrix, out var inv)) { local = default; return false; }
         local = Vector2.Transform(screen, inv);
         return true;

@@ -8,8 +8,8 @@ public sealed class Mask : Behaviour
     /// <summary>Whether the mask's own graphic is drawn (the clip works either way).</summary>
     public bool ShowMaskGraphic { get; set; } = true;
 
-    protected internal override void OnEnable() => Runtime.CurrentOrNull?.MarkUiDirty();
-    protected internal override void OnDisable() => Runtime.CurrentOrNull?.MarkUiDirty();
+    protected internal override void OnEnable() => RuntimeOrCurrent?.MarkUiDirty();
+    protected internal override void OnDisable() => RuntimeOrCurrent?.MarkUiDirty();
 }
 
 public enum ScrollMovement { Unrestricted, Elastic, Clamped }
@@ -51,7 +51,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     protected internal override void OnEnable()
     {
-        Runtime.CurrentOrNull?.MarkUiDirty();
+        RuntimeOrCurrent?.MarkUiDirty();
         if (VerticalScrollbar is { } v) v.OnValueChanged.AddListener(OnVerticalBar);
         if (HorizontalScrollbar is { } h) h.OnValueChanged.AddListener(OnHorizontalBar);
     }
@@ -73,7 +73,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     {
         view = content = default;
         if (Content is null) return false;
-        Runtime.CurrentOrNull?.EnsureUiLayout();
+        RuntimeOrCurrent?.EnsureUiLayout();
         var v = View;
         view = new Rect(-v.Pivot.X * v.PassSize.X, -v.Pivot.Y * v.PassSize.Y, v.PassSize.X, v.PassSize.Y);
         if (!Matrix3x2.Invert(v.ScreenMatrix, out var inv)) return false;

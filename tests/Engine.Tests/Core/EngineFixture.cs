@@ -2,7 +2,7 @@ using Dravik.Engine;
 
 namespace Engine.Tests.Core;
 
-/// <summary>A fresh runtime per test; engine statics follow the current runtime, so tests run one at a time.</summary>
+/// <summary>A fresh runtime per test: it is the test thread's current one, so tests run side by side.</summary>
 public abstract class EngineTest : IDisposable
 {
     protected readonly Runtime Rt;
@@ -12,7 +12,6 @@ public abstract class EngineTest : IDisposable
     {
         Dir = Path.Combine(Path.GetTempPath(), "laundry-tests", Guid.NewGuid().ToString("N"));
         Log.ToConsole = false;
-        Log.ClearRecent();
         Rt = new Runtime(new RuntimeOptions { DataPath = withData ? Dir : null, RethrowCallbackExceptions = true, RandomSeed = 1 });
     }
 
@@ -28,9 +27,6 @@ public abstract class EngineTest : IDisposable
         catch (IOException) { }
     }
 }
-
-[CollectionDefinition("engine", DisableParallelization = true)]
-public sealed class EngineCollection;
 
 /// <summary>Writes every callback it receives into a shared journal.</summary>
 public class Recorder : Behaviour

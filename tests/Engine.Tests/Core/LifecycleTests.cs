@@ -2,7 +2,6 @@ using Dravik.Engine;
 
 namespace Engine.Tests.Core;
 
-[Collection("engine")]
 public class LifecycleTests : EngineTest
 {
     private readonly List<string> _j = new();
@@ -178,7 +177,6 @@ public class LifecycleTests : EngineTest
     }
 }
 
-[Collection("engine")]
 public class TemplateTests : EngineTest
 {
     [Fact]

@@ -3,7 +3,6 @@ using Dravik.Engine;
 
 namespace Engine.Tests.Core;
 
-[Collection("engine")]
 public class PhysicsCameraTests : EngineTest
 {
     private static BoxCollider Box(string name, Vector3 pos, float size = 1f, int layer = 0)

@@ -3,7 +3,6 @@ using Dravik.Engine;
 
 namespace Engine.Tests.Core;
 
-[Collection("engine")]
 public class RoutineTests : EngineTest
 {
     private readonly List<string> _log = new();

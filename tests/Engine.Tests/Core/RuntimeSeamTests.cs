@@ -6,7 +6,6 @@ using Dravik.Engine.UI;
 namespace Engine.Tests.Core;
 
 /// <summary>What a runtime keeps to itself (its log, its per-runtime services) and what it asks of its platform and its host.</summary>
-[Collection("engine")]
 public sealed class RuntimeSeamTests : IDisposable
 {
     private static Runtime New(IPlatform? platform = null, int? seed = null)

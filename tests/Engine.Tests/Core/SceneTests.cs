@@ -2,7 +2,6 @@ using Dravik.Engine;
 
 namespace Engine.Tests.Core;
 
-[Collection("engine")]
 public class SceneTests : EngineTest
 {
     private readonly List<string> _j = new();

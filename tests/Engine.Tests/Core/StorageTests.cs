@@ -2,7 +2,6 @@ using Dravik.Engine;
 
 namespace Engine.Tests.Core;
 
-[Collection("engine")]
 public class StorageTests : EngineTest
 {
     public StorageTests() : base(withData: true) { }

@@ -278,6 +278,9 @@ public class ImageDecoderTests
     [Fact]
     public void A_damaged_picture_is_refused_with_a_log_line_and_the_texture_is_left_as_it_was()
     {
+        // The lines go to this test's own log.
+        Log.ToConsole = false;
+        using var runtime = new Runtime(new RuntimeOptions { WriteLogFile = false });
         var texture = new LoadedTexture(16, 16);
         var jpeg = Jpeg(Quadrants, 16, 16);
         Assert.False(texture.LoadImage(jpeg[..^2], "photo.jpg"));

@@ -2,18 +2,23 @@ using Dravik.Engine;
 
 namespace Laundry.Tests.Core;
 
-/// <summary>Tests that run a game's state (the registry, a running engine) run one at a time.</summary>
+/// <summary>
+/// Tests of what the whole process shares, not one game, run one at a time and apart from the rest: the process
+/// culture the services' start-up sets, and the allocation counts of a frame (a thread's count takes in bytes of
+/// the allocation area that a collection set off by another thread's allocations retires, so a test that holds a
+/// frame to 0 B reads right only while no other test allocates).
+/// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class StaticStateCollection
+public sealed class ProcessStateCollection
 {
-    public const string Name = "Static game state";
+    public const string Name = "Process state";
 }
 
 /// <summary>
-/// Every test of the collection starts with a runtime of its own, so with an empty registry and no hooks
-/// (a test that makes its runtime itself passes false); disposing it forgets everything the test left.
+/// A test that starts with a runtime of its own, so with an empty registry and no hooks (a test that makes its
+/// runtime itself passes false); disposing it forgets everything the test left. The runtime is the test thread's
+/// current one, so these tests run side by side.
 /// </summary>
-[Collection(StaticStateCollection.Name)]
 public abstract class StaticStateTest : IDisposable
 {
     private readonly Runtime? _own;

@@ -5,7 +5,6 @@ using Dravik.Floor;
 namespace Laundry.Tests.Floor;
 
 /// <summary>Where the decorations' pieces stand: the shipped spots fit the floor and the configuration, and a spot out of place is named.</summary>
-[Collection(FloorRuntimeCollection.Name)]
 public class DecorationSpotsTests
 {
     private static FloorLayoutData[] Layouts()

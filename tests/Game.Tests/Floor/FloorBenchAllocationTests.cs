@@ -1,3 +1,4 @@
+using Laundry.Tests.Core;
 using Bench.Floor;
 
 namespace Laundry.Tests.Floor;
@@ -7,7 +8,7 @@ namespace Laundry.Tests.Floor;
 /// those frames is a regression of the game's frame, or a benchmark measuring more than it says (the street's
 /// traffic left running grows its pool now and then).
 /// </summary>
-[Collection(FloorRuntimeCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class FloorBenchAllocationTests
 {
     public enum Floor { AtWork, AtWorkWithStreetLife, Renovated }

@@ -4,7 +4,6 @@ using Dravik.Floor;
 
 namespace Laundry.Tests.Floor;
 
-[Collection(FloorRuntimeCollection.Name)]
 public class FloorLayoutTests
 {
     private static FloorLayoutData Read(int layout)

@@ -4,14 +4,7 @@ using Dravik.Engine;
 
 namespace Laundry.Tests.Floor;
 
-/// <summary>Tests that run an engine: one at a time, each with a fresh runtime (engine statics follow the current one).</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class FloorRuntimeCollection
-{
-    public const string Name = "Floor runtime";
-}
-
-[Collection(FloorRuntimeCollection.Name)]
+/// <summary>Tests that run an engine, each with a fresh runtime: the test thread's current one, so they run side by side.</summary>
 public abstract class FloorRuntimeTest : IDisposable
 {
     protected readonly Runtime Rt;
@@ -19,7 +12,6 @@ public abstract class FloorRuntimeTest : IDisposable
     protected FloorRuntimeTest()
     {
         Log.ToConsole = false;
-        Log.ClearRecent();
         Rt = new Runtime(new RuntimeOptions { RethrowCallbackExceptions = true, RandomSeed = 7, WriteLogFile = false });
     }
 

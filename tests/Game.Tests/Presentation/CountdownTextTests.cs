@@ -1,3 +1,4 @@
+using Laundry.Tests.Core;
 using Dravik.Controllers;
 using Dravik.Engine;
 using Dravik.Engine.UI;
@@ -5,6 +6,7 @@ using Dravik.Presentation;
 
 namespace Laundry.Tests.Presentation;
 
+[Collection(ProcessStateCollection.Name)]
 public class CountdownTextTests : PresentationTest
 {
     private static CountdownText Countdown()

@@ -31,6 +31,7 @@ public class LocalisationTests : PresentationTest
             Resources.Unload("L10n/" + language);
             _languages.Add(language);
         }
+        ResourceRoot = _root;
         Resources.Root = _root;
     }
 
@@ -43,7 +44,6 @@ public class LocalisationTests : PresentationTest
     public override void Dispose()
     {
         ForgetTranslations();
-        Resources.Root = Path.Combine(AppContext.BaseDirectory, "config");
         base.Dispose();
     }
 

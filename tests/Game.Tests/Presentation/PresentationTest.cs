@@ -18,6 +18,8 @@ public abstract class PresentationTest : StaticStateTest
 {
     protected readonly string DataDir = Path.Combine(Path.GetTempPath(), "laundry-presentation-" + Guid.NewGuid().ToString("N"));
     protected Runtime Runtime { get; private set; }
+    /// <summary>Where the test's runtimes (restarts included) read text assets; the program's own when null.</summary>
+    protected string? ResourceRoot { get; set; }
 
     protected PresentationTest() : base(withRuntime: false)
     {
@@ -34,6 +36,7 @@ public abstract class PresentationTest : StaticStateTest
             RethrowCallbackExceptions = true,
             WriteLogFile = false,
             RandomSeed = 3,
+            ResourceRoot = ResourceRoot,
         });
         UiIcons.Install();
         GameSounds.Install();

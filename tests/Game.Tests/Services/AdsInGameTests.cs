@@ -18,7 +18,6 @@ namespace Laundry.Tests.Services;
 /// A returning player's game as the host starts it, services first, with quick ads: the rewarded offers through a
 /// video, the interstitial rules against the services' own gap, the rating prompt and its store sheet.
 /// </summary>
-[Collection(StaticStateCollection.Name)]
 public sealed class AdsInGameTests : IDisposable
 {
     private const float Dt = 1f / 30;

@@ -10,7 +10,6 @@ using Quenvor.Brivane.StandIns;
 namespace Laundry.Tests.Startup;
 
 /// <summary>The host's start level: the level-ups are collected as the player collects them, once the game is loaded.</summary>
-[Collection(StaticStateCollection.Name)]
 public sealed class StartLevelTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "laundry-tests", Guid.NewGuid().ToString("N"));

@@ -4,7 +4,6 @@ using Dravik.Floor;
 namespace Laundry.Tests.Floor.Street;
 
 /// <summary>The street's file: what ships passes every check, and each kind of mistake is named.</summary>
-[Collection(FloorRuntimeCollection.Name)]
 public sealed class StreetLayoutTests
 {
     private static string Text(string path) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "config", path + ".json"));

@@ -15,7 +15,6 @@ namespace Laundry.Tests.Services.Analytics;
 /// A returning player's game as the host starts it, services first: what the player does reaches each service's
 /// file under the data folder with the game's and the services' user properties and the control that was tapped.
 /// </summary>
-[Collection(StaticStateCollection.Name)]
 public sealed class GameAnalyticsEndToEndTests : IDisposable
 {
     private const float Dt = 1f / 30;

@@ -9,6 +9,7 @@ namespace Laundry.Tests.Floor;
 /// run (tools/Balance): customers walk, play their clips and machines break down; the player taps them a human
 /// moment later and buys what pays back soonest. A slow test: half an hour of play takes some seconds.
 /// </summary>
+[LongRunning]
 public sealed class FirstMinutesTests(ITestOutputHelper output)
 {
     [Fact]

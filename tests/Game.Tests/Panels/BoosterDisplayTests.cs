@@ -1,3 +1,4 @@
+using Laundry.Tests.Core;
 using Dravik.Controllers;
 using Dravik.Engine;
 using Dravik.Models;
@@ -6,6 +7,7 @@ using Dravik.Services;
 namespace Laundry.Tests.Panels;
 
 /// <summary>The booster badges on the heads-up display, and the boosters that act on the floor, in the running game.</summary>
+[LongRunning]
 public sealed class BoosterDisplayTests : PanelsTest
 {
     private static BoosterManager Boosters => Verfices.Request<BoosterManager>();

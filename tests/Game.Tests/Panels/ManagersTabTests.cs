@@ -14,6 +14,7 @@ namespace Laundry.Tests.Panels;
 /// The Managers tab and the manager picker as the player works them: the lock until the managers' level, buying
 /// with the prestige currency, assigning, moving and firing, and the area's factors that follow.
 /// </summary>
+[LongRunning]
 public sealed class ManagersTabTests : PanelsTest
 {
     private static GeneratorManagerUIController Page => Verfices.Request<GeneratorManagerUIController>();

@@ -1,3 +1,4 @@
+using Laundry.Tests.Core;
 using System.Numerics;
 using Dravik.BusRewarded;
 using Dravik.Controllers;
@@ -15,6 +16,7 @@ namespace Laundry.Tests.Panels;
 /// The side offers in the running game: the permanent offers of the side column, the timed ones, the bubbles,
 /// and the info panel that claims them (the first claim of a type free, later ones through a video).
 /// </summary>
+[LongRunning]
 public sealed class SideRewardTests : FloorGameTest
 {
     private static SideRewardUIController Panel => Verfices.Request<SideRewardUIController>();

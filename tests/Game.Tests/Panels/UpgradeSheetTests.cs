@@ -1,3 +1,4 @@
+using Laundry.Tests.Core;
 using System.Reflection;
 using Dravik.Controllers;
 using Dravik.Engine;
@@ -11,6 +12,7 @@ using Laundry.Tests.Model;
 namespace Laundry.Tests.Panels;
 
 /// <summary>The area sheet's Improve page as the player works it: buying, holding, the rows, navigation and the camera.</summary>
+[LongRunning]
 public sealed class UpgradeSheetTests : PanelsTest
 {
     private static UpgradableUIContainer RowOf(string key) => key switch

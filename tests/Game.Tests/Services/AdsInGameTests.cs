@@ -18,6 +18,7 @@ namespace Laundry.Tests.Services;
 /// A returning player's game as the host starts it, services first, with quick ads: the rewarded offers through a
 /// video, the interstitial rules against the services' own gap, the rating prompt and its store sheet.
 /// </summary>
+[LongRunning]
 public sealed class AdsInGameTests : IDisposable
 {
     private const float Dt = 1f / 30;

@@ -1,3 +1,4 @@
+using Laundry.Tests.Core;
 using Dravik.Engine;
 using Dravik.Models;
 
@@ -7,6 +8,7 @@ namespace Laundry.Tests.Startup;
 /// The process killed between any two file operations of a write, once or twice in a row, over the real
 /// start-up: what the next start loads is the game that write was storing or the one stored before it.
 /// </summary>
+[LongRunning]
 public sealed class SaveCrashTests : HeadlessStartTest
 {
     private sealed class ProcessKilled : Exception;

@@ -11,6 +11,7 @@ namespace Laundry.Tests.Startup;
 /// A player's folder damaged as a machine damages it, then the game started over it headless: what it
 /// loads, what it says, and that it keeps the damaged files and goes on saving.
 /// </summary>
+[LongRunning]
 public sealed class SaveDamageTests : HeadlessStartTest
 {
     private string PrefsPath => Path.Combine(DataDir, "prefs.json");

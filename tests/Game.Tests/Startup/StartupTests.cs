@@ -13,6 +13,7 @@ using Newtonsoft.Json.Linq;
 namespace Laundry.Tests.Startup;
 
 /// <summary>The game started as the window and CI start it: "Preload", then "Main" and "UI", headless.</summary>
+[LongRunning]
 public sealed class StartupTests : HeadlessStartTest
 {
     private readonly List<string> sceneEvents = new();

@@ -13,6 +13,7 @@ namespace Laundry.Tests.Startup;
 /// Two games started one after the other in one process, as the host starts them and with no reset in
 /// between: the second plays exactly like the first and reaches nothing of it.
 /// </summary>
+[LongRunning]
 public sealed class TwoGamesTests : IDisposable
 {
     private const float Dt = 1f / 30;

@@ -1,3 +1,4 @@
+using Laundry.Tests.Core;
 using Dravik.Controllers;
 using Dravik.Engine;
 using Dravik.Models;
@@ -10,6 +11,7 @@ namespace Laundry.Tests.Tutorial;
 /// The hub after the main tutorial: which side tutorial it starts for the store's flags, the level, the
 /// renovations, the money and the panels and camera of the moment.
 /// </summary>
+[LongRunning]
 public sealed class HubTests() : TutorialTest(mainTutorialDone: true)
 {
     public enum Panel { None, Sheet, Entrance, BuildRoom, Shop }

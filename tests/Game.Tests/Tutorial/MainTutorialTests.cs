@@ -1,3 +1,4 @@
+using Laundry.Tests.Core;
 using Dravik.Controllers;
 using Dravik.Engine;
 using Dravik.Engine.UI;
@@ -10,6 +11,7 @@ using Laundry.Tests.Model;
 namespace Laundry.Tests.Tutorial;
 
 /// <summary>The first run of the tutorial, driven as a player follows it, through the real panels and floor.</summary>
+[LongRunning]
 public sealed class MainTutorialTests : TutorialTest
 {
     private static EntryUIController Entrance => Verfices.Request<EntryUIController>();

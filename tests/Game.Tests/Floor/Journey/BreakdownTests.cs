@@ -8,6 +8,7 @@ using Newtonsoft.Json.Linq;
 namespace Laundry.Tests.Floor.Journey;
 
 /// <summary>Machines breaking down while they run, and the player's taps repairing them.</summary>
+[LongRunning]
 public sealed class BreakdownTests : FloorGameTest
 {
     private static AgentController AtWashingArea()

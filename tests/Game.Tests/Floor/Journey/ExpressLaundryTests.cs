@@ -1,3 +1,4 @@
+using Laundry.Tests.Core;
 using Dravik.Controllers;
 using Dravik.Controllers.ExpressLaundry;
 using Dravik.Controllers.ExpressLaundry.CarAgent;
@@ -16,6 +17,7 @@ namespace Laundry.Tests.Floor.Journey;
 /// carrying the basket through washer, dryer and ironing station, the pay, the models' tiers, the instant
 /// machines and a renovation mid-trip.
 /// </summary>
+[LongRunning]
 public sealed class ExpressLaundryTests : FloorGameTest
 {
     private static ExpressLaundryAreaController Express => Verfices.Request<ExpressLaundryAreaController>();

@@ -9,6 +9,7 @@ namespace Laundry.Tests.Floor.Journey;
 /// The starter laundry at work for five minutes of a new game, the player repairing breakdowns as they come;
 /// and the spawner that brings its customers in.
 /// </summary>
+[LongRunning]
 public sealed class FloorAtWorkTests : FloorGameTest
 {
     private sealed class Journey

@@ -1,9 +1,11 @@
+using Laundry.Tests.Core;
 using Dravik.Controllers;
 using Dravik.Models;
 
 namespace Laundry.Tests.Floor.Journey;
 
 /// <summary>Buying gates and the locker customers' round of the renovated laundry.</summary>
+[LongRunning]
 public sealed class GatesAndLockersTests : FloorGameTest
 {
     [Fact]

@@ -1,3 +1,4 @@
+using Laundry.Tests.Core;
 using System.Numerics;
 using Dravik.BusRewarded;
 using Dravik.Controllers;
@@ -7,6 +8,7 @@ using Dravik.RewardInventory;
 namespace Laundry.Tests.Floor.Street;
 
 /// <summary>The reward bus on the street: its drive, its unloading steps, its passengers, renovations and rewards that come while it is out.</summary>
+[LongRunning]
 public sealed class RewardBusTests : StreetGameTest
 {
     public RewardBusTests() => BootQuiet();

@@ -81,7 +81,7 @@ public abstract class BasicAreaController : Behaviour, IAreaController, IInstant
         if (started) return;
         started = true;
         generatorQueue = new Queue<BasicGeneratorController>();
-        cameraController = FloorServices.Find<CameraController>();
+        cameraController = Verfices.Find<CameraController>();
         queueManagers = GetComponentsInChildren<QueueManager>();
         prestigeManager = Verfices.Request<LaundryContainer>().PrestigeManager;
         if (!boosterSubscribed)

@@ -115,8 +115,8 @@ public sealed class BuildingRoomController : Behaviour, IEndTouchHandler
     private void OnPanelClosed()
     {
         if (Target is not { } target) return;
-        FloorServices.Find<CameraResizeController>()?.SetToMaxZoom();
-        FloorServices.Find<CameraSwipeController>()?.SetLerpTarget(target, Vector3.Zero, 2f);
+        Verfices.Find<CameraResizeController>()?.SetToMaxZoom();
+        Verfices.Find<CameraSwipeController>()?.SetLerpTarget(target, Vector3.Zero, 2f);
         Target = null;
     }
 

@@ -82,7 +82,7 @@ public sealed class ConsumableController : Behaviour
         }
         if (consumableManager is not null) return;
         consumableManager = Verfices.Request<ConsumableManager>();
-        cameraSwipeController ??= FloorServices.Find<CameraSwipeController>();
+        cameraSwipeController ??= Verfices.Find<CameraSwipeController>();
         decorationsPage = FloorPanels.FollowDecorations(OnConsumableSelected, OnSelectionCancelled);
         SetupConsumableObjects();
         DeviceSpecificSetup();

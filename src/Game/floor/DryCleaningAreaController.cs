@@ -57,7 +57,7 @@ public sealed class DryCleaningAreaController : Behaviour, IAreaController, ISer
     private void StartStep()
     {
         if (GraphSolver is not null) return;
-        cameraController = FloorServices.Find<CameraController>();
+        cameraController = Verfices.Find<CameraController>();
         if (graph is not null) GraphSolver = new GraphSolver(graph);
     }
 

@@ -53,7 +53,7 @@ public sealed class EntryManager : Behaviour, IService, IEndTouchHandler, IInsta
         EnableCollider(FloorServices.CurrentLayout(prestigeManager));
     }
 
-    private static IPrestigeManagerBase? FindPrestigeManager() => FloorServices.Find<LaundryContainer>()?.PrestigeManager;
+    private static IPrestigeManagerBase? FindPrestigeManager() => Verfices.Find<LaundryContainer>()?.PrestigeManager;
 
     public void AddGate(int areaIndex, GateController gateController)
     {
@@ -86,7 +86,7 @@ public sealed class EntryManager : Behaviour, IService, IEndTouchHandler, IInsta
         if (!FloorServices.InteractionAllowed()) return;
         FloorPanels.OpenEntrance();
         var gates = GateControllers;
-        if (gates.Count > 0) FloorServices.Find<CameraSwipeController>()?.SetLerpTarget(gates[0].Transform, TapCameraOffset, 2f);
+        if (gates.Count > 0) Verfices.Find<CameraSwipeController>()?.SetLerpTarget(gates[0].Transform, TapCameraOffset, 2f);
         FloorServices.PlayPopup();
     }
 

@@ -8,17 +8,15 @@ namespace Dravik.Controllers;
 /// <summary>Small look-ups the floor's controllers share.</summary>
 internal static class FloorServices
 {
-    /// <summary>The first registered <typeparamref name="T"/>, or null when none is (a floor without its camera, a test).</summary>
-    public static T? Find<T>() where T : class, IService => Verfices.GetServicesCount<T>() > 0 ? Verfices.Request<T>() : null;
 
     /// <summary>The laundry's prestige manager: layout 1 from the first renovation on.</summary>
     public static int CurrentLayout(IPrestigeManagerBase? prestigeManager) => prestigeManager is { CurrPrestigeIndex: > 0 } ? 1 : 0;
 
     /// <summary>The camera that looks at the floor (the rig's, else the main one).</summary>
-    public static Camera? FloorCamera() => Find<CameraController>()?.CurrCamera ?? Camera.Main;
+    public static Camera? FloorCamera() => Verfices.Find<CameraController>()?.CurrCamera ?? Camera.Main;
 
     /// <summary>Taps on the floor count only while the camera lets the player interact.</summary>
-    public static bool InteractionAllowed() => Find<CameraController>() is not { IsInteractionActive: false };
+    public static bool InteractionAllowed() => Verfices.Find<CameraController>() is not { IsInteractionActive: false };
 
     public static void PlayPopup() => AudioController.Instance?.Play(nameof(SoundType.Popup));
 

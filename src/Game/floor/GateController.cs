@@ -1,3 +1,4 @@
+using Dravik.Services;
 using System.Numerics;
 using Dravik.Animation;
 using Dravik.Engine;
@@ -44,7 +45,7 @@ public sealed class GateController : Behaviour
         queueManager = GetComponentInChildren<QueueManager>(includeInactive: true);
         timeInfo?.SetActive(false);
         plusObj?.SetActive(false);
-        prestigeManager = FloorServices.Find<LaundryContainer>()?.PrestigeManager;
+        prestigeManager = Verfices.Find<LaundryContainer>()?.PrestigeManager;
         if (prestigeManager is not null) prestigeManager.Prestiged += OnPrestiged;
         gateTimeUpgr.Manager.Managed += OnManaged;
         if (queueManager is not null)

@@ -1,3 +1,4 @@
+using Dravik.Services;
 using System.Numerics;
 using Dravik.Engine;
 using Dravik.Engine.UI;
@@ -66,18 +67,18 @@ public sealed class GeneratorBreakController : Behaviour
         if (zoomSubscribed) return;
         // The widget is a canvas of its own: its scale holds its units per world unit, which the zoom scales.
         restScale = Transform.LocalScale;
-        resize = FloorServices.Find<CameraResizeController>();
+        resize = Verfices.Find<CameraResizeController>();
         if (resize is null) return;
         onZoom = ApplyZoom;
         resize.CamResizing.AddListener(onZoom);
         zoomSubscribed = true;
-        var camera = FloorServices.Find<CameraController>();
+        var camera = Verfices.Find<CameraController>();
         ApplyZoom(resize.CurrentZoom, camera?.minCameraOrtoSize ?? 5f, camera?.maxCameraOrtoSize ?? 50f);
     }
 
     private void ApplyZoom(float current, float min, float max)
     {
-        var camera = FloorServices.Find<CameraController>();
+        var camera = Verfices.Find<CameraController>();
         float lo = camera?.minCameraOrtoSize ?? min, hi = camera?.maxCameraOrtoSize ?? max;
         float k = hi > lo ? Normalization.MinMax(lo, hi, 0f, 1f, current) : 0f;
         Transform.LocalScale = restScale * (MinScale + ScaleRange * k);

@@ -1,3 +1,4 @@
+using Dravik.Services;
 using System.Numerics;
 using Dravik.Animation;
 using Dravik.Engine;
@@ -29,13 +30,13 @@ public sealed class LockerController : Behaviour
     {
         this.index = index;
         GameObject.SetActive(false);
-        prestigeManager = FloorServices.Find<LaundryContainer>()?.PrestigeManager;
+        prestigeManager = Verfices.Find<LaundryContainer>()?.PrestigeManager;
         if (prestigeManager is not null)
         {
             prestigeManager.Prestiged -= OnPrestiged;
             prestigeManager.Prestiged += OnPrestiged;
         }
-        lockerRoomController = FloorServices.Find<LockerRoomController>();
+        lockerRoomController = Verfices.Find<LockerRoomController>();
         generatorsToVisit = new Queue<Generator>();
     }
 

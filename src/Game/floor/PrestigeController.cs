@@ -44,8 +44,8 @@ public sealed class PrestigeController : Behaviour
     private void OnPrestiged()
     {
         ChangeTexture();
-        if (focusAfterPrestigeTarget is not null) FloorServices.Find<CameraSwipeController>()?.SetLerpTarget(focusAfterPrestigeTarget, Vector3.Zero, 2f);
-        FloorServices.Find<CameraResizeController>()?.SetToMaxZoom();
+        if (focusAfterPrestigeTarget is not null) Verfices.Find<CameraSwipeController>()?.SetLerpTarget(focusAfterPrestigeTarget, Vector3.Zero, 2f);
+        Verfices.Find<CameraResizeController>()?.SetToMaxZoom();
     }
 
     protected override void OnDestroy()

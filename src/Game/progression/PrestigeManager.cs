@@ -89,7 +89,7 @@ public sealed class PrestigeManager : PrestigeManagerBase, ILevelConstraintable
 
     /// <summary>The running game's renovation; none before its laundry is built.</summary>
     public static PrestigeManager? Current
-        => Verfices.GetServicesCount<ReferenceContainerBase>() > 0 ? Verfices.Request<ReferenceContainerBase>().PrestigeManager as PrestigeManager : null;
+        => Verfices.Find<ReferenceContainerBase>()?.PrestigeManager as PrestigeManager;
 
     /// <summary>
     /// The bought break-time items' factor on every drawn breakdown interval of the washing and ironing areas:

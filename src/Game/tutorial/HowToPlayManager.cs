@@ -333,8 +333,8 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
 
     private static void SetSideRewardSpawners(bool on)
     {
-        if (FloorServices.Find<NonAgentSideRewardSpawner>() is { } column) column.IsSpawnerActivated = on;
-        if (FloorServices.Find<FloatingSideRewardSpawner>() is { } bubbles) bubbles.IsSpawnerActivated = on;
+        if (Verfices.Find<NonAgentSideRewardSpawner>() is { } column) column.IsSpawnerActivated = on;
+        if (Verfices.Find<FloatingSideRewardSpawner>() is { } bubbles) bubbles.IsSpawnerActivated = on;
     }
 
     private void Complete(string key)
@@ -484,9 +484,9 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
         prestigeManager = (PrestigeManager)Verfices.Request<ReferenceContainerBase>().PrestigeManager!;
         prestigeUIPanelController ??= Verfices.Request<PrestigeUIPanelController>();
         GateUpgradeButton = ResolveGateUpgradeButton();
-        sideRewardUIController = FloorServices.Find<SideRewardUIController>();
-        sideRewardManager = FloorServices.Find<SideRewardManager>();
-        rewardedBus = FloorServices.Find<RewardedBusAgent>();
+        sideRewardUIController = Verfices.Find<SideRewardUIController>();
+        sideRewardManager = Verfices.Find<SideRewardManager>();
+        rewardedBus = Verfices.Find<RewardedBusAgent>();
         rewardedCloseButton ??= sideRewardUIController?.sideRewardInfoPanelContainer?.btnAds?.Transform as RectTransform;
         lockerCount = laundry.LockerRoom.UpgradableContainer.GetUpgradable(UpgradableType.Count);
 
@@ -716,7 +716,7 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
     private TutorialMainReferences References()
     {
         if (mainReferences is not null) return mainReferences;
-        mainReferences = FloorServices.Find<TutorialMainReferences>();
+        mainReferences = Verfices.Find<TutorialMainReferences>();
         if (mainReferences is not null) return mainReferences;
         var go = new GameObject("TutorialMainReferences");
         mainReferences = go.AddComponent<TutorialMainReferences>();
@@ -736,11 +736,11 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
     /// <summary>Lays the floor rectangles over the entrance, the first washing machine, the building room and the locker room.</summary>
     private void TargetFloorRects()
     {
-        entryAreaRect?.SetTarget(FloorServices.Find<EntryManager>()?.GameObject);
-        var machines = FloorServices.Find<GameController>()?.GeneratorControllerList;
+        entryAreaRect?.SetTarget(Verfices.Find<EntryManager>()?.GameObject);
+        var machines = Verfices.Find<GameController>()?.GeneratorControllerList;
         machineAreaRect?.SetTarget(machines is { Count: > 0 } ? machines[0].GameObject : null);
         managerAreaRect?.SetTarget(GameObject.FindObjectOfType<BuildingRoomController>()?.GameObject);
-        LockerAreaRect?.SetTarget(FloorServices.Find<LockerRoomController>()?.GameObject);
+        LockerAreaRect?.SetTarget(Verfices.Find<LockerRoomController>()?.GameObject);
         marketingOffice = GameObject.FindObjectOfType<MarketingController>()?.GameObject;
         MarketingUIButton?.GameObject.GetComponent<FloorOverlayRect>()?.SetTarget(marketingOffice);
         marketingFocus ??= new GameObject("TutorialMarketingFocus");

@@ -82,7 +82,7 @@ public static class AnalyticsController
     public static IReadOnlyDictionary<string, string> UserProperties => Local.UserProperties;
 
     /// <summary>The services the events go to, as they registered; none while they have not started (a model on its own).</summary>
-    public static IAnalyticsServices? Services => Registered.Find<IAnalyticsServices>();
+    public static IAnalyticsServices? Services => Verfices.Find<IAnalyticsServices>();
 
     public static void SendEvent(string eventName, bool alsoSetUserProperties = true)
     {

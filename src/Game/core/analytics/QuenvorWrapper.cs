@@ -25,7 +25,7 @@ public static class QuenvorWrapper
     private static GameLocal Local => Runtime.Current.Local<GameLocal>();
 
     /// <summary>The services' advertising, as they registered it; none while they have not started (every request then finds no ad).</summary>
-    public static IAdServices? Ads => Registered.Find<IAdServices>();
+    public static IAdServices? Ads => Verfices.Find<IAdServices>();
 
     /// <summary>A rewarded ad ended: its placement and how (REWARD, NONE, ERROR).</summary>
     public static event RewardedAdAction? RewardedAdWatched
@@ -61,7 +61,7 @@ public static class QuenvorWrapper
     public static LocalServiceLog AttributionLog => Runtime.Current.Local<GameLocal>().AttributionLog;
 
     /// <summary>The services' attribution, as they registered it; none while they have not started (a model on its own).</summary>
-    public static IAttributionServices? Services => Registered.Find<IAttributionServices>();
+    public static IAttributionServices? Services => Verfices.Find<IAttributionServices>();
 
     /// <summary>
     /// Asks for a rewarded ad for <paramref name="from"/>; true when its result will follow through

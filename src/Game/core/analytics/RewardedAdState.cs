@@ -15,5 +15,5 @@ public interface IRewardedAdWatch : IService
 /// </summary>
 public static class RewardedAdState
 {
-    public static bool IsWatching => Registered.Find<IRewardedAdWatch>()?.IsRewardedAdUnderWay ?? false;
+    public static bool IsWatching => Verfices.Find<IRewardedAdWatch>()?.IsRewardedAdUnderWay ?? false;
 }

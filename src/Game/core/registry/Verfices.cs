@@ -33,6 +33,14 @@ public static class Verfices
         return list[index];
     }
 
+    /// <summary>The first <typeparamref name="T"/> registered, or null when none is (or no game runs on this thread).</summary>
+    public static T? Find<T>() where T : class, IService
+    {
+        if (Runtime.CurrentOrNull is null) return null;
+        var list = Registry.ListOf<T>();
+        return list.Count > 0 ? list[0] : null;
+    }
+
     /// <summary>The live list of everything registered under <typeparamref name="T"/>, in registration order.</summary>
     public static IReadOnlyList<T> RequestAll<T>() where T : class, IService => Registry.ListOf<T>();
 

@@ -30,5 +30,5 @@ public interface ITutorialProgress : IService
 public static class TutorialProgress
 {
     /// <summary>The store; none in a model or a floor on its own.</summary>
-    public static ITutorialProgress? Store => Verfices.GetServicesCount<ITutorialProgress>() > 0 ? Verfices.Request<ITutorialProgress>() : null;
+    public static ITutorialProgress? Store => Verfices.Find<ITutorialProgress>();
 }

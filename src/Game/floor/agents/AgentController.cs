@@ -113,7 +113,7 @@ namespace Dravik.Controllers
         public int UseCount { get; private set; }
         public int PoolReturns { get; internal set; }
         /// <summary>The registered locker room (none on a floor without one).</summary>
-        public LockerRoomController? LockerRoomController => lockerRoomController is { IsDestroyed: false } l ? l : lockerRoomController = FloorServices.Find<LockerRoomController>();
+        public LockerRoomController? LockerRoomController => lockerRoomController is { IsDestroyed: false } l ? l : lockerRoomController = Verfices.Find<LockerRoomController>();
         public LaundryContainer Laundry => laundry ?? throw new InvalidOperationException($"{Name} was never initialised.");
         public bool IsInitialized => isInitied;
         private readonly EmojiBubble emoji = new();

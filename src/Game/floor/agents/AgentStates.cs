@@ -179,7 +179,7 @@ public sealed class DecideGateState(AgentController agent) : AgentStateBase(agen
         agent.TargetGateController = null;
         float best = float.MaxValue;
         GateController? chosen = null;
-        if (FloorServices.Find<EntryManager>() is { } entrance)
+        if (Verfices.Find<EntryManager>() is { } entrance)
         {
             var gates = entrance.GateControllers;
             for (int i = 0; i < gates.Count; i++)
@@ -283,7 +283,7 @@ public sealed class DecideDryCleaningState(AgentController agent) : AgentStateBa
     {
         agent.IsQueueFull = false;
         agent.TargetDryCleaning = null;
-        if (FloorServices.Find<DryCleaningAreaController>() is { } area && area.TryToFindBestQueue(out var machine) && machine is not null)
+        if (Verfices.Find<DryCleaningAreaController>() is { } area && area.TryToFindBestQueue(out var machine) && machine is not null)
         {
             agent.TargetDryCleaning = machine;
             machine.QueueManager.MakeReservation();

@@ -220,7 +220,7 @@ public sealed class RewardedBusAgent : AgentBase, IService, IPrestigable, IRewar
     {
         if (Verfices.GetServicesCount<CameraSwipeController>() == 0) return;
         var swipe = Verfices.Request<CameraSwipeController>();
-        var resize = Verfices.GetServicesCount<CameraResizeController>() > 0 ? Verfices.Request<CameraResizeController>() : null;
+        var resize = Verfices.Find<CameraResizeController>();
         resize?.DeactivateInteractions();
         swipe.DeactivateInteractions();
         swipe.SetLerpTarget(stationNode.Transform, default, 2f);

@@ -1,3 +1,4 @@
+using Dravik.Services;
 using System.Numerics;
 using Dravik.Engine;
 using Dravik.Helpers.StateMachine;
@@ -46,14 +47,14 @@ public class SideRewardAgentBase : Behaviour, IEndTouchHandler, ISideRewardAgent
         reward = RewardFactory.Instance.Build(rewardConfig);
         if (reward is null) return;
         isInteractionActive = true;
-        SideRewardPanels.Find()?.ShowButton(reward);
+        Verfices.Find<ISideRewardPanel>()?.ShowButton(reward);
         indicatorParticleSystem?.SetActive(true);
     }
 
     public void DeactivateInteractions()
     {
         isInteractionActive = false;
-        if (reward is not null) SideRewardPanels.Find()?.HideButton(reward.Id);
+        if (reward is not null) Verfices.Find<ISideRewardPanel>()?.HideButton(reward.Id);
         indicatorParticleSystem?.SetActive(false);
         reward = null;
     }
@@ -69,7 +70,7 @@ public class SideRewardAgentBase : Behaviour, IEndTouchHandler, ISideRewardAgent
     /// <summary>A tap on the character while it offers opens the offer's info panel.</summary>
     public void OnTouchEnded(Vector2 screenPos)
     {
-        if (isInteractionActive && reward is not null) SideRewardPanels.Find()?.OpenInfoPanel(reward);
+        if (isInteractionActive && reward is not null) Verfices.Find<ISideRewardPanel>()?.OpenInfoPanel(reward);
     }
 }
 

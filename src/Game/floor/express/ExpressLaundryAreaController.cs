@@ -80,7 +80,7 @@ public sealed class ExpressLaundryAreaController : Behaviour, IAreaController
     {
         if (started) return;
         started = true;
-        cameraController = FloorServices.Find<CameraController>();
+        cameraController = Verfices.Find<CameraController>();
         _ = GraphSolver;
         prestigeManager = Verfices.Request<ReferenceContainerBase>().PrestigeManager;
         prestiged ??= OnPrestiged;

@@ -126,7 +126,7 @@ public abstract class BasicGeneratorController : GeneratorControllerBase, IInsta
         generator = (Generator)generatorBase;
         gameBase = Verfices.Request<IGameBase>();
         gameController = Verfices.Request<GameController>();
-        cameraController = FloorServices.Find<CameraController>();
+        cameraController = Verfices.Find<CameraController>();
         prestigeManager!.Prestiged += OnPrestiged;
         earningUpgradable = (EarningUpgradable)generator.UpgradableContainer.GetUpgradable(UpgradableType.Earning)!;
         productionRateUpgradable = (ProductionRateUpgradable)generator.UpgradableContainer.GetUpgradable(UpgradableType.ProductionRate)!;

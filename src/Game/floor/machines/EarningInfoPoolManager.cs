@@ -27,7 +27,7 @@ public static class EarningInfoPoolManager
                 ?? throw new InvalidOperationException($"The earning label template {template.Name} has no EarningInfoController.");
             labels[go.InstanceId] = info;
         }
-        if (go.Transform.Parent is null && FloorServices.Find<GameController>()?.EarningInfoContainerTransform is { } parent)
+        if (go.Transform.Parent is null && Verfices.Find<GameController>()?.EarningInfoContainerTransform is { } parent)
             go.Transform.SetParent(parent, false);
         go.Transform.Position = pos;
         FloorServices.FaceCamera(go.Transform);

@@ -28,7 +28,7 @@ public abstract class AffordabilityBadge<TSelf> : Behaviour, IService where TSel
 
     protected override void Start()
     {
-        if (BadgeKit.Find<LaundryContainer>() is { } laundry) Watch(laundry);
+        if (Verfices.Find<LaundryContainer>() is { } laundry) Watch(laundry);
     }
 
     protected override void OnDestroy()

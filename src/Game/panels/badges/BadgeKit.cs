@@ -29,6 +29,4 @@ public static class BadgeKit
     /// </summary>
     public static bool Affordable(Models.IUpgradable upgradable, bool priceMet) => priceMet && upgradable.Level < upgradable.MaxLevel;
 
-    internal static T? Find<T>() where T : class, Services.IService
-        => Services.Verfices.GetServicesCount<T>() > 0 ? Services.Verfices.Request<T>() : null;
 }

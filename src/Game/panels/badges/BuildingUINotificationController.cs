@@ -1,3 +1,4 @@
+using Dravik.Services;
 using Dravik.Animation;
 using Dravik.Engine;
 using Dravik.Engine.Animation;
@@ -33,7 +34,7 @@ public sealed class BuildingUINotificationController : AffordabilityBadge<Buildi
 
     public override bool IsShown => notificationGO is { ActiveSelf: true };
 
-    protected override bool Frozen => BadgeKit.Find<BuildingRoomUIController>() is { IsUIActive: true };
+    protected override bool Frozen => Verfices.Find<BuildingRoomUIController>() is { IsUIActive: true };
 
     protected override void Watch(LaundryContainer laundry)
     {

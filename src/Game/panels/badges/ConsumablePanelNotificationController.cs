@@ -1,3 +1,4 @@
+using Dravik.Services;
 using Dravik.Engine;
 using Dravik.Models;
 using Dravik.Models.Constraint;
@@ -24,7 +25,7 @@ public sealed class ConsumablePanelNotificationController : AffordabilityBadge<C
 
     public override bool IsShown => decorateNotifications.Length > 0 && decorateNotifications[0].ActiveSelf;
 
-    protected override bool Frozen => BadgeKit.Find<ConsumableUIController>() is { IsUIActive: true };
+    protected override bool Frozen => Verfices.Find<ConsumableUIController>() is { IsUIActive: true };
 
     protected override void Watch(LaundryContainer laundry)
     {

@@ -1,3 +1,4 @@
+using Dravik.Services;
 using Dravik.Engine;
 using Dravik.Models;
 using Dravik.Models.Constraint;
@@ -27,7 +28,7 @@ public sealed class EntranceNotificationController : AffordabilityBadge<Entrance
 
     public override bool IsShown => notificationGO is { ActiveSelf: true };
 
-    protected override bool Frozen => BadgeKit.Find<EntryUIController>() is { IsUIActive: true };
+    protected override bool Frozen => Verfices.Find<EntryUIController>() is { IsUIActive: true };
 
     protected override void Watch(LaundryContainer laundry)
     {

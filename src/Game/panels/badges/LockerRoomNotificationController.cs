@@ -1,3 +1,4 @@
+using Dravik.Services;
 using Dravik.Engine;
 using Dravik.Models;
 using Dravik.Models.Constraint;
@@ -16,7 +17,7 @@ public sealed class LockerRoomNotificationController : AffordabilityBadge<Locker
 
     public override bool IsShown => notificationGO is { ActiveSelf: true };
 
-    protected override bool Frozen => BadgeKit.Find<LockerUIController>() is { IsUIActive: true };
+    protected override bool Frozen => Verfices.Find<LockerUIController>() is { IsUIActive: true };
 
     protected override void Watch(LaundryContainer laundry)
     {

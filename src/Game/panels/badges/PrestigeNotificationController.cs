@@ -1,3 +1,4 @@
+using Dravik.Services;
 using Dravik.Engine;
 using Dravik.Models;
 using Dravik.Models.Constraint;
@@ -19,7 +20,7 @@ public sealed class PrestigeNotificationController : AffordabilityBadge<Prestige
 
     public override bool IsShown => notificationGO is { ActiveSelf: true };
 
-    protected override bool Frozen => BadgeKit.Find<PrestigeUIController>() is { IsUIActive: true };
+    protected override bool Frozen => Verfices.Find<PrestigeUIController>() is { IsUIActive: true };
 
     protected override void Watch(LaundryContainer laundry)
     {

@@ -1,3 +1,4 @@
+using Dravik.Services;
 using Dravik.Engine;
 using Dravik.Models;
 using Dravik.Models.Constraint;
@@ -29,7 +30,7 @@ public sealed class UpgradePanelNotificationController : AffordabilityBadge<Upgr
 
     public override bool IsShown => upgradeNotifications.Length > 0 && upgradeNotifications[0].ActiveSelf;
 
-    protected override bool Frozen => BadgeKit.Find<GeneratorUIController>() is { IsUIActive: true };
+    protected override bool Frozen => Verfices.Find<GeneratorUIController>() is { IsUIActive: true };
 
     protected override void Watch(LaundryContainer laundry)
     {

@@ -1,3 +1,4 @@
+using Dravik.Services;
 using System.Numerics;
 using Dravik.Controllers;
 using Dravik.Engine;
@@ -34,7 +35,7 @@ public static class BadgesBuilder
     }
 
     private static Generator? AreaOf(int index)
-        => BadgeKit.Find<LaundryContainer>()?.GroupBase?.Entities is { } e && index < e.Count ? e[index] as Generator : null;
+        => Verfices.Find<LaundryContainer>()?.GroupBase?.Entities is { } e && index < e.Count ? e[index] as Generator : null;
 
     private static GameObject Marker(RectTransform layer, string name, Func<GameObject?> find, Func<Generator?>? area = null)
     {

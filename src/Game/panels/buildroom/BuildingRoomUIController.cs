@@ -82,7 +82,7 @@ public sealed class BuildingRoomUIController : RegisteredUIPanel<BuildingRoomUIC
 
     // ---- open and close ----
 
-    protected override void OnOpening() => BadgeKit.Find<BuildingUINotificationController>()?.RemoveNotification();
+    protected override void OnOpening() => Verfices.Find<BuildingUINotificationController>()?.RemoveNotification();
 
     /// <summary>Popped up: the list scrolls to the card of the room the player tapped, if any.</summary>
     protected override void OnShown()

@@ -67,7 +67,7 @@ public sealed class EntryUIController : RegisteredUIPanel<EntryUIController>
     protected override void SetUpOnce()
     {
         upgradableContainersDict = new Dictionary<string, EntryUpgradableUIContainer>(StringComparer.Ordinal);
-        cameraResizeController = Verfices.GetServicesCount<CameraResizeController>() > 0 ? Verfices.Request<CameraResizeController>() : null;
+        cameraResizeController = Verfices.Find<CameraResizeController>();
         entry = Verfices.Request<Entry>();
         entry.GateCountUpgradable.Upgraded += gateCountUpgraded;
         entry.GateCountUpgradable.UpgradeConstraint.SatisfiedStateChanged += gateUpgradeStateChanged;
@@ -97,7 +97,7 @@ public sealed class EntryUIController : RegisteredUIPanel<EntryUIController>
 
     // ---- open and close ----
 
-    protected override void OnOpening() => BadgeKit.Find<EntranceNotificationController>()?.RemoveNotifications();
+    protected override void OnOpening() => Verfices.Find<EntranceNotificationController>()?.RemoveNotifications();
 
     /// <summary>On the stack: an interstitial's chance, the zoom in, the list at its bottom (the install row), then the event.</summary>
     protected override void OnOpened()

@@ -41,7 +41,7 @@ public sealed class BoosterUIController : Behaviour
         GameControllerBase.AppPaused -= OnAppPaused;
     }
 
-    private BoosterManager? Manager => boosterManager ??= Verfices.GetServicesCount<BoosterManager>() > 0 ? Verfices.Request<BoosterManager>() : null;
+    private BoosterManager? Manager => boosterManager ??= Verfices.Find<BoosterManager>();
 
     private void OnBoosterStateChanged(string type, BoosterState state)
     {

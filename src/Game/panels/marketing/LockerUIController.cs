@@ -84,7 +84,7 @@ public sealed class LockerUIController : RegisteredUIPanel<LockerUIController>
     protected override void OnOpening()
     {
         UpdateOffer();
-        BadgeKit.Find<LockerRoomNotificationController>()?.RemoveNotification();
+        Verfices.Find<LockerRoomNotificationController>()?.RemoveNotification();
     }
 
     /// <summary>A level came, bought or rewarded.</summary>

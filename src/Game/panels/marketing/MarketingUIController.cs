@@ -103,7 +103,7 @@ public sealed class MarketingUIController : RegisteredUIPanel<MarketingUIControl
     protected override void OnOpening()
     {
         UpdateOffers();
-        BadgeKit.Find<MarketingNotificationController>()?.RemoveNotification();
+        Verfices.Find<MarketingNotificationController>()?.RemoveNotification();
     }
 
     // ---- buying ----

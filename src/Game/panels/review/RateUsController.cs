@@ -105,7 +105,7 @@ public sealed class RateUsController : Behaviour, IService, IUIPanel
         currTime -= Time.DeltaTime;
         if (currTime > 0) return;
         rateUsTimerActive = false;
-        InAppReview.Find()?.ShowInAppReview();
+        Verfices.Find<IInAppReview>()?.ShowInAppReview();
         MarkShown();
     }
 

@@ -54,7 +54,7 @@ public sealed class FloatingSideRewardSpawner : Behaviour, IService
     {
         var reward = RewardFactory.Instance.Build(config);
         if (reward is null) return;
-        if (SideRewardPanels.Find() is not { } panel)
+        if (Verfices.Find<ISideRewardPanel>() is not { } panel)
         {
             Log.Warning($"Bubble {reward.Id} has no side-reward panel to float on; it comes again later.");
             ResetSpawnTime(reward.Id);
@@ -67,7 +67,7 @@ public sealed class FloatingSideRewardSpawner : Behaviour, IService
     public void ResetFloatingSideRewardState(string rewardId)
     {
         ResetSpawnTime(rewardId);
-        SideRewardPanels.Find()?.StopFloating(rewardId);
+        Verfices.Find<ISideRewardPanel>()?.StopFloating(rewardId);
     }
 
     /// <summary>Bubbles have no despawn timer: opening their info panel changes nothing here.</summary>

@@ -72,7 +72,7 @@ public sealed class NonAgentSideRewardSpawner : Behaviour, IService
     {
         var reward = RewardFactory.Instance.Build(config);
         if (reward is null) return;
-        if (SideRewardPanels.Find() is not { } panel)
+        if (Verfices.Find<ISideRewardPanel>() is not { } panel)
         {
             Log.Warning($"Side offer {reward.Id} has no side-reward panel to show on; it comes again later.");
             ResetSpawnTime(reward.Id);
@@ -87,7 +87,7 @@ public sealed class NonAgentSideRewardSpawner : Behaviour, IService
     {
         ResetSpawnTime(rewardId);
         if (timerDataDictForDespawn.TryGetValue(rewardId, out var despawn)) despawn.Disarm();
-        SideRewardPanels.Find()?.HideButton(rewardId);
+        Verfices.Find<ISideRewardPanel>()?.HideButton(rewardId);
     }
 
     /// <summary>The info panel of the offer opened: it stays until the panel closes.</summary>

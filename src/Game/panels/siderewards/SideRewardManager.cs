@@ -58,13 +58,13 @@ public sealed class SideRewardManager : Behaviour, IService
         Verfices.Register(this);
         registered = true;
         // A reward text remote configuration gives later reaches the running manager at once.
-        RemoteConfigTexts.Current.HandOverTo("rewardConfig", static () => Registered.Find<SideRewardManager>()?.ApplyRemoteData());
+        RemoteConfigTexts.Current.HandOverTo("rewardConfig", static () => Verfices.Find<SideRewardManager>()?.ApplyRemoteData());
     }
 
     protected override void Start()
     {
         rewardDict = new Dictionary<string, IReward>(StringComparer.Ordinal);
-        levelManager = Verfices.GetServicesCount<LevelManager>() > 0 ? Verfices.Request<LevelManager>() : null;
+        levelManager = Verfices.Find<LevelManager>();
         ApplyRemoteData();
         // A manager that starts after the game has loaded (one added later) makes its offers at once.
         if (Verfices.GetServicesCount<IGameBase>() > 0 && Verfices.Request<IGameBase>().IsGameReady) OnGameLoaded();
@@ -79,7 +79,7 @@ public sealed class SideRewardManager : Behaviour, IService
 
     private void OnGameLoaded()
     {
-        sideRewardUIController = SideRewardPanels.Find();
+        sideRewardUIController = Verfices.Find<ISideRewardPanel>();
         if (levelManager is null || levelManager.Level >= UnlockSideRewardLevel)
         {
             MakeOffers();
@@ -105,7 +105,7 @@ public sealed class SideRewardManager : Behaviour, IService
 
     private void MakeOffers()
     {
-        var boosters = Verfices.GetServicesCount<BoosterManager>() > 0 ? Verfices.Request<BoosterManager>() : null;
+        var boosters = Verfices.Find<BoosterManager>();
         foreach (var config in rewardConfigs)
         {
             string typeName = config.RewardType.ToString();

@@ -33,7 +33,7 @@ public sealed class SideRewardSpawner : Behaviour, IService
 
     protected override void Start()
     {
-        nonAgentSpawner = Verfices.GetServicesCount<NonAgentSideRewardSpawner>() > 0 ? Verfices.Request<NonAgentSideRewardSpawner>() : null;
+        nonAgentSpawner = Verfices.Find<NonAgentSideRewardSpawner>();
         foreach (var agent in boosterAgents)
         {
             string id = agent.RewardConfig.Id;

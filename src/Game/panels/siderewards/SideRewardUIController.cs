@@ -215,9 +215,9 @@ public sealed class SideRewardUIController : Behaviour, IUIPanel, ISideRewardPan
             SpriteLoader.LoadSpriteResource(RewardIconFolder + reward.IconName, panel.rewardIcon);
         }
         string id = reward.Id;
-        if (Find<SideRewardSpawner>() is { } agents && agents.RewardId2AgentDict.TryGetValue(id, out var agent)) agent.IsInteracting = true;
-        else if (Find<NonAgentSideRewardSpawner>() is { } column && column.TimerDataDictForSpawn.ContainsKey(id)) column.DeactivateDespawnTimer(id);
-        else if (Find<FloatingSideRewardSpawner>() is { } bubbles && bubbles.TimerDataDictForSpawn.ContainsKey(id)) bubbles.DeactivateDespawnTimer(id);
+        if (Verfices.Find<SideRewardSpawner>() is { } agents && agents.RewardId2AgentDict.TryGetValue(id, out var agent)) agent.IsInteracting = true;
+        else if (Verfices.Find<NonAgentSideRewardSpawner>() is { } column && column.TimerDataDictForSpawn.ContainsKey(id)) column.DeactivateDespawnTimer(id);
+        else if (Verfices.Find<FloatingSideRewardSpawner>() is { } bubbles && bubbles.TimerDataDictForSpawn.ContainsKey(id)) bubbles.DeactivateDespawnTimer(id);
         currReward = reward;
     }
 
@@ -228,9 +228,9 @@ public sealed class SideRewardUIController : Behaviour, IUIPanel, ISideRewardPan
         if (currReward is { } reward)
         {
             string id = reward.Id;
-            if (Find<SideRewardSpawner>() is { } agents && agents.RewardId2AgentDict.TryGetValue(id, out var agent)) agent.DeactivateInteractions();
-            else if (Find<NonAgentSideRewardSpawner>() is { } column && column.TimerDataDictForSpawn.ContainsKey(id)) column.ResetSideRewardState(id);
-            else if (Find<FloatingSideRewardSpawner>() is { } bubbles && bubbles.TimerDataDictForSpawn.ContainsKey(id)) bubbles.ResetFloatingSideRewardState(id);
+            if (Verfices.Find<SideRewardSpawner>() is { } agents && agents.RewardId2AgentDict.TryGetValue(id, out var agent)) agent.DeactivateInteractions();
+            else if (Verfices.Find<NonAgentSideRewardSpawner>() is { } column && column.TimerDataDictForSpawn.ContainsKey(id)) column.ResetSideRewardState(id);
+            else if (Verfices.Find<FloatingSideRewardSpawner>() is { } bubbles && bubbles.TimerDataDictForSpawn.ContainsKey(id)) bubbles.ResetFloatingSideRewardState(id);
         }
         if (sideRewardInfoPanelContainer is not null) AnimationsManagerBase.FadeOut(sideRewardInfoPanelContainer.GameObject, AnimationCancelType.CancelIfPlaying, 0.3f);
         if (Verfices.GetServicesCount<IPanelStacker>() > 0) Verfices.Request<IPanelStacker>().DetachDimPanel(false);
@@ -243,5 +243,4 @@ public sealed class SideRewardUIController : Behaviour, IUIPanel, ISideRewardPan
 
     public void ClosePanel() => CloseInfoPanel();
 
-    private static T? Find<T>() where T : class, IService => Verfices.GetServicesCount<T>() > 0 ? Verfices.Request<T>() : null;
 }

@@ -83,7 +83,7 @@ public sealed class GeneratorManagerUIController : Behaviour, IUIPanel, ITabberP
         var laundry = Verfices.Request<LaundryContainer>();
         container = Verfices.Request<ReferenceContainerBase>();
         generatorManagers = Verfices.Request<GeneratorManagers>();
-        improvePage = Verfices.GetServicesCount<GeneratorUIController>() > 0 ? Verfices.Request<GeneratorUIController>() : null;
+        improvePage = Verfices.Find<GeneratorUIController>();
         SetupManager((Generator)laundry.GroupBase!.Entities[0]);
         SetupPanelLockState();
         if (navigateGeneratorController is not null) navigateGeneratorController.OnNavigation += OnNavigation;

@@ -68,5 +68,5 @@ public sealed class UpgradeUIPanelController : UIPanelBase
     protected override void OnClosed() { }
 
     private static float CurrentZoom()
-        => Verfices.GetServicesCount<CameraResizeController>() > 0 ? Verfices.Request<CameraResizeController>().CurrentZoom : 0f;
+        => Verfices.Find<CameraResizeController>()?.CurrentZoom ?? 0f;
 }

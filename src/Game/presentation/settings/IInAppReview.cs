@@ -7,9 +7,3 @@ public interface IInAppReview : IService
 {
     void ShowInAppReview();
 }
-
-/// <summary>The registered review, where the running game has one.</summary>
-public static class InAppReview
-{
-    public static IInAppReview? Find() => Verfices.GetServicesCount<IInAppReview>() > 0 ? Verfices.Request<IInAppReview>() : null;
-}

@@ -158,7 +158,7 @@ public sealed class SettingsUIController : Behaviour, IUIPanel, IService
         AnalyticsController.SendEventWithParam(PerformanceModeEvent, ("FPS", isPerformanceModeOn ? 60 : 30));
     }
 
-    public void RateUsButton() => InAppReview.Find()?.ShowInAppReview();
+    public void RateUsButton() => Verfices.Find<IInAppReview>()?.ShowInAppReview();
 
     /// <summary>The community chat's link in force: the setting's, read when the panel starts.</summary>
     public string CommunityLink { get; private set; } = DiscordLink;

@@ -212,7 +212,7 @@ public abstract class MultiplierBoostBase : BoosterBase
     internal override string? CheckLoaded()
         => base.CheckLoaded() ?? (multiplier is < 1 or > RewardInventory.RewardData.MaxMultiplier ? $"its factor {multiplier} is not a factor" : null);
 
-    protected static LaundryContainer? Laundry => Verfices.GetServicesCount<LaundryContainer>() > 0 ? Verfices.Request<LaundryContainer>() : null;
+    protected static LaundryContainer? Laundry => Verfices.Find<LaundryContainer>();
 }
 
 /// <summary>The laundry earns <see cref="BoosterBase.Multiplier"/> times as much.</summary>
@@ -256,7 +256,7 @@ public sealed class InstantGateBoost : BoosterBase
     {
         base.Initialize(isLoaded, boosterType, timeInSeconds, multiplier);
         if (!GameIsLoaded) GameEvents.Loaded += OnGameLoadedGates;
-        prestigeManager = Verfices.GetServicesCount<ReferenceContainerBase>() > 0 ? Verfices.Request<ReferenceContainerBase>().PrestigeManager : null;
+        prestigeManager = Verfices.Find<ReferenceContainerBase>()?.PrestigeManager;
         if (prestigeManager is not null) prestigeManager.Prestiged += OnPrestiged;
     }
 

@@ -204,7 +204,7 @@ public sealed class TimeJumpReward : KeptRewardBase
     /// <summary>One unit's pay: the whole income per second now, times the seconds.</summary>
     public double Income()
     {
-        double ips = Verfices.GetServicesCount<ReferenceContainerBase>() > 0 ? Verfices.Request<ReferenceContainerBase>().Statistics?.Ips ?? 0 : 0;
+        double ips = Verfices.Find<ReferenceContainerBase>()?.Statistics?.Ips ?? 0;
         double income = Math.Floor(ips) * seconds;
         return double.IsFinite(income) && income > 0 ? income : 0;
     }

@@ -144,7 +144,7 @@ public sealed class TimeJumpPayout(PayoutData payoutData) : PayoutBase(payoutDat
     /// <summary>What the jump pays now: the whole income per second times its seconds.</summary>
     public double GetIncome()
     {
-        double ips = Verfices.GetServicesCount<ReferenceContainerBase>() > 0 ? Verfices.Request<ReferenceContainerBase>().Statistics?.Ips ?? 0 : 0;
+        double ips = Verfices.Find<ReferenceContainerBase>()?.Statistics?.Ips ?? 0;
         double income = Math.Floor(ips) * Time.TotalSeconds;
         return double.IsFinite(income) && income > 0 ? income : 0;
     }

@@ -36,9 +36,3 @@ public interface ISideRewardAgent
     /// <summary>The character's mission ended and it was switched off: its spawner arms its timer again.</summary>
     event Action<ISideRewardAgent>? MissionEnded;
 }
-
-/// <summary>The panel, found when there is one: a model without an interface offers nothing.</summary>
-public static class SideRewardPanels
-{
-    public static ISideRewardPanel? Find() => Verfices.GetServicesCount<ISideRewardPanel>() > 0 ? Verfices.Request<ISideRewardPanel>() : null;
-}

@@ -12,10 +12,10 @@ public static class BadgesStep
 
     public static void BuildFloorLayer(UiSceneContext context)
         => context.FloorBadges = BadgesBuilder.BuildFloorLayer(context.Canvas.Transform, AreaCount,
-            i => Find<GameController>()?.AreaControllers is { } areas && i < areas.Length ? (areas[i] as Component)?.GameObject : null,
-            () => Find<EntryManager>()?.GameObject,
+            i => Verfices.Find<GameController>()?.AreaControllers is { } areas && i < areas.Length ? (areas[i] as Component)?.GameObject : null,
+            () => Verfices.Find<EntryManager>()?.GameObject,
             () => GameObject.FindObjectOfType<BuildingRoomController>()?.GameObject,
-            () => Find<LockerRoomController>()?.GameObject,
+            () => Verfices.Find<LockerRoomController>()?.GameObject,
             () => GameObject.FindObjectOfType<MarketingController>()?.GameObject);
 
     public static void Build(UiSceneContext context)
@@ -23,5 +23,4 @@ public static class BadgesStep
         if (context.FloorBadges is { } floor) BadgesBuilder.Build(context.Canvas.Transform, floor, context.AreaSheets, context.Renovation);
     }
 
-    private static T? Find<T>() where T : class, IService => Verfices.GetServicesCount<T>() > 0 ? Verfices.Request<T>() : null;
 }

@@ -68,7 +68,7 @@ public sealed class AdsManager : Behaviour, IService, IAdRemoval, IRewardedAdWat
     {
         InterstitialsManager.RemoveInterstitialAds();
         QuenvorWrapper.HideBanner();
-        var banner = Registered.Find<BannerHelper>();
+        var banner = Verfices.Find<BannerHelper>();
         banner?.RemoveAds();
         IsAdsRemoved = true;
         if (Verfices.GetServicesCount<IShopPanel>() > 0) Verfices.Request<IShopPanel>().HideRemoveAdsButton();

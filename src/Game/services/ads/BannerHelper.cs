@@ -29,7 +29,7 @@ public sealed class BannerHelper : Behaviour, IService
     private bool _adsRemoved;
 
     /// <summary>While true no banner is created: the running game's banner rules were told ads are removed.</summary>
-    public static bool IsAdsRemoved => Registered.Find<BannerHelper>()?._adsRemoved ?? false;
+    public static bool IsAdsRemoved => Verfices.Find<BannerHelper>()?._adsRemoved ?? false;
 
     /// <summary>The banner's place is reserved (whether or not a banner loaded into it).</summary>
     public bool IsActive { get; set; }
@@ -49,7 +49,7 @@ public sealed class BannerHelper : Behaviour, IService
     protected override void Start()
     {
         tutorialSaveManager = TutorialProgress.Store;
-        _shop = Verfices.GetServicesCount<IShopPanel>() > 0 ? Verfices.Request<IShopPanel>() : null;
+        _shop = Verfices.Find<IShopPanel>();
         // A scene loaded again starts with its content whole.
         BannerPlace.SetInset(Inset);
         if (_shop is { IsStoreProductsLoaded: true }) isStoreProductsLoaded = true;

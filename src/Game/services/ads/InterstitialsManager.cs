@@ -54,7 +54,7 @@ public sealed class InterstitialsManager : Behaviour, IService
 
     protected override void Start()
     {
-        game = Verfices.GetServicesCount<IGameBase>() > 0 ? Verfices.Request<IGameBase>() : null;
+        game = Verfices.Find<IGameBase>();
         tutorialSaveManager = TutorialProgress.Store;
         remainingTimeForInterstitial = WaitingTimeForInterstitial;
         QuenvorWrapper.RewardedAdWatched += OnRewardedVideoRewarded;

@@ -42,6 +42,6 @@ public sealed class AndroidInAppReviewHelper : SingletonBehaviour<AndroidInAppRe
     {
         Runtime.Current.Local<Requests>().Count++;
         Log.Info("In-app review requested");
-        if (Registered.Find<IStoreReview>() is { } review && GameObject.ActiveInHierarchy) StartRoutine(review.Run());
+        if (Verfices.Find<IStoreReview>() is { } review && GameObject.ActiveInHierarchy) StartRoutine(review.Run());
     }
 }

@@ -62,7 +62,12 @@ public sealed class SubTypeTable
     /// <summary>The family a member declared as <paramref name="declared"/> is read in; null when the type is in none.</summary>
     public SubTypeFamily? ForDeclaredType(Type declared)
     {
-        if (ActiveStandIns is not { } t) return familyByDeclared.GetOrAdd(declared, FindFamily);
+        if (ActiveStandIns is not { } t)
+        {
+            // Asked for every member the serializer meets, by every family's converter: a look-up allocates nothing.
+            if (familyByDeclared.TryGetValue(declared, out var known)) return known;
+            return familyByDeclared.GetOrAdd(declared, FindFamily(declared));
+        }
         if (!t.FamilyByDeclared.TryGetValue(declared, out var family)) t.FamilyByDeclared[declared] = family = FindFamily(declared);
         return family;
     }

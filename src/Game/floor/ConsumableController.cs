@@ -145,12 +145,13 @@ public sealed class ConsumableController : Behaviour
         consumable.Consumed += consumed;
     }
 
+    /// <summary>The player let go of a decoration: its ghost goes and the camera glides to where it stood (a next choice glides on from there).</summary>
     public void OnSelectionCancelled(ConsumableBase consumable)
     {
         consumable.Consumed -= consumed;
         if (consumable.FullyConsumed) return;
         if (selectedConsumable == consumable) selectedConsumable = null;
-        SetActivePreview(consumable, consumable.BoughtCount, false, moveCamera: false);
+        SetActivePreview(consumable, consumable.BoughtCount, false);
     }
 
     /// <summary>A step was bought: it appears in a puff, and when the puff is over the next step's ghost follows.</summary>

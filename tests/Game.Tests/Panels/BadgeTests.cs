@@ -71,6 +71,19 @@ public sealed class BadgeTests : PanelsTest
         Steps(1);
         Assert.False(BuildBadge.IsShown);
         Assert.False(Dravik.Animation.AnimationsManagerBase.IsTweening(BuildBadge.buttonRect.GameObject));
+
+        // A room already bought never lights it, neither when its price comes within reach again nor at the next start.
+        Verfices.Request<BuildingRoomUIController>().ClosePanel();
+        StepSeconds(0.6f);
+        Area(1).Buy();
+        SetMoney(0);
+        SetMoney(1e12);
+        Assert.False(BuildBadge.IsShown);
+        Runtime.SetPaused(true);
+        Restart();
+        Boot();
+        Assert.True(Area(1).IsActive && Area(1).BuyConstraint.Satisfied);
+        Assert.False(BuildBadge.IsShown);
     }
 
     [Fact]
@@ -93,21 +106,47 @@ public sealed class BadgeTests : PanelsTest
     }
 
     [Fact]
-    public void Buying_the_express_laundry_lights_the_marketing_badge_at_once_and_the_popup_clears_it()
+    public void Buying_the_express_laundry_lights_the_marketing_badge_at_once_every_time_and_the_popup_clears_it()
     {
+        void SeeMarketing()
+        {
+            Verfices.Request<MarketingUIController>().OpenPanel();
+            Steps(1);
+            Verfices.Request<MarketingUIController>().ClosePanel();
+            StepSeconds(0.4f);
+            Assert.False(MarketingBadge.IsShown);
+        }
+        void BuyExpressAfterARenovation()
+        {
+            Renovation.ApplyPrestige();
+            Steps(2);
+            Assert.False(Area(3).IsActive);
+            SetMoney(1e12);
+            SeeMarketing();
+            Area(3).Buy();
+            Steps(1);
+            Assert.True(MarketingBadge.IsShown);
+        }
+
         SetMoney(1e12);
         Assert.True(MarketingBadge.IsShown);
-        Verfices.Request<MarketingUIController>().OpenPanel();
-        Steps(1);
-        Verfices.Request<MarketingUIController>().ClosePanel();
-        StepSeconds(0.4f);
-        Assert.False(MarketingBadge.IsShown);
+        SeeMarketing();
         Area(3).Buy();
         Steps(1);
         Assert.True(MarketingBadge.IsShown);
         Verfices.Request<MarketingUIController>().OpenPanel();
         Steps(1);
         Assert.False(MarketingBadge.IsShown);
+        Verfices.Request<MarketingUIController>().ClosePanel();
+        StepSeconds(0.4f);
+
+        // A renovation sells it again: bought again, it lights the badge again, also in a game that started with it.
+        BuyExpressAfterARenovation();
+        Runtime.SetPaused(true);
+        Restart();
+        Boot();
+        Assert.True(Area(3).IsActive);
+        BuyExpressAfterARenovation();
     }
 
     [Fact]

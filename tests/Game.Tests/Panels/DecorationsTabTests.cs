@@ -179,7 +179,7 @@ public sealed class DecorationsTabTests : PanelsTest
     }
 
     [Fact]
-    public void Navigating_shows_the_next_areas_decorations_and_the_whole_sheet_follows_and_closing_hides_the_preview()
+    public void Navigating_shows_the_next_areas_decorations_and_the_whole_sheet_follows_and_closing_hides_the_preview_with_the_camera_on_its_place()
     {
         SetMoney(1e9);
         Laundry.LevelManager.Level = 30;
@@ -200,12 +200,21 @@ public sealed class DecorationsTabTests : PanelsTest
         Assert.True(Piece(ironing[0], false, 0).ActiveSelf);
         Assert.False(Piece(DecorationsOf(0)[0], false, 0).ActiveSelf);
         Assert.Equal(["canceled WashingPlants", "canceled IroningPlants", "selected IroningPlants"], events.Skip(3));
+        Settle();
+        var onGhost = Camera.Main!.Transform.Position;
+        // The camera looks elsewhere when the sheet closes: it glides back to where the ghost stood.
+        Glide.Follow(Piece(DecorationsOf(0)[0], false, 0).Transform);
+        Assert.True(Vector2.Distance(new(onGhost.X, onGhost.Z), new(Camera.Main.Transform.Position.X, Camera.Main.Transform.Position.Z)) > Glide.LerpStartThreshold);
 
         Sheet.ClosePanel();
         Steps(1);
         Assert.Equal("canceled IroningPlants", events[^1]);
         Assert.False(Piece(ironing[0], false, 0).ActiveSelf);
         Assert.Null(FloorPieces.SelectedConsumable);
+        Assert.True(Glide.IsLerping);
+        Settle();
+        var back = Camera.Main.Transform.Position;
+        Assert.InRange(Vector2.Distance(new(onGhost.X, onGhost.Z), new(back.X, back.Z)), 0, 2 * Glide.LerpFinishThreshold);
         OpenSheet(1);
         Assert.Same(Area(1), Improve.CurrentGenerator);
     }

@@ -18,7 +18,7 @@ public sealed class NotificationTests : PanelsTest
         var first = Assert.Single(Scheduled);
         Assert.Contains("\"title\":\"Hey Boss!\"", first);
         Assert.Contains("\"text\":\"Machines broke. You need to fix them!\"", first);
-        var at = Clock.GetLocalNow().DateTime + NotificationController.MachinesDelay;
+        var at = Clock.GetLocalNow().DateTime + new TimeSpan(23, 30, 0);
         Assert.Contains($"\"fireTime\":\"{at:yyyy-MM-dd'T'HH:mm}", first);
         Assert.Equal(1, Prefs.GetInt(NotificationController.SecondNotificationKey));
 
@@ -32,7 +32,7 @@ public sealed class NotificationTests : PanelsTest
     {
         Runtime.SetPaused(true);
         var money = Assert.Single(Scheduled, l => l.Contains("Come and get your money!", StringComparison.Ordinal));
-        var at = Clock.GetLocalNow().DateTime + NotificationController.MoneyDelay;
+        var at = Clock.GetLocalNow().DateTime + TimeSpan.FromMinutes(30);
         Assert.Contains($"\"fireTime\":\"{at:yyyy-MM-dd'T'HH:mm}", money);
         Runtime.SetPaused(false);
         Runtime.SetPaused(true);

@@ -336,6 +336,29 @@ public sealed class ShopPanelTests : PanelsTest
     }
 
     [Fact]
+    public void Cards_placed_in_advance_become_the_shops_in_their_order_and_an_id_placed_twice_is_named()
+    {
+        var gems = Shop.productUICreationInfos.Single(i => i.ProductCardName == "Gem").Content!;
+        var template = Resources.Load<Template>(Dravik.Panels.ShopPanelBuilder.CardTemplateFolder + "Gem")!;
+        var (first, second) = (GameObject.Instantiate(template, gems), GameObject.Instantiate(template, gems));
+        using var log = new Laundry.Tests.Core.LogCapture("is already contained in dictionary?");
+        var placed = new GameObject("PlacedCards");
+        placed.Transform.SetParent(Shop.Transform, false);
+        placed.AddComponent<ShopCardContainer>().cards =
+            [new CardContainer { productId = "Placed-1", productCardGO = first }, new CardContainer { productId = "Placed-1", productCardGO = second }];
+
+        Steps(1);
+
+        Assert.Same(first, Shop.Cards["Placed-1"]);
+        Assert.Equal("Placed-1 is already contained in dictionary?", Assert.Single(log.Entries).Message);
+        // The shop takes it away as it does its own cards.
+        Shop.RemoveProductUI("Placed-1");
+        Steps(1);
+        Assert.True(first.IsDestroyed);
+        Assert.DoesNotContain("Placed-1", Shop.Cards.Keys);
+    }
+
+    [Fact]
     public void Doubling_the_earnings_closes_the_shop_celebrates_and_holds_at_the_next_start()
     {
         SetGems(400);

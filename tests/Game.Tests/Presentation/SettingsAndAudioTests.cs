@@ -261,12 +261,54 @@ public class SettingsAndAudioTests : PresentationTest
     }
 
     [Fact]
-    public void A_second_sound_service_removes_itself()
+    public void The_older_sound_service_plays_one_of_a_names_clips_where_it_is_asked_in_three_dimensions()
     {
-        var first = new GameObject("A").AddComponent<AudioController>();
-        var second = new GameObject("B").AddComponent<AudioController>();
+        var scope = Runtime.Lifecycle.Suspend();
+        var pooler = new GameObject("Pool").AddComponent<AudioPooler>();
+        pooler.pooledObjectPrefab = AudioPooler.SourceTemplate();
+        var (low, high) = (new AudioClip("Hum", AudioSynth.Tone(110, 0.5f)), new AudioClip("Hum", AudioSynth.Tone(220, 0.5f)));
+        var collection = new AudioEntityCollection();
+        collection.audioEntities.AddRange([new AudioEntity(low, false), new AudioEntity(high, true), new AudioEntity(low, true)]);
+        var sounds = new GameObject("Sounds").AddComponent<AudioManager>();
+        sounds.audioEntityCollection = collection;
+        scope.Dispose();
         Step();
-        Assert.Same(first, AudioController.Instance);
+
+        Assert.Equal([low, high], Enumerable.Range(0, 40).Select(_ => sounds.GetRandomAudioClip("Hum")!).Distinct().OrderBy(c => c == high));
+        Assert.Null(sounds.GetRandomAudioClip("None"));
+        var at = new System.Numerics.Vector3(3, 1, -2);
+        sounds.PlaySound3D("Hum", at);
+        var playing = Assert.Single(pooler.Sources, s => s.GameObject.ActiveSelf);
+        Assert.Equal((at, 1f), (playing.Transform.Position, playing.audioSource!.SpatialBlend));
+        Assert.Contains(Audio.Voices, v => v.Clip == playing.audioSource.Clip && (v.Clip == low || v.Clip == high));
+        // A name without clips and a sound without a place take no source.
+        sounds.PlaySound3D("None", at);
+        sounds.PlaySound2D("Hum");
+        Assert.Single(pooler.Sources, s => s.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(nameof(AudioController))]
+    [InlineData(nameof(AudioManager))]
+    [InlineData(nameof(SoundManager))]
+    public void A_second_sound_service_removes_itself_and_the_first_stays_the_one(string service)
+    {
+        Behaviour Add(string name) => service switch
+        {
+            nameof(AudioController) => new GameObject(name).AddComponent<AudioController>(),
+            nameof(AudioManager) => new GameObject(name).AddComponent<AudioManager>(),
+            _ => new GameObject(name).AddComponent<SoundManager>(),
+        };
+        Behaviour? Instance() => service switch
+        {
+            nameof(AudioController) => AudioController.Instance,
+            nameof(AudioManager) => AudioManager.Instance,
+            _ => SoundManager.Instance,
+        };
+        var first = Add("A");
+        var second = Add("B");
+        Step();
+        Assert.Same(first, Instance());
         Assert.True(second.GameObject.IsDestroyed);
     }
 }

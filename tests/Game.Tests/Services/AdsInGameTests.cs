@@ -101,6 +101,12 @@ public sealed class AdsInGameTests : IDisposable
         Assert.True(offer.GameObject.ActiveInHierarchy);
         if (viewing != Viewing.NoAdFilled) StepUntil(QuenvorWrapper.HasRewardedVideo, 5);
         else Seconds(1);
+        // The game's own gap has run out before the video, so only the video's end can start it again.
+        var rules = Verfices.Request<InterstitialsManager>();
+        RemoteConfigTexts.Current.SetInterstitialWait(1);
+        rules.ResetInterstitial();
+        Seconds(1.2);
+        Assert.True(rules.CanShowInterstitials);
         int level = Washing.CountUpgradable.Level;
         int rewarded = 0, failed = 0;
         offer.AdRewarded.AddListener(() => rewarded++);
@@ -132,7 +138,7 @@ public sealed class AdsInGameTests : IDisposable
         Assert.True(Runtime.Time.TimeSinceStart > gameTime);
         Assert.False(AdsManager.IsRewardedWatched);
         // Any end of a rewarded ad restarts the interstitial gap.
-        Assert.False(Verfices.Request<InterstitialsManager>().CanShowInterstitials);
+        Assert.False(rules.CanShowInterstitials);
     }
 
     [Fact]

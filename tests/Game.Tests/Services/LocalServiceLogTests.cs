@@ -44,9 +44,9 @@ public sealed class LocalServiceLogTests : StaticStateTest
         public void SetUserProperties(Dictionary<string, string> properties)
             => Calls.Add("properties " + string.Join(",", properties.Select(p => p.Key + "=" + p.Value)));
 
-        public void SendEvent(string eventName) => Calls.Add("event " + eventName);
+        public void SendEvent(string eventName, bool withGameProgressTracing = true) => Calls.Add("event " + eventName);
 
-        public void SendEventWithParameters(string eventName, Dictionary<string, object?> parameters)
+        public void SendEventWithParameters(string eventName, Dictionary<string, object?> parameters, bool withGameProgressTracing = true)
             => Calls.Add("event " + eventName + " " + string.Join(",", parameters.Select(p => p.Key + "=" + p.Value)));
     }
 

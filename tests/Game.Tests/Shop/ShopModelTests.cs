@@ -173,7 +173,7 @@ public sealed class ShopModelTests : ModelTest
     [Fact]
     public void Money_is_flown_in_and_reported_only_when_bought()
     {
-        NewGame();
+        var game = NewGame();
         double money = Laundry.MainCurrency.Amount;
         var payout = Payout("Money", "25000");
 
@@ -181,7 +181,11 @@ public sealed class ShopModelTests : ModelTest
         Assert.Equal(money, Laundry.MainCurrency.Amount);
         Assert.Empty(Events("purchase"));
 
-        payout.Use(true);
+        // Bought as the shop buys it (asked whether it can be, then used): the money comes once, its report too.
+        game.SecCurrency.SetAmount(1);
+        var product = Product(new GemPayment { Amount = 1 }, payout);
+        Assert.True(product.CanUse());
+        Assert.True(product.Use(true));
         Assert.Equal(money + 25000, Laundry.MainCurrency.Amount);
         Assert.Equal("25000", (string?)Assert.Single(Events("purchase"))["params"]!["main_currency_purchased"]);
         Assert.Single(Events("main_currency_purchased-amount_25000"));

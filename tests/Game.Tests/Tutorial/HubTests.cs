@@ -105,10 +105,22 @@ public sealed class HubTests() : TutorialTest(mainTutorialDone: true)
         if (c.Gliding) Glide.SetLerpTarget(new System.Numerics.Vector3(40, 60, 40), 2);
 
         Assert.Equal(expected, host.HubChoice());
+        var (hand, spotlight) = (host.howtoplayHand!.GameObject, host.InteractableAreaController!.GameObject);
         host.Enabled = true;
         Steps(1);
         Assert.Equal(expected ?? HowToPlayState.DecideTutorial, Current);
         if (expected is not null and not HowToPlayState.Completed) Assert.True(store.TutorialPlayActive);
+        if (expected != HowToPlayState.Completed) return;
+
+        // The last step stores that every tutorial is done and takes the hand and its full-screen spotlight away for good.
+        Assert.True(store.IsTutorialCompleted(TutorialSaveManagerBase.CompleteTutorialKey));
+        Assert.True(hand.IsDestroyed && spotlight.IsDestroyed);
+        Runtime.SetPaused(true);
+        Restart();
+        Boot(tutorial: true);
+        Steps(2);
+        Assert.Null(GameObject.Find("TutorialHand"));
+        Assert.Empty(GameObject.FindObjectsOfType<InteractableAreaController>(true));
     }
 
     [Fact]

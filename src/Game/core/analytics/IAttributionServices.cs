@@ -8,4 +8,8 @@ public interface IAttributionServices : IService
 {
     /// <summary>One attribution event by its token, with callback parameters in order.</summary>
     void SendAppTrackingAnalyticEvent(string? eventToken, bool withGameProgressTracing, (string Key, string Value)[]? parameters);
+
+    /// <summary>The same, carrying a purchase's transaction id and revenue.</summary>
+    void SendAppTrackingAnalyticEventWithTransactionIDAndRevenue(string? eventToken, string transactionID, double revenue, string currency,
+        bool withGameProgressTracing, (string Key, string Value)[]? parameters);
 }

@@ -7,7 +7,8 @@ namespace Dravik.Wrappers.Quenvor;
 /// The game's gate to the publisher's services: attribution events by token (handed to the services'
 /// attribution, <see cref="Services"/>, and kept in <see cref="AttributionLog"/>), and advertisements through the
 /// services' ads (<see cref="Ads"/>), whose results come back as <see cref="RewardedAdWatched"/> and
-/// <see cref="InterstitialAdWatched"/>. Before the services have started no ad is ever ready.
+/// <see cref="InterstitialAdWatched"/>; it also forwards analytics events and user properties to the services'
+/// analytics. Before the services have started no ad is ever ready.
 /// </summary>
 public static class QuenvorWrapper
 {
@@ -79,21 +80,23 @@ public static class QuenvorWrapper
 
     public static void TryToCreateBanner() => Ads?.TryToCreateBanner();
 
+    /// <summary>The services' analytics; none while they have not started.</summary>
+    private static IAnalyticsServices? Analytics => Verfices.Find<IAnalyticsServices>();
+
+    /// <summary>An event straight to the services' analytics (the game's own events go through <see cref="Dravik.Controllers.AnalyticsController"/>).</summary>
+    public static void SendEvent(string eventName, bool withGameProgressTracing = true)
+        => Analytics?.SendEvent(eventName, withGameProgressTracing);
+
+    public static void SendEventWithParameters(string eventName, Dictionary<string, object?> parameters, bool withGameProgressTracing = true)
+        => Analytics?.SendEventWithParameters(eventName, parameters, withGameProgressTracing);
+
+    public static void SetUserProperties(Dictionary<string, string> dictionary)
+        => Analytics?.SetUserProperties(dictionary);
+
     public static void SendAppTrackingAnalyticEvent(string? eventToken, bool withGameProgressTracing,
         (string Key, string Value)[]? parameters)
     {
-        var local = Runtime.Current.Local<GameLocal>();
-        if (!string.IsNullOrEmpty(eventToken))
-        {
-            var record = local.AttributionLog.Begin().String("event", eventToken);
-            if (parameters is { Length: > 0 })
-            {
-                record.BeginObject("params");
-                foreach (var (key, value) in parameters) record.String(key, value);
-                record.EndObject();
-            }
-            local.AttributionLog.Commit();
-        }
+        Record(eventToken, parameters, null);
         if (Services is { } services)
         {
             services.SendAppTrackingAnalyticEvent(eventToken, withGameProgressTracing, parameters);
@@ -101,5 +104,34 @@ public static class QuenvorWrapper
         }
         if (string.IsNullOrEmpty(eventToken))
             Log.Error("Send App Tracking Analytic error \"EVENT TOKEN IS EMPTY\" - while sending " + eventToken);
+    }
+
+    /// <summary>An attribution event that carries a purchase: its transaction id and its revenue in <paramref name="currency"/>.</summary>
+    public static void SendAppTrackingAnalyticEventWithTransactionIDAndRevenue(string? eventToken, string transactionID, double revenue,
+        string currency, bool withGameProgressTracing, (string Key, string Value)[]? parameters)
+    {
+        Record(eventToken, parameters, record => record.Number("revenue", revenue).String("currency", currency).String("transactionId", transactionID));
+        if (Services is { } services)
+        {
+            services.SendAppTrackingAnalyticEventWithTransactionIDAndRevenue(eventToken, transactionID, revenue, currency, withGameProgressTracing, parameters);
+            return;
+        }
+        if (string.IsNullOrEmpty(eventToken))
+            Log.Error("Send App Tracking Analytic error \"EVENT TOKEN IS EMPTY\" - while sending " + eventToken);
+    }
+
+    private static void Record(string? eventToken, (string Key, string Value)[]? parameters, Action<JsonLine>? more)
+    {
+        if (string.IsNullOrEmpty(eventToken)) return;
+        var log = Runtime.Current.Local<GameLocal>().AttributionLog;
+        var record = log.Begin().String("event", eventToken);
+        more?.Invoke(record);
+        if (parameters is { Length: > 0 })
+        {
+            record.BeginObject("params");
+            foreach (var (key, value) in parameters) record.String(key, value);
+            record.EndObject();
+        }
+        log.Commit();
     }
 }

@@ -7,7 +7,8 @@ namespace Dravik.Controllers;
 
 /// <summary>
 /// The marketing office's badge: shown when a marketing level becomes affordable (the cars' only once the express
-/// laundry is bought, which lights it by itself), still while the marketing popup is open, cleared when it opens.
+/// laundry is bought, which lights it by itself, every time it is bought), still while the marketing popup is open,
+/// cleared when it opens.
 /// </summary>
 public sealed class MarketingNotificationController : AffordabilityBadge<MarketingNotificationController>
 {
@@ -45,7 +46,8 @@ public sealed class MarketingNotificationController : AffordabilityBadge<Marketi
             expressAgentSpawnerState = BadgeKit.Affordable(marketing.ExpressAgentSpawnUpgradable, marketing.ExpressAgentSpawnUpgradable.UpgradeConstraint.Satisfied);
             if (!IsShown) notificationGO?.SetActive(expressAgentSpawnerState);
         }
-        else expressGenerator.GeneratorBought += bought;
+        // Mended: listened to for good, bought already or not, as a renovation sells the express laundry again.
+        expressGenerator.GeneratorBought += bought;
     }
 
     protected override void Unwatch()
@@ -76,11 +78,7 @@ public sealed class MarketingNotificationController : AffordabilityBadge<Marketi
         if (!agentSpawnerState && !expressAgentSpawnerState) notificationGO?.SetActive(false);
     }
 
-    private void OnGeneratorBought(Generator area)
-    {
-        area.GeneratorBought -= bought;
-        notificationGO?.SetActive(true);
-    }
+    private void OnGeneratorBought(Generator area) => notificationGO?.SetActive(true);
 
     public void RemoveNotification()
     {

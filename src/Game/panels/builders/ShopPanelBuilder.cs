@@ -87,9 +87,13 @@ public static class ShopPanelBuilder
         culling.viewport = scroll.Viewport;
         shop.cardCulling = culling;
         shop.shopButton = hudButton.GameObject;
+        // The heads-up display has one shop button; there is none at the top of the screen.
+        shop.shopButtonGO = hudButton.GameObject;
         shop.x2PermanentEarningAnim = celebration;
         shop.gemAmountText = gemText;
         container.GameObject.SetActive(false);
+        // Every card is made from the game's catalogue: the scene places none in advance.
+        root.GameObject.AddComponent<ShopCardContainer>();
 
         close.OnClick.AddListener(shop.ClosePanel);
         close.OnClick.AddListener(() => AudioController.Instance?.Play(nameof(Models.SoundType.ClickClose)));

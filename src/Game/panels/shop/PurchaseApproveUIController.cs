@@ -17,11 +17,14 @@ public sealed class PurchaseApproveUIController : Behaviour, IUIPanel
     public Button? useButton;
     public Transform? container;
     public Label? questionText;
+    /// <summary>Raised as the question opens and as it closes (before the purchase it confirms).</summary>
+    public UiEvent onPanelOpen = new();
+    public UiEvent onPanelClose = new();
 
     private bool isUIActive;
 
-    public UiEvent OnPanelOpen { get; } = new();
-    public UiEvent OnPanelClose { get; } = new();
+    public UiEvent OnPanelOpen => onPanelOpen;
+    public UiEvent OnPanelClose => onPanelClose;
 
     public bool IsUIActive => isUIActive;
 
@@ -50,7 +53,7 @@ public sealed class PurchaseApproveUIController : Behaviour, IUIPanel
     {
         if (isUIActive) return;
         isUIActive = true;
-        OnPanelOpen.Invoke();
+        onPanelOpen.Invoke();
         if (container is not null) AnimationsManagerBase.Popup(container.GameObject, AnimationCancelType.CancelIfPlaying, 0.5f);
         Verfices.Request<IPanelStacker>().AttachDimPanel(this, Transform, 0.5f, false, true);
     }
@@ -60,7 +63,7 @@ public sealed class PurchaseApproveUIController : Behaviour, IUIPanel
         // The stack pops its front on every detach, so only an open popup detaches.
         if (!isUIActive) return;
         isUIActive = false;
-        OnPanelClose.Invoke();
+        onPanelClose.Invoke();
         if (container is not null) AnimationsManagerBase.FadeOut(container.GameObject, AnimationCancelType.DontCancel, 0.3f);
         Verfices.Request<IPanelStacker>().DetachDimPanel(false);
     }

@@ -30,6 +30,9 @@ public abstract class ShopUIControllerBase : SingletonBehaviour<ShopUIController
     /// <summary>Scene values: the panel's content (active while open), the object that pops up and fades, the sections in display order, the confirmation, the background animation.</summary>
     public GameObject? panelContainerGO;
     public GameObject? canvas;
+    /// <summary>Scene values the panel itself never touches: the buttons that open it (the heads-up display's, and one at the top).</summary>
+    public GameObject? shopButtonGO;
+    public GameObject? topShopButtonGo;
     public ProductUICreationInfo[] productUICreationInfos = [];
     public PurchaseApproveUIController? approveUIContainer;
     public SkeletonGraphic? backgroundAnimation;

@@ -24,7 +24,10 @@ public static class Vibration
 
     public static void Cancel() => Record("cancel");
 
+    /// <summary>Both answer as the phone the game was made for would.</summary>
     public static bool HasVibrator() => true;
+
+    public static bool isAndroid() => true;
 
     private static void Record(string what)
     {

@@ -41,7 +41,8 @@ public sealed class AdManager : IAdManager
     private double _backgroundTimeCounter, _totalBackgroundTime;
     private int _sessionStartedIntCount, _sessionStartedRVCount;
     private AdRequestFillData? _bannerFillData, _interstitialFillData, _rewardedFillData;
-    private double _intReqTime, _rvReqTime;
+    // The banner's loads are the mediation's own (a shown banner refreshes itself), so its request time is never written.
+    private double _bannerReqTime = 0, _intReqTime, _rvReqTime;
     private RewardedShow? _rewardedShow, _lateShow;
     private Action? _restarted;
     private bool _subscribed, _bannerWaitsForSdk;
@@ -68,8 +69,8 @@ public sealed class AdManager : IAdManager
     public int IntReqAttempt => _intReqAttempt;
     public int RvReqAttempt => _rvReqAttempt;
     public string RichMediaUnit => _richMediaAdUnitId;
-    /// <summary>Real time of the last load request of the interstitial and of the rewarded unit.</summary>
-    public (double Interstitial, double Rewarded) LastRequestTimes => (_intReqTime, _rvReqTime);
+    /// <summary>Real time of the last load request of each format; the banner's stays 0.</summary>
+    public (double Banner, double Interstitial, double Rewarded) LastRequestTimes => (_bannerReqTime, _intReqTime, _rvReqTime);
     /// <summary>The fill record of the banner's last paid impression.</summary>
     public AdRequestFillData? BannerFillData => _bannerFillData;
 

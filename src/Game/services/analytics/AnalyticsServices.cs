@@ -7,8 +7,8 @@ public sealed class AnalyticsServices : IAnalyticsServices
 {
     public void SetUserProperties(Dictionary<string, string> properties) => BV_AnalyticsUtility.SetUserProperties(properties);
 
-    public void SendEvent(string eventName) => BV_AnalyticsUtility.SendEvent(eventName, true);
+    public void SendEvent(string eventName, bool withGameProgressTracing = true) => BV_AnalyticsUtility.SendEvent(eventName, withGameProgressTracing);
 
-    public void SendEventWithParameters(string eventName, Dictionary<string, object?> parameters)
-        => BV_AnalyticsUtility.SendEventWithParameters(eventName, parameters, true);
+    public void SendEventWithParameters(string eventName, Dictionary<string, object?> parameters, bool withGameProgressTracing = true)
+        => BV_AnalyticsUtility.SendEventWithParameters(eventName, parameters, withGameProgressTracing);
 }

@@ -78,6 +78,13 @@ public sealed class ExpressLaundryTests : FloorGameTest
         Assert.Equal((0, 0), (set.QueueManager.QueueCount, set.QueueManager.ReservationCount));
         Assert.True(System.Numerics.Vector3.Distance(worker.StartNode!.Position, worker.Transform.Position) < 0.1f, "the worker is back at its delivery point");
         Assert.Empty(Problems);
+
+        // In the pool its bounce waits; sent again, the car goes on with that one bounce, not a second on top.
+        Assert.True(Dravik.Animation.AnimationsManagerBase.IsPaused(car.GameObject));
+        for (int i = 0; i < 20 && !car.GameObject.ActiveSelf; i++) Cars.SpawnAgent();
+        Assert.True(car.GameObject.ActiveSelf, "the pooled car sent again");
+        Assert.False(Dravik.Animation.AnimationsManagerBase.IsPaused(car.GameObject));
+        Assert.Equal(1, Dravik.Engine.Animation.Tweens.Resume(car.GameObject));
     }
 
     [Fact]

@@ -9,7 +9,7 @@ using Quenvor.Brivane.StandIns;
 
 namespace Laundry.Tests.Services.Analytics;
 
-/// <summary>Attribution: events by token with their parameters, revenue and ids, the attribution's user properties, ad goals.</summary>
+/// <summary>Attribution: events by token with their parameters, revenue and ids, the attribution's user properties, ad goals; the game wrapper's forwards to analytics and attribution.</summary>
 public sealed class AttributionTests : ServicesTest
 {
     private List<JObject> Tracked() => Events("attribution").Where(r => (string?)r["call"] == "TrackEvent").ToList();
@@ -47,6 +47,40 @@ public sealed class AttributionTests : ServicesTest
         Assert.Equal("T1", (string?)e["transactionId"]);
         Assert.Equal(["k"], ((JObject)e["callbackParams"]!).Properties().Select(p => p.Name));
         Assert.Null(e["partnerParams"]);
+    }
+
+    private const string Traced = "\"TriggerAction\": \"[NO_CLICKS_YET]\", \"PrevOppLevelIndex\": \"-1\"";
+
+    /// <summary>A forward of the game's wrapper, the service's file it must reach, the record's name there and the members it must carry.</summary>
+    public static TheoryData<string, Action, string, string, string> WrapperForwards => new()
+    {
+        { "a traced event", () => QuenvorWrapper.SendEvent("wrapperTraced"), "firebase", "wrapperTraced", "{\"params\": {" + Traced + "}}" },
+        { "an event without tracing", () => QuenvorWrapper.SendEvent("wrapperBare", false), "firebase", "wrapperBare", "{\"params\": null}" },
+        { "parameters with tracing", () => QuenvorWrapper.SendEventWithParameters("wrapperParams", new() { ["k"] = "v" }),
+            "firebase", "wrapperParams", "{\"params\": {\"k\": \"v\", " + Traced + "}}" },
+        // The caller's own key wins over the traced one.
+        { "parameters naming the control", () => QuenvorWrapper.SendEventWithParameters("wrapperMine", new() { ["TriggerAction"] = "mine" }),
+            "firebase", "wrapperMine", "{\"params\": {\"TriggerAction\": \"mine\", \"PrevOppLevelIndex\": \"-1\"}}" },
+        { "parameters without tracing", () => QuenvorWrapper.SendEventWithParameters("wrapperOwn", new() { ["k"] = "v" }, false),
+            "firebase", "wrapperOwn", "{\"params\": {\"k\": \"v\"}}" },
+        { "user properties", () => QuenvorWrapper.SetUserProperties(new() { ["WrapperProperty"] = "7" }),
+            "firebase", "WrapperProperty", "{\"call\": \"SetUserProperty\", \"value\": \"7\"}" },
+        { "a purchase's attribution", () => QuenvorWrapper.SendAppTrackingAnalyticEventWithTransactionIDAndRevenue("tok003", "T3", 1.25, "EUR", true, [("k", "v")]),
+            "attribution", "tok003", "{\"call\": \"TrackEvent\", \"revenue\": 1.25, \"currency\": \"EUR\", \"transactionId\": \"T3\", \"callbackParams\": {" + Traced + ", \"k\": \"v\"}}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrapperForwards))]
+    public void The_wrappers_forwards_reach_the_services_as_they_were_asked(string what, Action send, string service, string name, string members)
+    {
+        _ = what;
+        Started();
+
+        send();
+
+        var record = Assert.Single(Events(service), r => (string?)r["event"] == name || (string?)r["name"] == name);
+        foreach (var (member, expected) in JObject.Parse(members))
+            Assert.True(JToken.DeepEquals(expected, record[member] ?? JValue.CreateNull()), $"{member}: {record[member]}");
     }
 
     [Fact]

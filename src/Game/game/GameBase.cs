@@ -189,7 +189,7 @@ public abstract class GameBase : IGameBase, IAwayClock
         var now = Time.LocalNowWithOffset;
         LastSavedDateTime = now.DateTime;
         LastSavedUtc = now.UtcDateTime;
-        // Written as it reads (no zone, like every date of the save): the save's dates are taken as local times.
+        // Kept without a kind, as the save's dates are: the writer would move a UTC date into the machine's zone.
         lastSavedUtcWritten = DateTime.SpecifyKind(now.UtcDateTime, DateTimeKind.Unspecified);
     }
 }

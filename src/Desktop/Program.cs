@@ -14,7 +14,8 @@ public static class Program
 
     /// <summary>
     /// The program: 2 with the reason (and the usage) for a command line it cannot take, 1 for a data folder
-    /// it cannot write or a window it cannot open (no display), else the host's exit code.
+    /// it cannot write, one another copy of the game is running with, or a window it cannot open (no display),
+    /// else the host's exit code.
     /// </summary>
     /// <param name="environment">Reads an environment variable; the process's own unless a test hands another.</param>
     /// <param name="canOpenDisplay">Tries an X display by name; the X library unless a test hands another.</param>
@@ -49,6 +50,23 @@ public static class Program
             stderr.WriteLine($"laundry: --data-dir {cl.DataDir}: not a usable path ({e.Message})");
             return 2;
         }
+        // The folder is this run's before anything is written into it; a second copy on it writes nothing.
+        switch (DataFolderLock.TryTake(dataDir, out var hold, out var lockProblem))
+        {
+            case DataFolderLock.Outcome.InUse:
+                stderr.WriteLine(DataFolderLock.InUseLine(dataDir));
+                if (!cl.Headless) FolderInUseWindow.Show(dataDir, cl);
+                return 1;
+            case DataFolderLock.Outcome.Unusable:
+                stderr.WriteLine($"laundry: the data folder {dataDir} cannot be written: {lockProblem}");
+                return 1;
+        }
+        using (hold) return RunHolding(cl, dataDir, stderr);
+    }
+
+    /// <summary>The run, once the data folder is held.</summary>
+    private static int RunHolding(CommandLine cl, string dataDir, TextWriter stderr)
+    {
         if (!CanWrite(dataDir, out var why))
         {
             stderr.WriteLine($"laundry: the data folder {dataDir} cannot be written: {why}");

@@ -160,7 +160,7 @@ public static class WindowHost
         }
     }
 
-    private static void SaveScreenshot(string path)
+    internal static void SaveScreenshot(string path)
     {
         // 2D draws wait in raylib's batch until the frame ends; flush them into the picture.
         Rlgl.DrawRenderBatchActive();

@@ -97,13 +97,17 @@ public static class DurableFile
         }
     }
 
-    /// <summary>Moves a file (to keep it aside, or to give it a new name); the target's folder is made when missing.</summary>
+    /// <summary>
+    /// Moves a file (to keep it aside, or to give it a new name); the target's folder is made when missing. A folder
+    /// standing where a file belongs moves whole (never over another).
+    /// </summary>
     public static void Move(string from, string to, bool overwrite = false)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(to))!);
         bool crashed = false;
         Step(FileStep.Move, from, ref crashed);
-        File.Move(from, to, overwrite);
+        if (Directory.Exists(from)) Directory.Move(from, to);
+        else File.Move(from, to, overwrite);
     }
 
     /// <summary>Deletes a file; a file that is not there is no error.</summary>

@@ -26,6 +26,13 @@ public abstract class GameBase : IGameBase, IAwayClock
     [JsonProperty("LastSavedDateTime")]
     public DateTime LastSavedDateTime;
 
+    /// <summary>
+    /// The instant of the last save write, in UTC, beside its local stamp: the hour repeated when the clocks go
+    /// back shows the same local time twice. Older saves lack it; their local stamp is converted at load.
+    /// </summary>
+    [JsonProperty("LastSavedUtc")]
+    private DateTime? lastSavedUtcWritten;
+
     [JsonProperty("boosterManager")]
     protected BoosterManager? boosterManager;
 
@@ -44,13 +51,20 @@ public abstract class GameBase : IGameBase, IAwayClock
     /// <summary>The save time read at start; none in a new game, nor when the save's time did not read.</summary>
     public DateTime? LoadedLastSavedTime { get; private set; }
 
+    /// <summary>The instant (UTC) of the save read at start; none when <see cref="LoadedLastSavedTime"/> is none.</summary>
+    public DateTime? LoadedLastSavedUtc { get; private set; }
+
     /// <summary>The local time this run's model was built: the game runs from here on.</summary>
     public DateTime StartedAt { get; private set; }
 
+    /// <summary>The instant (UTC) this run's model was built.</summary>
+    public DateTime StartedAtUtc { get; private set; }
+
+    /// <summary>The instant (UTC) of the last save write, or of the save loaded at start until this run writes.</summary>
+    public DateTime LastSavedUtc { get; private set; }
+
     /// <summary>Whether the game was paused (sent to the background) since this run started.</summary>
     public bool HasPausedThisRun { get; private set; }
-
-    DateTime IAwayClock.LastSavedDateTime => LastSavedDateTime;
 
     /// <summary>Raised once, when the interface has loaded; later handlers are never called (the model's <see cref="GameEvents.Loaded"/>).</summary>
     public static event Action? GameLoaded
@@ -90,12 +104,16 @@ public abstract class GameBase : IGameBase, IAwayClock
         gameBaseConfig = (GameBaseConfig)config;
 
         bool secLoaded = isLoaded, rootLoaded = isLoaded, dailyLoaded = isLoaded;
-        StartedAt = Time.Now;
+        var now = Time.LocalNowWithOffset;
+        StartedAt = now.DateTime;
+        StartedAtUtc = now.UtcDateTime;
         HasPausedThisRun = false;
         if (isLoaded)
         {
             IsFirstSessionEnded = true;
             LoadedLastSavedTime = ReadSaveTime(LastSavedDateTime);
+            LoadedLastSavedUtc = LoadedLastSavedTime is { } local ? SaveInstant(local, lastSavedUtcWritten) : null;
+            LastSavedUtc = LoadedLastSavedUtc ?? default;
             // A save that lost a member (an older format, a member the writer skipped) gets that member
             // fresh instead of failing the start.
             if (secCurrency is null) { secCurrency = new CurrencyBase<long, LongOperator>(); secLoaded = false; }
@@ -133,6 +151,13 @@ public abstract class GameBase : IGameBase, IAwayClock
         return null;
     }
 
+    /// <summary>
+    /// The instant of a save: the one it holds, or for an older save its local stamp read with the zone's rules;
+    /// a stamp in the repeated hour is taken as its later instant, so the time away is never counted too long.
+    /// </summary>
+    private static DateTime SaveInstant(DateTime local, DateTime? written)
+        => written is { } utc && utc != default ? DateTime.SpecifyKind(utc, DateTimeKind.Utc) : Time.LocalToUtc(local, RepeatedHour.Later);
+
     private void OnAppPaused(bool paused)
     {
         if (paused) HasPausedThisRun = true;
@@ -159,5 +184,12 @@ public abstract class GameBase : IGameBase, IAwayClock
         IsGameReady = true;
     }
 
-    private void OnSerializing() => LastSavedDateTime = Time.Now;
+    private void OnSerializing()
+    {
+        var now = Time.LocalNowWithOffset;
+        LastSavedDateTime = now.DateTime;
+        LastSavedUtc = now.UtcDateTime;
+        // Kept without a kind, as the save's dates are: the writer would move a UTC date into the machine's zone.
+        lastSavedUtcWritten = DateTime.SpecifyKind(now.UtcDateTime, DateTimeKind.Unspecified);
+    }
 }

@@ -209,6 +209,35 @@ public sealed class SideRewardTests : FloorGameTest
         Assert.All(ColumnIds, id => Assert.True(Shown(id), id));
     }
 
+    [Theory]
+    [InlineData("2025-03-30T00:50:00Z", "2025-03-30T01:10:00Z")]
+    [InlineData("2025-10-26T00:50:00Z", "2025-10-26T01:10:00Z")]
+    public void A_timed_offers_timers_count_play_only_so_a_trip_away_across_a_change_of_the_clocks_leaves_them_where_they_were(string leftAt, string backAt)
+    {
+        Clock.Zone = TestZones.CentralEurope;
+        Clock.Set(TestZones.At(leftAt));
+        Start();
+        StepSeconds(10);
+        var timers = ColumnIds.Select(id => Column.TimerDataDictForSpawn[id]).ToList();
+        var before = timers.Select(t => t.Time).ToList();
+
+        Runtime.SetPaused(true);
+        Clock.Set(TestZones.At(backAt));
+        Runtime.SetPaused(false);
+        Step();
+
+        Assert.Equal(before.Select(t => t - Dt), timers.Select(t => t.Time), new FloatNear(1e-3f));
+        StepSeconds(20);
+        Assert.All(ColumnIds, id => Assert.True(Shown(id), id));
+    }
+
+    private sealed class FloatNear(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => MathF.Abs(a - b) <= tolerance;
+
+        public int GetHashCode(float value) => 0;
+    }
+
     // ---- the info panel ----
 
     [Fact]

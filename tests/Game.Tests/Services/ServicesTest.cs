@@ -142,14 +142,20 @@ public abstract class ServicesTest : StaticStateTest
     protected List<JObject> Events(string service, string name) => Events(service).Where(e => (string?)e["event"] == name).ToList();
 }
 
-/// <summary>A wall clock the test moves by hand; its local time is its universal time, whatever the machine's zone.</summary>
+/// <summary>
+/// A wall clock the test moves by hand; its local time is its universal time, whatever the machine's zone,
+/// unless the test gives it a zone of its own (<see cref="Zone"/>).
+/// </summary>
 public sealed class ManualClock(DateTimeOffset start) : TimeProvider
 {
     private DateTimeOffset _now = start;
 
     public override DateTimeOffset GetUtcNow() => _now;
 
-    public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+    /// <summary>The zone its local time is read in.</summary>
+    public TimeZoneInfo Zone { get; set; } = TimeZoneInfo.Utc;
+
+    public override TimeZoneInfo LocalTimeZone => Zone;
 
     public void Advance(TimeSpan by) => _now += by;
 

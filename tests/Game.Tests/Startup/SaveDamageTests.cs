@@ -49,6 +49,8 @@ public sealed class SaveDamageTests : HeadlessStartTest
         NewestEmpty,
         NewestWithTrailingText,
         BothFilesEdited,
+        SaveFileAFolder,
+        BackupAFolder,
     }
 
     [Theory]
@@ -64,10 +66,13 @@ public sealed class SaveDamageTests : HeadlessStartTest
     [InlineData(Damage.NewestEmpty, 111, "gameDataV1.6_Backup.json is not a readable game")]
     [InlineData(Damage.NewestWithTrailingText, 111, "gameDataV1.6_Backup.json is not a readable game")]
     [InlineData(Damage.BothFilesEdited, 111, "Serializer: the game was loaded from gameDataV1.6.")]
+    [InlineData(Damage.SaveFileAFolder, 222, "gameDataV1.6.json is not used (a folder stands where the file belongs)")]
+    [InlineData(Damage.BackupAFolder, 111, "gameDataV1.6_Backup.json is not used (a folder stands where the file belongs)")]
     public void A_damaged_folder_still_gives_the_player_their_laundry(Damage damage, double money, string line)
     {
         PlayersFolder();
         string newest = File.ReadAllText(BackupPath);
+        string save = SavePath, backup = BackupPath;
         Restart(() =>
         {
             switch (damage)
@@ -87,6 +92,9 @@ public sealed class SaveDamageTests : HeadlessStartTest
                 case Damage.PrefsAndTheirPreviousCopyLost:
                     File.Delete(PrefsPath);
                     File.WriteAllText(PreferenceStore.PreviousPathOf(PrefsPath), "{\"MainTut");
+                    break;
+                case Damage.SaveFileAFolder or Damage.BackupAFolder:
+                    FolderInPlaceOf(damage == Damage.SaveFileAFolder ? save : backup);
                     break;
             }
         });
@@ -118,6 +126,12 @@ public sealed class SaveDamageTests : HeadlessStartTest
         // The game goes on saving: its first save and backup are written and verify.
         Assert.Equal(money, SavedMoney(SavePath));
         Assert.Equal(HashHelper.ComputeSHA1Hash(File.ReadAllText(BackupPath)), Prefs.GetString(Serializer.BackupDigestKey));
+        if (damage is Damage.SaveFileAFolder or Damage.BackupAFolder)
+        {
+            var name = Path.GetFileName(damage == Damage.SaveFileAFolder ? SavePath : BackupPath);
+            Assert.Contains(Directory.GetDirectories(AsidePath, name, SearchOption.AllDirectories), d => File.Exists(Path.Combine(d, "notes.txt")));
+            Assert.Equal(money, SavedMoney(BackupPath));
+        }
         if (damaged is not null)
         {
             // The refused file is kept for inspection, and the line says where.
@@ -125,6 +139,36 @@ public sealed class SaveDamageTests : HeadlessStartTest
             Assert.Contains(kept, k => File.ReadAllText(k) == damaged);
             Assert.Contains(log.Entries, e => e.Message.Contains("it is kept as " + Path.Combine(AsidePath), StringComparison.Ordinal));
         }
+    }
+
+    /// <summary>A folder (with a file in it) made where a file of the game belongs, as a tool or a player's slip can.</summary>
+    private static void FolderInPlaceOf(string path)
+    {
+        if (File.Exists(path)) File.Delete(path);
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "notes.txt"), "not a game");
+    }
+
+    [Fact]
+    public void A_folder_where_the_save_file_belongs_is_moved_aside_before_a_new_game_and_in_the_middle_of_play_and_saving_goes_on()
+    {
+        FolderInPlaceOf(SavePath);
+        Boot();
+        StepUntil(() => Started);
+        Assert.False(Controller.IsLoadedGame);
+        Assert.True(File.Exists(SavePath));
+        Assert.Single(Directory.GetDirectories(AsidePath, "gameDataV1.6.json", SearchOption.AllDirectories));
+
+        // One appears while the game runs: the next save moves it aside too and is written.
+        FolderInPlaceOf(SavePath);
+        Laundry.MainCurrency.SetAmount(333);
+        using var log = new LogCapture("a folder stands where the file belongs");
+        Runtime.SetPaused(true);
+        Runtime.SetPaused(false);
+        Assert.Equal(333, SavedMoney(SavePath));
+        Assert.Equal(HashHelper.ComputeSHA1Hash(File.ReadAllText(SavePath)), Prefs.GetString(Serializer.SaveDigestKey));
+        Assert.Equal(2, Directory.GetDirectories(AsidePath, "gameDataV1.6.json", SearchOption.AllDirectories).Length);
+        Assert.Single(log.Entries);
     }
 
     [Theory]

@@ -51,16 +51,25 @@ internal sealed partial class SaveCopy(string path, CopyKind kind)
 
     public string Name => System.IO.Path.GetFileName(Path);
 
-    /// <summary>When the game in it was written, as it says ("LastSavedDateTime"); the earliest date when it does not say.</summary>
+    /// <summary>
+    /// The instant the game in it was written, as it says: its "LastSavedUtc", or in an older save its local
+    /// "LastSavedDateTime" read with the zone's rules; the earliest date when it does not say.
+    /// </summary>
     public DateTime Stamp
     {
         get
         {
             if (Text is null) return DateTime.MinValue;
-            var m = StampPattern().Match(Text);
-            return m.Success && DateTime.TryParseExact(m.Groups[1].Value, SaveWriter.DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var d)
-                ? d : DateTime.MinValue;
+            if (ReadDate(UtcStampPattern()) is { } utc) return DateTime.SpecifyKind(utc, DateTimeKind.Utc);
+            return ReadDate(StampPattern()) is { } local ? Engine.Time.LocalToUtc(local, Engine.RepeatedHour.Later) : DateTime.MinValue;
         }
+    }
+
+    private DateTime? ReadDate(Regex pattern)
+    {
+        var m = pattern.Match(Text!);
+        return m.Success && DateTime.TryParseExact(m.Groups[1].Value, SaveWriter.DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var d)
+            ? d : null;
     }
 
     /// <summary>
@@ -85,4 +94,7 @@ internal sealed partial class SaveCopy(string path, CopyKind kind)
 
     [GeneratedRegex("\"LastSavedDateTime\"\\s*:\\s*\"([^\"]*)\"")]
     private static partial Regex StampPattern();
+
+    [GeneratedRegex("\"LastSavedUtc\"\\s*:\\s*\"([^\"]*)\"")]
+    private static partial Regex UtcStampPattern();
 }

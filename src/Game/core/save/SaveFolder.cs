@@ -60,6 +60,7 @@ internal sealed partial class SaveFolder
     public bool Write(string path, string digestKey, string text)
     {
         string name = Path.GetFileName(path);
+        if (Directory.Exists(path) && !MoveFolderAside(path)) return false;
         var prefs = Runtime.Current.Prefs;
         string digest = HashHelper.ComputeSHA1Hash(text);
         var held = Look(path, digestKey);
@@ -99,6 +100,26 @@ internal sealed partial class SaveFolder
         held.Number = number;
         held.Digest = digest;
         Prune();
+        return true;
+    }
+
+    /// <summary>Why a folder standing where a copy of the game belongs is not used.</summary>
+    public const string FolderInPlace = "a folder stands where the file belongs";
+
+    /// <summary>A folder where the file belongs would stop every write of it: it goes aside, and the file is written anew.</summary>
+    private bool MoveFolderAside(string path)
+    {
+        var folder = new SaveCopy(path, CopyKind.Save);
+        var to = Path.Combine(AsideFolderFor("damaged"), folder.Name);
+        // A folder never moves over what this run already kept there.
+        if (Path.Exists(to)) to = Path.Combine(_asideFolders["damaged"] = NewAsideFolder("damaged"), folder.Name);
+        if (!TryMove(folder, to, FolderInPlace))
+        {
+            Log.Error($"Serializer: {folder.Name} was not written: {FolderInPlace} and it could not be moved aside.");
+            return false;
+        }
+        // Whatever file stood there before is gone.
+        _held[path] = new Held { Looked = true };
         return true;
     }
 
@@ -244,6 +265,12 @@ internal sealed partial class SaveFolder
     private static bool Read(SaveCopy copy)
     {
         if (copy.Text is not null) return true;
+        if (Directory.Exists(copy.Path))
+        {
+            copy.Trust = CopyTrust.Contradicted;
+            copy.Problem = FolderInPlace;
+            return false;
+        }
         try
         {
             copy.Text = File.ReadAllText(copy.Path, Utf8NoBom);

@@ -32,16 +32,16 @@ public sealed class WhileAwayBonus : Bonus
     /// <summary>
     /// The time the game was not running: until the first collection of the run, the span between the
     /// save loaded at start and this run's start; after a pause of this run, the span since the pause's
-    /// save. Play time in between never counts. A span the clock ran backwards counts as none; the sum
-    /// is capped at two hours.
+    /// save. Play time in between never counts. Spans are taken between instants, so a change of the clocks
+    /// (summer time) bends none; a span the clock ran backwards counts as none; the sum is capped at two hours.
     /// </summary>
     public void CalculateDateDifference()
     {
         var span = TimeSpan.Zero;
         if (Verfices.GetServicesCount<IGameBase>() > 0 && Verfices.Request<IGameBase>() is IAwayClock game)
         {
-            if (!isCollected && game.LoadedLastSavedTime is { } loaded) span += NotNegative(game.StartedAt - loaded);
-            if (game.HasPausedThisRun) span += NotNegative(Time.Now - game.LastSavedDateTime);
+            if (!isCollected && game.LoadedLastSavedUtc is { } loaded) span += NotNegative(game.StartedAtUtc - loaded);
+            if (game.HasPausedThisRun) span += NotNegative(Time.UtcNow - game.LastSavedUtc);
         }
         dateDiff = span.TotalHours > MaxAway.TotalHours ? MaxAway : span;
     }
@@ -50,7 +50,7 @@ public sealed class WhileAwayBonus : Bonus
     public void AddAwaySinceLastSave()
     {
         if (Verfices.GetServicesCount<IGameBase>() == 0 || Verfices.Request<IGameBase>() is not IAwayClock game) return;
-        var span = dateDiff + NotNegative(Time.Now - game.LastSavedDateTime);
+        var span = dateDiff + NotNegative(Time.UtcNow - game.LastSavedUtc);
         dateDiff = span.TotalHours > MaxAway.TotalHours ? MaxAway : span;
     }
 

@@ -133,10 +133,11 @@ public abstract class BoosterBase : IUpdatable
         if (Verfices.GetServicesCount<IGameBase>() == 0) return;
         var game = Verfices.Request<IGameBase>();
         if (game is not IAwayClock clock) return;
-        DateTime? reference = game.IsFirstSessionEnded ? clock.LastSavedDateTime : clock.LoadedLastSavedTime;
+        DateTime? reference = game.IsFirstSessionEnded ? clock.LastSavedUtc : clock.LoadedLastSavedUtc;
         // A game that never saved has no moment to count from.
         if (reference is not { } since || since == default) return;
-        double away = (Time.Now - since).TotalSeconds;
+        // Between instants: a night the clocks change takes neither more nor less off.
+        double away = (Time.UtcNow - since).TotalSeconds;
         if (away >= currentUsingTime)
         {
             currentUsingTime = 0;

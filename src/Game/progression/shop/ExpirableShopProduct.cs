@@ -58,7 +58,9 @@ public sealed class ExpirableShopProduct : ShopProduct
 
     private ExpireState StateNow(out double secondsLeft)
     {
-        var remaining = expireDate - Dravik.Engine.Time.Now;
+        // The end date is a local time; the time left is taken between instants, so an end date across a
+        // change of the clocks comes when the clock shows it. One the clock shows twice ends the first time.
+        var remaining = Dravik.Engine.Time.LocalToUtc(expireDate, Dravik.Engine.RepeatedHour.Earlier) - Dravik.Engine.Time.UtcNow;
         secondsLeft = remaining.TotalSeconds;
         if (remaining.TotalDays > InfiniteDays) return ExpireState.Infinite;
         return remaining.TotalMilliseconds < 0 ? ExpireState.Expired : ExpireState.NonExpired;

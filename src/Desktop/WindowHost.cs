@@ -127,7 +127,6 @@ public static class WindowHost
 
             runtime.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
             runtime.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
-            runtime.Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
             _input.Poll();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) fpsDisplay.SetActive(!fpsDisplay.ActiveSelf);
 

@@ -80,15 +80,29 @@ public sealed class Canvas : Behaviour
 
 public enum CanvasScaleMode { ConstantPixelSize, ScaleWithScreenSize }
 
+/// <summary>How <see cref="CanvasScaleMode.ScaleWithScreenSize"/> fits the reference resolution to the window.</summary>
+public enum ScreenMatchMode
+{
+    /// <summary>By width and height blended by <see cref="CanvasScaler.MatchWidthOrHeight"/> (0: width, 1: height).</summary>
+    MatchWidthOrHeight,
+    /// <summary>
+    /// The whole reference fits the window and the window's extra goes to the canvas: the smaller of the two
+    /// scales, so a tall window matches its width and a wide one its height.
+    /// </summary>
+    Expand,
+}
+
 /// <summary>
-/// Scales a screen canvas to the window. With <see cref="CanvasScaleMode.ScaleWithScreenSize"/> a
-/// reference resolution (1080 × 1920 for this game) is scaled to the window by width and height
-/// blended by <see cref="MatchWidthOrHeight"/> (0: match width, the game's choice, so 1080 reference
-/// units always span the window's width and a taller window shows more rows).
+/// Scales a screen canvas to the window. With <see cref="CanvasScaleMode.ScaleWithScreenSize"/> a reference
+/// resolution (1080 × 1920 for this game) is scaled to the window by <see cref="MatchMode"/>: the game expands
+/// (<see cref="UiFactory.CreateCanvas"/>), so a phone-shaped portrait window spans 1080 units across and a
+/// taller one shows more rows, while a squarer or landscape window spans 1920 units from top to bottom and
+/// shows more columns: every panel built for the reference screen fits whole.
 /// </summary>
 public sealed class CanvasScaler : Behaviour
 {
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
+    public ScreenMatchMode MatchMode { get; set; }
     public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
     public float MatchWidthOrHeight { get; set; }
     /// <summary>The scale for <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
@@ -98,11 +112,18 @@ public sealed class CanvasScaler : Behaviour
     {
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return ConstantScaleFactor;
         if (ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0 || screenWidth <= 0 || screenHeight <= 0) return 1f;
+        if (MatchMode == ScreenMatchMode.Expand) return Fit(screenWidth, screenHeight, ReferenceResolution);
         float lw = MathF.Log2(screenWidth / ReferenceResolution.X);
         float lh = MathF.Log2(screenHeight / ReferenceResolution.Y);
         float m = Mathf.Clamp01(MatchWidthOrHeight);
         return MathF.Pow(2f, lw + (lh - lw) * m);
     }
+
+    /// <summary>Pixels per reference unit when <paramref name="reference"/> fits whole in the screen (<see cref="ScreenMatchMode.Expand"/>).</summary>
+    public static float Fit(float screenWidth, float screenHeight, Vector2 reference)
+        => reference.X <= 0 || reference.Y <= 0 || screenWidth <= 0 || screenHeight <= 0
+            ? 1f
+            : MathF.Min(screenWidth / reference.X, screenHeight / reference.Y);
 }
 
 /// <summary>

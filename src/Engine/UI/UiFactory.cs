@@ -5,7 +5,13 @@ namespace Dravik.Engine.UI;
 /// <summary>Short-hands for building interface objects in code (scene builders, templates, tests).</summary>
 public static class UiFactory
 {
-    /// <summary>A screen canvas scaled from the 1080 × 1920 reference to the window by width.</summary>
+    /// <summary>The reference screen of the canvases <see cref="CreateCanvas"/> makes by default: a portrait phone.</summary>
+    public static readonly Vector2 ReferenceScreen = new(1080, 1920);
+
+    /// <summary>
+    /// A screen canvas that fits the 1080 × 1920 reference whole in the window (<see cref="ScreenMatchMode.Expand"/>):
+    /// its scale follows the window's shorter side, and the longer side gets the room left over.
+    /// </summary>
     public static Canvas CreateCanvas(string name, int sortingOrder = 0, float referenceWidth = 1080, float referenceHeight = 1920)
     {
         var go = new GameObject(name, new RectTransform());
@@ -13,8 +19,18 @@ public static class UiFactory
         canvas.SortingOrder = sortingOrder;
         var scaler = go.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(referenceWidth, referenceHeight);
-        scaler.MatchWidthOrHeight = 0;
+        scaler.MatchMode = ScreenMatchMode.Expand;
         return canvas;
+    }
+
+    /// <summary>Pixels per interface unit of a default canvas (<see cref="CreateCanvas"/>) on a screen of this size.</summary>
+    public static float CanvasScale(float screenWidth, float screenHeight) => CanvasScaler.Fit(screenWidth, screenHeight, ReferenceScreen);
+
+    /// <summary>Interface units of a default canvas per screen pixel on the current runtime's screen.</summary>
+    public static float UnitsPerPixel()
+    {
+        var s = Runtime.Current.Screen;
+        return 1f / CanvasScale(Math.Max(1, s.Width), Math.Max(1, s.Height));
     }
 
     /// <summary>A world canvas (a label over the floor) of the given size in units, <paramref name="unitsPerWorldUnit"/> units to one world unit.</summary>

@@ -23,6 +23,7 @@ public static class GameEntry
             Headless = options.Headless,
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
+            ScreenDpi = options.ScreenDpi,
             RandomSeed = options.Seed,
             RethrowCallbackExceptions = options.RethrowCallbackExceptions,
             WriteLogFile = options.WriteLogFile,

@@ -17,6 +17,9 @@ public sealed record GameOptions
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
 
+    /// <summary>The screen's pixels per inch, from which the device class reads the screen's size.</summary>
+    public float ScreenDpi { get; init; } = 96f;
+
     /// <summary>The panels' layout; null decides by the screen's shape and size, as a device would.</summary>
     public DravikDeviceType? Device { get; init; }
 

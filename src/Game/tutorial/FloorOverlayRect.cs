@@ -95,8 +95,8 @@ public sealed class FloorOverlayRect : Behaviour
             sMaxX = Math.Min(sMaxX, sw);
             sMaxY = Math.Min(sMaxY, sh);
         }
-        // Canvas units: the tutorial's canvas is 1080 wide whatever the window.
-        float scale = InteractableAreaController.refWidth / sw;
+        // Canvas units: the tutorial lies on the interface's canvas.
+        float scale = UiFactory.UnitsPerPixel();
         float w = Math.Max(minSize, (sMaxX - sMinX) * scale + 2 * padding);
         float h = Math.Max(minSize, (sMaxY - sMinY) * scale + 2 * padding);
         // Set only what changed: every change lays the interface out again.

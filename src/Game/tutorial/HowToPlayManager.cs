@@ -303,7 +303,7 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
         pointedRect = at;
         spot?.StartInteractableArea(target);
         if (howtoplayHand is null) return;
-        float scale = InteractableAreaController.refWidth / Math.Max(1, Runtime.Current.Screen.Width);
+        float scale = UiFactory.UnitsPerPixel();
         howtoplayHand.AnchorMin = howtoplayHand.AnchorMax = Vector2.Zero;
         howtoplayHand.AnchoredPosition = at.Center * scale;
     }

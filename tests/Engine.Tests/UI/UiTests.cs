@@ -29,6 +29,26 @@ public sealed class UiTests : IDisposable
         _rt.Step(0.016f);
     }
 
+    [Theory]
+    [InlineData(540, 960, 0.5f)]      // a phone's shape: the width
+    [InlineData(360, 800, 1f / 3)]    // taller than the reference: the width, more rows
+    [InlineData(768, 1024, 0.5333f)]  // a tablet's shape: the height
+    [InlineData(1280, 720, 0.375f)]   // landscape: the height, more columns
+    [InlineData(1920, 1080, 0.5625f)]
+    public void The_canvas_fits_the_whole_reference_screen_in_a_window_of_any_shape(int width, int height, float scale)
+    {
+        _rt.Screen.Width = width;
+        _rt.Screen.Height = height;
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        _rt.Step(0.016f);
+
+        Assert.Equal(scale, canvas.ScaleFactor, 3);
+        Assert.Equal(scale, UiFactory.CanvasScale(width, height), 3);
+        var units = canvas.RectTransform.SizeDelta;
+        Assert.True(units.X >= 1080 - 0.5f && units.Y >= 1920 - 0.5f, $"the canvas is {units} units");
+        Assert.True(MathF.Min(units.X - 1080, units.Y - 1920) < 0.5f, "one side spans the reference exactly");
+    }
+
     [Fact]
     public void The_canvas_matches_the_reference_width_and_rects_land_in_screen_pixels()
     {

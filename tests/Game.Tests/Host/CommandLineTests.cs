@@ -107,4 +107,20 @@ public sealed class CommandLineTests : StaticStateTest
         Assert.Equal(0, code);
         Assert.Equal("", err);
     }
+
+    [Theory]
+    [InlineData("540x960", "phone")]
+    [InlineData("360x640", "phone")]
+    [InlineData("768x1024", "tablet")]
+    [InlineData("1024x768", "tablet")]
+    [InlineData("1280x720", "tablet")]
+    [InlineData("1920x1080", "tablet")]
+    public void Device_screen_lays_the_panels_out_as_a_hand_held_screen_of_the_windows_look_would(string size, string layout)
+    {
+        var (code, _, err) = Run("--headless", "--data-dir", "DATA", "--frames", "1", "--size", size, "--device", "screen");
+
+        Assert.Equal(0, code);
+        Assert.Equal("", err);
+        Assert.Contains($"Panels laid out for a {layout}.", File.ReadAllText(Path.Combine(dir, "data", "logs", "game.log")));
+    }
 }

@@ -116,4 +116,25 @@ public sealed class DailyRewardPanelTests() : PanelsTest(keepDailyReward: true)
         Assert.Equal("Tag 1", Calendar.Cells[0].DayText!.Text);
         Assert.Equal("10 Edelsteine", Calendar.Cells[1].DescriptionText!.Text);
     }
+
+    [Theory]
+    [InlineData("english")]
+    [InlineData("german")]
+    public void In_the_smallest_window_every_days_short_text_fits_its_cell_at_a_readable_size(string language)
+    {
+        Runtime.Screen.Width = 360;
+        Runtime.Screen.Height = 640;
+        L10n.t.SetLanguage(language);
+        StepSeconds(0.6f);
+        Dravik.Engine.UI.UiSystem.For(Runtime).EnsureLayout();
+
+        float pixelsPerUnit = Dravik.Engine.UI.UiFactory.CanvasScale(360, 640);
+        foreach (var cell in Calendar.Cells)
+        {
+            var text = cell.DescriptionText!;
+            var layout = text.CurrentLayout();
+            Assert.True(layout.Height <= text.RectTransform.Rect.Height + 0.5f, $"\"{text.Text}\" overflows its cell");
+            Assert.True(text.ResolvedFontSize * pixelsPerUnit >= 8.5f, $"\"{text.Text}\" is drawn {text.ResolvedFontSize * pixelsPerUnit:0.0} px high");
+        }
+    }
 }

@@ -57,6 +57,9 @@ public sealed class DecorationsTabTests : PanelsTest
         Assert.Equal([false, true, true, true], Tab.Cells.Select(c => c.LockedGO!.ActiveSelf));
         Assert.Equal([true, false, false, false], Tab.Cells.Select(c => c.Button!.Interactable));
         Assert.Equal("Needs 2 machines", Tab.Cells[1].LockedText!.Text);
+        // A locked cell shows neither its count nor the "+" under its lock.
+        Assert.Equal([true, false, false, false], Tab.Cells.Select(c => c.CountText!.GameObject.ActiveSelf));
+        Assert.Equal([true, false, false, false], Tab.Cells.Select(c => c.AddGO!.ActiveSelf));
         Assert.Equal(ConsumableUIController.SelectedStroke, Tab.Cells[0].StrokeImage!.Color);
         Assert.Equal(ConsumableUIController.IdleStroke, Tab.Cells[1].StrokeImage!.Color);
 
@@ -127,6 +130,7 @@ public sealed class DecorationsTabTests : PanelsTest
         for (int i = 0; i < 3; i++) Area(0).CountUpgradable.Upgrade();
         OpenDecorations();
         Assert.All(Tab.Cells, c => Assert.False(c.LockedGO!.ActiveSelf));
+        Assert.All(Tab.Cells, c => Assert.True(c.CountText!.GameObject.ActiveSelf && c.AddGO!.ActiveSelf));
         var earningMark = Tab.earningX2Active!;
         var speedMark = Tab.speedX2Active!;
         Assert.False(earningMark.ActiveSelf);

@@ -15,8 +15,8 @@ public sealed class PanelPlacesTests : PanelsTest
     private static ShopUIController Shop => (ShopUIController)ShopUIControllerBase.Instance!;
     private static BannerHelper Banner => Verfices.Request<BannerHelper>();
 
-    /// <summary>Interface units to screen pixels (the canvas is matched on its 1080 units' width).</summary>
-    private static float Scale => Screen.Width / 1080f;
+    /// <summary>Interface units to screen pixels.</summary>
+    private static float Scale => UiFactory.CanvasScale(Screen.Width, Screen.Height);
 
     private void ReachLevel(int level)
     {

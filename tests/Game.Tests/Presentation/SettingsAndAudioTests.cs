@@ -42,6 +42,9 @@ public class SettingsAndAudioTests : PresentationTest
         Assert.True(ui.Music.MainThemeAudioSource!.IsPlaying);
         var badge = ui.SettingsButton.Transform.Find("Badge")!.GameObject;
         Assert.True(badge.ActiveSelf);
+        // It invites a first look: a "New" tag, not the red "!" of something to buy.
+        Assert.Equal("New", badge.GetComponentInChildren<Label>()!.Text);
+        Assert.NotEqual(UiPalette.Red, badge.GetComponent<Image>()!.Color);
         Assert.Equal(SettingsUIController.IconFolder + "Sound-True", ui.Settings.settingsUIContainer!.soundButtonImage!.Sprite!.Name);
 
         Tap(ui.SettingsButton.Transform);

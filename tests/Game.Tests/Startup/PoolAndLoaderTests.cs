@@ -84,7 +84,7 @@ public class PoolAndLoaderTests : StaticStateTest
     [InlineData(1920, 1080, 200f, DravikDeviceType.Tablet)]
     [InlineData(2400, 1080, 100f, DravikDeviceType.Phone)]
     [InlineData(2000, 1000, 50f, DravikDeviceType.Phone)]   // ratio exactly 2
-    [InlineData(540, 960, 96f, DravikDeviceType.Tablet)]    // the desktop window
+    [InlineData(540, 960, 96f, DravikDeviceType.Tablet)]    // a monitor's pixels taken as they are
     [InlineData(1600, 1200, 0f, DravikDeviceType.Tablet)]   // no density: the ratio decides
     public void Device_class_follows_ratio_and_diagonal(int w, int h, float dpi, DravikDeviceType expected)
         => Assert.Equal(expected, DeviceTypeChecker.Classify(w, h, dpi));

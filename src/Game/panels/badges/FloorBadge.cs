@@ -46,7 +46,7 @@ public sealed class FloorBadge : Behaviour
         var s = cam.WorldToScreenPoint(top);
         var screen = Runtime.Current.Screen;
         if (s.Z <= 0 || s.X < 0 || s.Y < 0 || s.X > screen.Width || s.Y > screen.Height) return false;
-        float scale = 1080f / Math.Max(1, screen.Width);
+        float scale = UiFactory.UnitsPerPixel();
         rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
         rt.AnchoredPosition = new Vector2(s.X, s.Y) * scale;
         return true;

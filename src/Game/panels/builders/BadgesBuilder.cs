@@ -7,7 +7,7 @@ using Dravik.Models;
 
 namespace Dravik.Panels;
 
-/// <summary>The badges over the floor's objects, made before the panels so that every panel draws over them.</summary>
+/// <summary>The badges over the floor's objects, made before the heads-up display so that it and every panel draw over them.</summary>
 public sealed record FloorBadges(GameObject[] Areas, GameObject Entrance, GameObject BuildingRoom, GameObject LockerRoom, GameObject MarketingOffice);
 
 /// <summary>

@@ -11,7 +11,8 @@ public sealed record Hud(CurrencyUIController Currency, CurrencyCollectAnimator 
 /// <summary>
 /// The heads-up display at the top of the screen: the money pill, the prestige currency beside it (hidden
 /// until it matters) and the coins of the coin flight, which sort over every panel so a grant shows over the
-/// dialog that gave it.
+/// dialog that gave it. The pills are opaque and take their own taps: a tap on the money never reaches the
+/// floor object behind it, and the floor's labels and badges stay under them.
 /// </summary>
 public static class HudBuilder
 {
@@ -20,8 +21,8 @@ public static class HudBuilder
     /// <summary>How far above its canvas the coins sort (below the toast and tooltip overlay).</summary>
     public const int CoinSortingOffset = 40;
 
-    private static readonly Color Pill = new(0.08f, 0.12f, 0.22f, 0.78f);
-    private static readonly Color PrestigePill = new(0.36f, 0.2f, 0.62f, 0.88f);
+    public static readonly Color Pill = new(0.08f, 0.12f, 0.22f);
+    private static readonly Color PrestigePill = new(0.36f, 0.2f, 0.62f);
 
     public static Hud Build(Transform canvas)
     {
@@ -29,7 +30,6 @@ public static class HudBuilder
         var root = UiFactory.CreateRect("HUD", canvas).Stretch();
 
         var money = UiFactory.CreateImage("Money", root, BuiltinSprites.Rounded, Pill, ImageType.Sliced);
-        money.RaycastTarget = false;
         money.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(440, 124), new Vector2(20, -36));
         var coin = UiFactory.CreateImage("Coin", money.Transform, Resources.Load<Sprite>(PanelArt.CoinIcon), Color.White);
         coin.RaycastTarget = false;
@@ -39,7 +39,6 @@ public static class HudBuilder
         moneyText.RectTransform.Stretch().OffsetMin = new Vector2(70, 0);
 
         var prestige = UiFactory.CreateImage("PrestigeCurrency", root, BuiltinSprites.Rounded, PrestigePill, ImageType.Sliced);
-        prestige.RaycastTarget = false;
         prestige.RectTransform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(250, 100), new Vector2(36, -48));
         var star = UiFactory.CreateImage("Icon", prestige.Transform, Resources.Load<Sprite>(PanelArt.PrestigeIcon), Color.White);
         star.RaycastTarget = false;

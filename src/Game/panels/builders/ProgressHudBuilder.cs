@@ -30,7 +30,7 @@ public static class ProgressHudBuilder
     public static readonly Vector2 LevelSize = new(340, 100);
     public static readonly Vector2 BadgeSize = new(150, 184);
     public static readonly Vector2 SideButtonSize = new(150, 150);
-    private static readonly Color Pill = new(0.08f, 0.12f, 0.22f, 0.78f);
+    private static readonly Color Pill = HudBuilder.Pill;
 
     public static ProgressHud Build(Transform canvas)
     {
@@ -59,8 +59,8 @@ public static class ProgressHudBuilder
         // Under the money, clear of the prestige block and the renovation button at the left.
         holder.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), LevelSize, new Vector2(20, -176));
 
+        // The bar takes its own taps, as the money above it does.
         var info = UiFactory.CreateImage("LevelInfo", holder, BuiltinSprites.Rounded, Pill, ImageType.Sliced);
-        info.RaycastTarget = false;
         info.RectTransform.Stretch();
         var text = Label("LevelText", info.Transform, 40, Color.White, TextAnchor.MiddleLeft, bold: true);
         text.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(-40, 52), new Vector2(0, -6));
@@ -122,20 +122,18 @@ public static class ProgressHudBuilder
         var animRect = UiFactory.CreateRect("Animation", rect);
         animRect.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(140, 140), Vector2.Zero);
         badge.usageAnim = animRect.GameObject.AddComponent<SkeletonGraphic>();
+        // The badge takes its own taps, as the rest of the heads-up display does.
         var icon = UiFactory.CreateImage("Icon", animRect, null, Color.White);
-        icon.RaycastTarget = false;
         icon.RectTransform.Stretch(30);
         badge.icon = icon;
 
         var factor = UiFactory.CreateImage("Multiplier", rect, BuiltinSprites.Rounded, Red, ImageType.Sliced);
-        factor.RaycastTarget = false;
         factor.RectTransform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(74, 50), new Vector2(0, -4));
         badge.txtMultiplier = Label("Text", factor.Transform, 34, Color.White, TextAnchor.MiddleCenter, bold: true);
         badge.txtMultiplier.RectTransform.Stretch();
         badge.multiplierTextGO = factor.GameObject;
 
         var time = UiFactory.CreateImage("Time", rect, BuiltinSprites.Rounded, Pill, ImageType.Sliced);
-        time.RaycastTarget = false;
         time.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 50), Vector2.Zero);
         badge.txtTime = Countdown(time.RectTransform);
         go.SetActive(false);

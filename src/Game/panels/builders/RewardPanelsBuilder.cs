@@ -28,7 +28,11 @@ public static class RewardPanelsBuilder
     public static readonly Vector2 CardSize = new(840, 230);
 
     public const int LevelBonusMultiplier = 3;
-    public static readonly Vector2 DayCellSize = new(220, 300);
+    /// <summary>A day of the calendar: its short text takes three lines at a size the smallest window still reads.</summary>
+    public static readonly Vector2 DayCellSize = new(220, 334);
+
+    /// <summary>The smallest size a day's short text shrinks to (a third of a pixel a unit in a 360 × 640 window).</summary>
+    public const float DayTextMinSize = 26f;
     public static readonly Vector2 RowSize = new(860, 200);
 
     /// <summary>Builds the panels and wires the heads-up display's buttons to them.</summary>
@@ -75,7 +79,7 @@ public static class RewardPanelsBuilder
     private static DailyRewardUIController BuildDaily(Transform canvas)
     {
         var root = FullScreen("DailyReward", canvas);
-        var card = Card("Content", root, new Vector2(1020, 1080), "dailyRewardTitle", out _, Orange);
+        var card = Card("Content", root, new Vector2(1020, 1120), "dailyRewardTitle", out _, Orange);
         CloseButton(card).OnClick.AddListener(() => root.GetComponent<DailyRewardUIController>()!.ClosePanel());
         var grid = UiFactory.CreateRect("Days", card);
         grid.Place(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
@@ -137,9 +141,9 @@ public static class RewardPanelsBuilder
         var text = Label("Description", rect, 30, Ink, TextAnchor.MiddleCenter, bold: true);
         text.Wrap = true;
         text.BestFit = true;
-        text.MinSize = 18;
+        text.MinSize = DayTextMinSize;
         text.MaxSize = 30;
-        text.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(-16, 76), new Vector2(0, 8));
+        text.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(-12, 112), new Vector2(0, 4));
         cell.DescriptionText = text;
 
         var claimed = UiFactory.CreateImage("Claimed", rect, BuiltinSprites.Rounded, new Color(0.2f, 0.6f, 0.3f, 0.55f), ImageType.Sliced);

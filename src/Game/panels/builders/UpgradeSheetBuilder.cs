@@ -15,8 +15,11 @@ public sealed record SheetLayout(float Height, float BottomPad, float TabHeight,
     /// <summary>A tall screen: the sheet takes a little more than half of it and the camera looks past it.</summary>
     public static readonly SheetLayout Phone = new(Height: 1060, BottomPad: 0, TabHeight: 112, HeaderHeight: 160, RowHeight: 224, RowGap: 18);
 
-    /// <summary>A wide screen is short in canvas units: compact rows, and 150 units that stay below the screen.</summary>
-    public static readonly SheetLayout Tablet = new(Height: 910, BottomPad: 150, TabHeight: 90, HeaderHeight: 124, RowHeight: 150, RowGap: 12);
+    /// <summary>
+    /// A squarer or wider screen: a lower sheet with shorter rows that leaves more of the floor in view, and 150
+    /// units that stay below the screen (its text stays readable in a small landscape window).
+    /// </summary>
+    public static readonly SheetLayout Tablet = new(Height: 1000, BottomPad: 150, TabHeight: 100, HeaderHeight: 130, RowHeight: 172, RowGap: 12);
 
     public float Scale => RowHeight / 240f;
 }

@@ -173,10 +173,15 @@ public sealed class ConsumableUIController : Behaviour, IUIPanel, ITabberPage, I
 
     private static void RefreshCell(ConsumableBase consumable, ConsumableUIContainer cell)
     {
-        cell.AddGO?.SetActive(!consumable.FullyConsumed);
+        // A locked cell says what it waits for: no count under its lock, and no "+" for a piece it cannot sell yet.
+        bool locked = cell.LockedGO is { ActiveSelf: true };
+        cell.AddGO?.SetActive(!consumable.FullyConsumed && !locked);
         cell.DoneGO?.SetActive(consumable.FullyConsumed);
         if (cell.CountText is not null)
+        {
             cell.CountText.Text = consumable.BoughtCount.ToString(CultureInfo.InvariantCulture) + "/" + consumable.Count.ToString(CultureInfo.InvariantCulture);
+            cell.CountText.GameObject.SetActive(!locked);
+        }
     }
 
     public void ClearConsumableUI()

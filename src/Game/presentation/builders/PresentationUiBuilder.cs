@@ -37,6 +37,9 @@ public static class PresentationUiBuilder
         ["italian"] = "Italiano", ["turkish"] = "Türkçe", ["portuguese"] = "Português", ["russian"] = "Русский",
     };
 
+    /// <summary>The settings badge's word.</summary>
+    public const string NewKey = "settingsNew";
+
     /// <summary>How far above its canvas the overlay of toast, tooltip and click bursts sorts.</summary>
     public const int OverlaySortingOffset = 50;
 
@@ -118,13 +121,14 @@ public static class PresentationUiBuilder
         icon.RectTransform.Stretch(24);
         icon.RaycastTarget = false;
         button.GameObject.AddComponent<ButtonScalerAnimation>();
-        var dot = UiFactory.CreateImage("Badge", button.Transform, BuiltinSprites.Circle, Red);
-        dot.RectTransform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(46, 46), new Vector2(-14, -14));
-        dot.RaycastTarget = false;
-        var mark = UiFactory.CreateLabel("Mark", dot.Transform, "!", 34, Color.White, TextAnchor.MiddleCenter);
-        mark.Bold = true;
-        mark.RectTransform.Stretch();
-        badge = dot.GameObject;
+        // The one-time badge invites a first look at the settings: a "New" tag, not the red "!" that says
+        // something can be bought.
+        var tag = UiFactory.CreateImage("Badge", button.Transform, BuiltinSprites.Rounded, Blue, ImageType.Sliced);
+        tag.RectTransform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(104, 46), new Vector2(-30, -8));
+        tag.RaycastTarget = false;
+        var mark = FitLabel("Mark", tag.Transform, NewKey, 30, Color.White, TextAnchor.MiddleCenter);
+        mark.RectTransform.Stretch(6);
+        badge = tag.GameObject;
         return button;
     }
 
@@ -371,4 +375,12 @@ public static class PresentationUiBuilder
     /// <summary>A label bound to a translation key.</summary>
     internal static Label Text(string name, Transform parent, string key, float size, Color color, TextAnchor alignment)
         => PanelKit.Text(name, parent, key, size, color, alignment);
+
+    /// <summary>A bold label bound to a translation key that shrinks its text to fit.</summary>
+    private static Label FitLabel(string name, Transform parent, string key, float size, Color color, TextAnchor alignment)
+    {
+        var label = PanelKit.FitLabel(name, parent, L10n.t[key], size, color, alignment);
+        label.GameObject.AddComponent<L10nComponent>().key = key;
+        return label;
+    }
 }

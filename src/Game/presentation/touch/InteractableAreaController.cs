@@ -8,11 +8,13 @@ namespace Dravik.Controllers;
 /// The tutorial's spotlight: four dim bands around a rectangular hole over one widget. The bands catch
 /// every tap outside the hole; a tap inside reaches what lies beneath and, when both its press and its
 /// release fall inside (edges included), also raises <see cref="ClickedOnInteractableArea"/>.
-/// Rectangles sit on a screen canvas 1080 units wide with their pivot at their lower-left corner,
-/// placed from the screen's lower-left corner in canvas units.
+/// Rectangles sit on the interface's screen canvas with their pivot at their lower-left corner, placed from the
+/// screen's lower-left corner in canvas units: <see cref="refWidth"/> across on a phone-shaped portrait screen,
+/// more on a wider one (the canvas fits the reference screen whole).
 /// </summary>
 public sealed class InteractableAreaController : Behaviour
 {
+    /// <summary>The reference screen's width in canvas units.</summary>
     public const float refWidth = 1080f;
 
     /// <summary>The visible frame drawn exactly over the hole (it catches nothing).</summary>
@@ -23,7 +25,7 @@ public sealed class InteractableAreaController : Behaviour
     private Vector3 mouseDownViewportPos, mouseUpViewportPos;
     private Vector3 areaPosInViewport, areaSizeInViewport;
     private float topBound, bottomBound, rightBound, leftBound;
-    private float height;
+    private float width = refWidth, height;
     private bool isWorking;
     private bool _subscribed;
 
@@ -41,7 +43,7 @@ public sealed class InteractableAreaController : Behaviour
     {
         CollectRects();
         SetColor(color);
-        height = ComputeHeight();
+        (width, height) = ComputeSize();
         var g = TouchGestures.Current;
         g.PointersReleased += OnReleased;
         g.PointersPressed += OnPressed;
@@ -71,24 +73,24 @@ public sealed class InteractableAreaController : Behaviour
     {
         CollectRects();
         isWorking = true;
-        height = ComputeHeight();
+        (width, height) = ComputeSize();
         var screen = Runtime.Current.Screen;
         float w = Math.Max(1, screen.Width), h = Math.Max(1, screen.Height);
         var centre = rectTransform.ScreenCenter;
         areaPosInViewport = new Vector3(centre.X / w, centre.Y / h, 0);
         var size = rectTransform.Rect;
-        areaSizeInViewport = new Vector3(size.Width / refWidth, size.Height / height, 0);
+        areaSizeInViewport = new Vector3(size.Width / width, size.Height / height, 0);
         SetColor(areaSizeInViewport == Vector3.Zero ? new Color(1, 1, 1, 0) : color);
         topBound = areaPosInViewport.Y + areaSizeInViewport.Y / 2f;
         bottomBound = areaPosInViewport.Y - areaSizeInViewport.Y / 2f;
         rightBound = areaPosInViewport.X + areaSizeInViewport.X / 2f;
         leftBound = areaPosInViewport.X - areaSizeInViewport.X / 2f;
         float sx = areaSizeInViewport.X, sy = areaSizeInViewport.Y;
-        Place(1, new Vector2(0, 0), new Vector2(leftBound * refWidth, height));
-        Place(2, new Vector2(leftBound * refWidth, 0), new Vector2(sx * refWidth, bottomBound * height));
-        Place(3, new Vector2((leftBound + sx) * refWidth, 0), new Vector2((1 - rightBound) * refWidth, height));
-        Place(4, new Vector2(leftBound * refWidth, topBound * height), new Vector2(sx * refWidth, height * (1 - topBound)));
-        if (visibleRectTransform is not null) Place(visibleRectTransform, new Vector2(leftBound * refWidth, bottomBound * height), new Vector2(sx * refWidth, sy * height));
+        Place(1, new Vector2(0, 0), new Vector2(leftBound * width, height));
+        Place(2, new Vector2(leftBound * width, 0), new Vector2(sx * width, bottomBound * height));
+        Place(3, new Vector2((leftBound + sx) * width, 0), new Vector2((1 - rightBound) * width, height));
+        Place(4, new Vector2(leftBound * width, topBound * height), new Vector2(sx * width, height * (1 - topBound)));
+        if (visibleRectTransform is not null) Place(visibleRectTransform, new Vector2(leftBound * width, bottomBound * height), new Vector2(sx * width, sy * height));
         SetActiveRectTransforms(true);
     }
 
@@ -112,9 +114,9 @@ public sealed class InteractableAreaController : Behaviour
     public bool IsViewportPointInRect(Vector3 viewportPoint)
         => viewportPoint.X >= leftBound && viewportPoint.X <= rightBound && viewportPoint.Y >= bottomBound && viewportPoint.Y <= topBound;
 
-    public Vector3 ScreenToViewportPoint(Vector3 v) => new(v.X / refWidth, v.Y / height, 0);
+    public Vector3 ScreenToViewportPoint(Vector3 v) => new(v.X / width, v.Y / height, 0);
 
-    public Vector3 ViewportToScreenPoint(Vector3 v) => new(v.X * refWidth, v.Y * height, 0);
+    public Vector3 ViewportToScreenPoint(Vector3 v) => new(v.X * width, v.Y * height, 0);
 
     private void OnPressed(IReadOnlyList<GesturePointer> pointers) => mouseDownViewportPos = PrimaryViewport(pointers);
 
@@ -136,10 +138,12 @@ public sealed class InteractableAreaController : Behaviour
         return new Vector3(p.X / Math.Max(1, rt.Screen.Width), p.Y / Math.Max(1, rt.Screen.Height), 0);
     }
 
-    private static float ComputeHeight()
+    /// <summary>The screen in canvas units: the reference width on a phone-shaped screen, and a height of the screen's shape.</summary>
+    private static (float Width, float Height) ComputeSize()
     {
         var s = Runtime.Current.Screen;
-        return refWidth / ((float)Math.Max(1, s.Width) / Math.Max(1, s.Height));
+        float perPixel = UiFactory.UnitsPerPixel();
+        return (Math.Max(1, s.Width) * perPixel, Math.Max(1, s.Height) * perPixel);
     }
 
     private void Place(int index, Vector2 position, Vector2 size)

@@ -1,4 +1,5 @@
 using Dravik.Engine;
+using Dravik.Engine.UI;
 using Dravik.Floor.Looks;
 using Dravik.Presentation;
 
@@ -46,7 +47,7 @@ public static class CameraStep
         context.Camera = rig.Camera;
     }
 
-    /// <summary>The share of the screen's height a band of reference units takes (the interface scales with the screen's width).</summary>
+    /// <summary>The share of the screen's height a band of interface units takes.</summary>
     public static float BandShare(float referenceUnits, ScreenState screen)
-        => screen.Height <= 0 ? 0f : referenceUnits * screen.Width / (1080f * screen.Height);
+        => screen.Height <= 0 ? 0f : referenceUnits * UiFactory.CanvasScale(screen.Width, screen.Height) / screen.Height;
 }

@@ -36,8 +36,9 @@ public static class PreloadBackgroundStep
             float size = 40 + rng.Next(0, 110);
             var b = UiFactory.CreateImage($"Bubble{i}", bubbles, BuiltinSprites.Ring, new Color(1, 1, 1, 0.18f + rng.Next(0, 20) / 100f));
             b.RaycastTarget = false;
-            b.RectTransform.Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0.5f, 0.5f), new Vector2(size, size),
-                new Vector2(60 + rng.Next(0, 960), 80 + rng.Next(0, 1760)));
+            // Anchored at a share of the screen, so the bubbles spread over a window of any shape.
+            var at = new Vector2((60 + rng.Next(0, 960)) / 1080f, (80 + rng.Next(0, 1760)) / 1920f);
+            b.RectTransform.Place(at, at, new Vector2(0.5f, 0.5f), new Vector2(size, size), Vector2.Zero);
             drift.Bubbles.Add(b.RectTransform);
         }
     }

@@ -5,7 +5,7 @@ using Dravik.Services;
 
 namespace Dravik.Scenes;
 
-/// <summary>The affordability badges: the floor's markers under every panel, then the controllers and the dots on the tabs and buttons.</summary>
+/// <summary>The affordability badges: the floor's markers under the heads-up display and every panel, then the controllers and the dots on the tabs and buttons.</summary>
 public static class BadgesStep
 {
     public const int AreaCount = 4;

@@ -16,10 +16,11 @@ public static class UiScene
     public static readonly IReadOnlyList<SceneStep<UiSceneContext>> Steps =
     [
         new("Canvas", UiCanvasStep.Build),
-        new("Heads-up display", HudStep.Build),
+        // The floor's badges lie under the heads-up display and every panel.
+        new("Heads-up display", c => { BadgesStep.BuildFloorLayer(c); HudStep.Build(c); }),
         new("Level, boosters and gifts", ProgressHudStep.Build),
         new("Side rewards", SideRewardPanelStep.Build),
-        new("Area sheets", c => { BadgesStep.BuildFloorLayer(c); AreaSheetStep.Build(c); }),
+        new("Area sheets", AreaSheetStep.Build),
         // The floor's popups and the renovation window open over the area sheets.
         new("Floor popups", FloorPopupsStep.Build),
         new("Manager picker", ManagerPickerStep.Build),

@@ -6,6 +6,7 @@ using Dravik.Engine;
 using Dravik.Engine.Animation;
 using Dravik.Engine.UI;
 using Dravik.Helpers;
+using Dravik.Helpers.StateMachine;
 using Dravik.Models;
 using Dravik.RewardInventory;
 using Dravik.Services;
@@ -191,6 +192,18 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
     {
         base.Update();
         rewardedTimer -= Time.DeltaTime;
+        LogStepChange();
+    }
+
+    private IState? loggedStep;
+
+    /// <summary>One line a step, with the game time it was entered at: how a new player's first minute went.</summary>
+    private void LogStepChange()
+    {
+        var now = CurrentState;
+        if (now is null || ReferenceEquals(now, loggedStep)) return;
+        loggedStep = now;
+        Log.Info($"Tutorial: {(HowToPlayState)now.Id} at {Time.TimeSinceStartPrecise:F1} s of game time.");
     }
 
     /// <summary>The hand and the spotlight go; the host stays, in its last step.</summary>
@@ -335,6 +348,17 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
     {
         if (Verfices.Find<NonAgentSideRewardSpawner>() is { } column) column.IsSpawnerActivated = on;
         if (Verfices.Find<FloatingSideRewardSpawner>() is { } bubbles) bubbles.IsSpawnerActivated = on;
+    }
+
+    /// <summary>
+    /// No machine breaks while the first run holds the player's taps: a broken machine under the hand would take
+    /// the tap that should open its sheet, and one elsewhere could not be reached through the spotlight.
+    /// </summary>
+    private static void HoldBreakdowns(bool held)
+    {
+        if (Verfices.Find<GameController>() is not { } floor) return;
+        foreach (var area in floor.AreaControllers)
+            if (area is BasicAreaController basic) basic.BreakdownsHeld = held;
     }
 
     private void Complete(string key)
@@ -505,6 +529,7 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
             DeactivateCamera();
             SetSideRewardSpawners(false);
             gate0!.GateTimeUpgradable.Manager.Fire();
+            HoldBreakdowns(true);
             AnalyticsController.SendEvent(AnalyticsController.FirebaseEventTutorialBegin, true);
             AnimateNarrator(greeting, false, speech_1, false);
         }, () => agent = agentSpawnerController!.SpawnHowToPlayAgent());
@@ -564,6 +589,7 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
             AnimateNarrator(speech_2, false, idle_1, false);
             ActivateCamera();
             SetSideRewardSpawners(true);
+            HoldBreakdowns(false);
         }, MainTutorial.MarkDone);
 
         // ---- the hub and the side tutorials ----

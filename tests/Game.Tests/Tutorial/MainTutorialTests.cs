@@ -106,6 +106,24 @@ public sealed class MainTutorialTests : TutorialTest
     }
 
     [Fact]
+    public void No_machine_breaks_while_the_first_run_holds_the_taps_and_breakdowns_come_back_with_the_closing_speech()
+    {
+        Restart();
+        SetBreakFreqOnceBuilt(0.01f); // the washing area ready to break within a fraction of a second, again and again
+        Boot(tutorial: true);
+        var washing = Verfices.Request<GameController>().AreaControllers.OfType<WashingAreaController>().Single();
+        var brokeIn = new HashSet<HowToPlayState>();
+        Runtime.AddSystem(FramePhase.PostLateUpdate, () =>
+        {
+            if (washing.IsAnyGeneratorBroken && Current is { } step) brokeIn.Add(step);
+        });
+        FollowUntil(HowToPlayState.DecideTutorial);
+        Assert.DoesNotContain(brokeIn, s => s != HowToPlayState.FinalSpeak && s != HowToPlayState.DecideTutorial);
+        // With the player's hands free again the machines break as before.
+        StepUntil(() => washing.IsAnyGeneratorBroken, 1800);
+    }
+
+    [Fact]
     public void Until_the_main_tutorial_is_done_every_start_is_a_new_game()
     {
         FollowUntil(HowToPlayState.Marketing);

@@ -304,21 +304,59 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
         if (InteractableAreaController is { } spot && nonInteractableRect is { } block) spot.StartInteractableArea(block);
     }
 
-    /// <summary>Cuts the spotlight around <paramref name="target"/> and puts the hand's fingertip on its centre.</summary>
+    /// <summary>
+    /// Cuts the spotlight around <paramref name="target"/> and shows the hand on it: on a floor object's middle, on
+    /// an interface widget just inside its lower edge, so the hand hangs below and leaves the label and the price
+    /// readable. A widget that is not on the screen (an offer sliding away, a panel closing) is not followed: the
+    /// hand hides until it is back, and the hole stays where it was.
+    /// </summary>
     public void PointAt(RectTransform target)
     {
-        if (target.GameObject.GetComponent<FloorOverlayRect>() is { } overlay) overlay.Refresh();
+        var overlay = target.GameObject.GetComponent<FloorOverlayRect>();
+        overlay?.Refresh();
+        bool floor = overlay is not null;
         var at = target.ScreenRect;
         var spot = InteractableAreaController;
+        if (!IsOnScreen(target, at))
+        {
+            if (IsHandShown || pointedAt is not null) HideHand();
+            return;
+        }
         // A widget that stays where it is keeps its hole: cutting it again would lay the interface out anew.
-        if (ReferenceEquals(target, pointedAt) && at.Equals(pointedRect) && spot is { IsWorking: true } && handArt is { ActiveSelf: true }) return;
+        if (ReferenceEquals(target, pointedAt) && at.Equals(pointedRect) && spot is { IsWorking: true } && IsHandShown) return;
         pointedAt = target;
         pointedRect = at;
         spot?.StartInteractableArea(target);
         if (howtoplayHand is null) return;
         float scale = InteractableAreaController.refWidth / Math.Max(1, Runtime.Current.Screen.Width);
         howtoplayHand.AnchorMin = howtoplayHand.AnchorMax = Vector2.Zero;
-        howtoplayHand.AnchoredPosition = at.Center * scale;
+        howtoplayHand.AnchoredPosition = HandPoint(at, floor) * scale;
+        ShowHand();
+    }
+
+    /// <summary>
+    /// A tab button of a tabbed panel whose page is the one shown (the tabber keeps that button untappable):
+    /// pointing at it would ask for a tap that changes nothing.
+    /// </summary>
+    public static bool IsShownTab(RectTransform target)
+    {
+        if (target.GameObject.GetComponent<Button>() is not { Interactable: false }) return false;
+        var tabber = target.GameObject.GetComponentInParent<Tabber>(includeInactive: true);
+        return tabber is not null && ReferenceEquals(target.Parent, tabber.buttonsParent);
+    }
+
+    /// <summary>Where the fingertip goes on a target's screen box.</summary>
+    public static Vector2 HandPoint(Rect at, bool floorObject)
+        => floorObject ? at.Center : new Vector2(at.Center.X, at.YMin + at.Height * HandInset);
+
+    /// <summary>How far up an interface widget the fingertip sits, as a share of its height.</summary>
+    public const float HandInset = 0.12f;
+
+    private static bool IsOnScreen(RectTransform target, Rect at)
+    {
+        if (!target.GameObject.ActiveInHierarchy || at.Width <= 0 && at.Height <= 0) return false;
+        var screen = Runtime.Current.Screen;
+        return at.XMax > 0 && at.YMax > 0 && at.XMin < screen.Width && at.YMin < screen.Height;
     }
 
     /// <summary>Whether a tap on <paramref name="target"/> reaches it: a floor object refuses taps while the camera moves.</summary>
@@ -433,6 +471,13 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
 
     /// <summary>The offer's button, then the claim button of the panel it opens; nothing to point at while the offer is not shown.</summary>
     private RectTransform?[] OfferHands(int index) => SideRewardButton(index) is { } button ? [button, rewardedCloseButton] : [];
+
+    /// <summary>
+    /// The offer <paramref name="index"/> that <paramref name="step"/> has begun to point at is no longer in the
+    /// side column, and neither its info panel nor its video is open: the step has nothing left to show.
+    /// </summary>
+    private bool OfferLost(TextAndHandState step, int index)
+        => step.HandTransformIndex > 0 && SideRewardButton(index) is null && !SideRewardInfoOpen && !AdsManager.IsRewardedWatched;
 
     /// <summary>The bus claimed in the bus step is on its run.</summary>
     public bool IsBusRunning => rewardedBus is { IsActive: true };
@@ -733,9 +778,14 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
         AddTransition(bus, clearAfterBus, () => IsBusRunning);
         AddTransition(bus, decide, () => bus.HandTransformIndex >= 2 && !IsBusRunning
                                          && (!SideRewardInfoOpen || (bus.IsWorkDone && !AdsManager.IsRewardedWatched)));
+        // An offer that leaves the side column before it is claimed (its time ran out) ends its step: nothing is
+        // left to point at, and the player gets the screen (and, from the bus step, the camera) back.
+        AddTransition(bus, decide, () => !IsBusRunning && OfferLost(bus, 0));
         AddTransition(clearAfterBus, instantGate, BusPauseOver);
         AddTransition(instantGate, instantMachine, () => instantGate.IsWorkDone && rewardedTimer <= 0);
+        AddTransition(instantGate, instantMachine, () => rewardedTimer <= 0 && OfferLost(instantGate, 1));
         AddTransition(instantMachine, decide, () => instantMachine.IsWorkDone);
+        AddTransition(instantMachine, decide, () => OfferLost(instantMachine, 2));
     }
 
     /// <summary>Where the bus tutorial glides: the scene's references, or ones made from the floor (the bus stop, the entrance, the washing area).</summary>

@@ -23,14 +23,11 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 awk -v every="$every" -v until="$seconds" 'BEGIN { for (t = every; t < until; t += every) printf "%g tap @TutorialHand\n", t }' > "$work/hand.input"
-# No country lookup: the run measures the tutorial, not the network.
-printf '{"countryLookup": {"services": []}}\n' > "$work/services.json"
 within=0 count=0
 for seed in $seeds; do
   dir="$work/seed$seed"
-  mkdir -p "$dir"
-  cp "$work/services.json" "$dir/"
-  dotnet run -c Release --no-build --project src/Desktop -- --headless --data-dir "$dir" --seed "$seed" \
+  # Offline: the run measures the tutorial, not the network.
+  dotnet run -c Release --no-build --project src/Desktop -- --offline --headless --data-dir "$dir" --seed "$seed" \
     --seconds "$seconds" --input-script "$work/hand.input" >/dev/null
   # "Tutorial: STEP at S s of game time." a line per step entered.
   read -r done slowest < <(awk '

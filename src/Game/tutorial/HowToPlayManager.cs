@@ -307,8 +307,8 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
     /// <summary>
     /// Cuts the spotlight around <paramref name="target"/> and shows the hand on it: on a floor object's middle, on
     /// an interface widget just inside its lower edge, so the hand hangs below and leaves the label and the price
-    /// readable. A widget that is not on the screen (an offer sliding away, a panel closing) is not followed: the
-    /// hand hides until it is back, and the hole stays where it was.
+    /// readable. A widget that is not on the screen (an offer sliding away, a panel closing, a button a window
+    /// too small for its panel cuts off) is not followed: the hand and the spotlight go until it is back.
     /// </summary>
     public void PointAt(RectTransform target)
     {
@@ -319,7 +319,13 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
         var spot = InteractableAreaController;
         if (!IsOnScreen(target, at))
         {
-            if (IsHandShown || pointedAt is not null) HideHand();
+            // Nothing to show the player, so nothing held back either: a widget out of reach must not leave a
+            // screen that takes no tap.
+            if (IsHandShown || pointedAt is not null || spot is { IsWorking: true })
+            {
+                HideHand();
+                StopInteractableArea();
+            }
             return;
         }
         // A widget that stays where it is keeps its hole: cutting it again would lay the interface out anew.

@@ -118,7 +118,7 @@ public sealed class BusTutorialTests() : TutorialTest(mainTutorialDone: true)
     }
 
     [Fact]
-    public void The_hand_and_the_hole_do_not_follow_a_widget_off_the_screen_and_come_back_with_it()
+    public void The_hand_and_the_spotlight_do_not_follow_a_widget_off_the_screen_and_come_back_with_it()
     {
         AtLevelThreeWith(0);
         StepUntilState(HowToPlayState.Bus, 30);
@@ -128,15 +128,17 @@ public sealed class BusTutorialTests() : TutorialTest(mainTutorialDone: true)
         var (left, right) = (spot.LeftBound, spot.RightBound);
         var home = button.AnchoredPosition;
 
+        // Off the left edge: nothing to point at, and nothing held back (the player can still close the panel).
         button.AnchoredPosition = home - new System.Numerics.Vector2(2000, 0);
         Steps(2);
         Assert.False(HandShown);
-        Assert.Equal((left, right), (spot.LeftBound, spot.RightBound));
-        Assert.True(spot.IsWorking);
+        Assert.False(spot.IsWorking);
 
         button.AnchoredPosition = home;
         Steps(2);
         Assert.True(HandShown);
+        Assert.True(spot.IsWorking);
+        Assert.Equal((left, right), (spot.LeftBound, spot.RightBound));
         Assert.Equal(HowToPlayState.Bus, Current);
     }
 

@@ -57,11 +57,10 @@ public static class IPLocation
     /// Whether the host lets the lookup go out to the network (<see cref="Dravik.GameOptions.CountryLookup"/>); off
     /// unless the host says so, so a game a test or a tool starts never reaches outside the machine.
     /// </summary>
-    public static bool NetworkAllowed
-    {
-        get => Local.NetworkAllowed;
-        set => Local.NetworkAllowed = value;
-    }
+    public static bool NetworkAllowed => Local.NetworkAllowed;
+
+    /// <summary>The host's word on the network for the running game, before its services start.</summary>
+    public static void AllowNetwork(bool allowed) => Local.NetworkAllowed = allowed;
 
     /// <summary>What the requests go through: the settings' layer (tests give a scripted one), else this game's network, when allowed.</summary>
     private static IHttpGet? Http => StandInSettings.Current.CountryLookup.Http

@@ -35,7 +35,7 @@ if [ -z "$data" ]; then
 fi
 # The game writes its save when it closes: measure a copy, so every run starts from the same folder.
 cp -r "$data" "$work/run"
-game_args=(--data-dir "$work/run" --skip-tutorial --seed 7 --dt 0.0333333 --size "$size" --msaa "$msaa"
+game_args=(--offline --data-dir "$work/run" --skip-tutorial --seed 7 --dt 0.0333333 --size "$size" --msaa "$msaa"
            --bench-warmup "$warmup" --bench-frames "$frames")
 [ -n "$shot" ] && game_args+=(--screenshot "$(realpath -m "$shot")")
 [ "$view" = wide ] && game_args+=(--input-script "$(pwd)/bench/zoom-out.input")

@@ -21,6 +21,8 @@ public sealed class CommandLine
     public string? DeepLink { get; private set; }
     /// <summary>Start as a player who finished the main tutorial (so the saved game is loaded).</summary>
     public bool SkipTutorial { get; private set; }
+    /// <summary>Nothing goes out to the network: the country lookup is not asked (for maintainers and tests).</summary>
+    public bool Offline { get; private set; }
     /// <summary>Measure this many uncapped frames, print their times and draw counts, and exit (window only).</summary>
     public int? BenchFrames { get; private set; }
     /// <summary>Seconds of game time stepped undrawn before the measured frames.</summary>
@@ -59,6 +61,9 @@ public sealed class CommandLine
           --deep-link URL       start as if the game was opened with this link
           --skip-tutorial       start as a player who finished the tutorial: the saved game
                                 is loaded, and no tutorial step runs (for maintainers)
+          --offline             the country lookup asks nobody: nothing leaves the machine
+                                (for maintainers and tests; players switch it off in
+                                services.json)
           --level N             once the game is loaded, collect level-ups up to level N
                                 (a shortcut for trying the game and for CI)
           --fps                 show the frame time and rate (F3 shows or hides it too)
@@ -92,6 +97,7 @@ public sealed class CommandLine
                 case "--help" or "-h": c.Help = true; break;
                 case "--headless": c.Headless = true; break;
                 case "--skip-tutorial": c.SkipTutorial = true; break;
+                case "--offline": c.Offline = true; break;
                 case "--list-objects": c.ListObjects = true; break;
                 case "--level": c.Level = PositiveInt(a, Value()); break;
                 case "--fps": c.ShowFps = true; break;

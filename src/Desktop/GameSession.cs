@@ -40,5 +40,6 @@ public static class GameSession
         SkipTutorial = cl.SkipTutorial,
         DeepLink = cl.DeepLink,
         Scene = cl.Scene,
+        CountryLookup = !cl.Offline,
     };
 }

@@ -141,6 +141,13 @@ public sealed class InputScriptPlayer
 
     private Vector2 ToEngine(Vector2 topLeft) => new(topLeft.X, _runtime.Screen.Height - topLeft.Y);
 
+    /// <summary>Window pixels from the top-left corner, as scripts, their log lines and the object list count them.</summary>
+    private Vector2 ToTopLeft(Vector2 engine) => new(engine.X, _runtime.Screen.Height - engine.Y);
+
+    /// <summary>Whether a screen point (the engine's, from the bottom-left) lies in the window, its edges included.</summary>
+    public static bool IsOnScreen(Runtime runtime, Vector2 engine)
+        => engine.X >= 0 && engine.Y >= 0 && engine.X <= runtime.Screen.Width && engine.Y <= runtime.Screen.Height;
+
     private void Tick()
     {
         double now = _runtime.Time.RealtimeSinceStart;
@@ -169,7 +176,9 @@ public sealed class InputScriptPlayer
     private bool Run(InputScript.Command c)
     {
         var input = _runtime.Input;
-        Vector2 Resolve()
+        // Where the command's point lands, in the engine's screen points; none for a named object off the screen,
+        // where a tap would land outside the window: that command is left out, with a line naming the object.
+        Vector2? Resolve()
         {
             if (c.Target is null) return ToEngine(c.A);
             var go = GameObject.Find(c.Target);
@@ -178,30 +187,38 @@ public sealed class InputScriptPlayer
                 Log.Warning($"Input script line {c.Line}: no active object named \"{c.Target}\"; tapping the screen centre.");
                 return new Vector2(_runtime.Screen.Width / 2f, _runtime.Screen.Height / 2f);
             }
-            return ScreenPointOf(go);
+            var p = ScreenPointOf(go);
+            if (IsOnScreen(_runtime, p)) return p;
+            var at = ToTopLeft(p);
+            Log.Warning($"Input script line {c.Line}: @{c.Target} is off screen (at {at.X:0},{at.Y:0}); its {c.Kind.ToString().ToLowerInvariant()} is left out.");
+            return null;
         }
         switch (c.Kind)
         {
             case InputScript.Kind.Tap:
             {
-                var p = Resolve();
+                if (Resolve() is not { } p) break;
                 input.FeedPointerDown(0, p);
                 input.FeedPointerUp(0, p);
-                Log.Info($"Input script: tap at {p.X:0},{p.Y:0}{(c.Target is null ? "" : " on " + c.Target)}");
+                var at = ToTopLeft(p);
+                Log.Info($"Input script: tap at {at.X:0},{at.Y:0}{(c.Target is null ? "" : " on " + c.Target)}");
                 break;
             }
             case InputScript.Kind.Down:
-                _heldAt = Resolve();
+                if (Resolve() is not { } down) break;
+                _heldAt = down;
                 input.FeedPointerDown(0, _heldAt);
                 _held = true;
                 break;
             case InputScript.Kind.Move:
-                _heldAt = Resolve();
+                if (Resolve() is not { } to) break;
+                _heldAt = to;
                 if (_held) input.FeedPointerMove(0, _heldAt);
                 else input.FeedHover(_heldAt);
                 break;
             case InputScript.Kind.Up:
-                if (c.Target is not null || c.A != default) _heldAt = Resolve();
+                // A held finger is always lifted: where it was, when the named object is off the screen.
+                if ((c.Target is not null || c.A != default) && Resolve() is { } up) _heldAt = up;
                 input.FeedPointerUp(0, _heldAt);
                 _held = false;
                 break;

@@ -27,7 +27,7 @@ public static class ScriptTargets
         {
             var p = InputScriptPlayer.ScreenPointOf(go);
             var topLeft = new Vector2(p.X, screen.Height - p.Y);
-            bool on = topLeft.X >= 0 && topLeft.Y >= 0 && topLeft.X <= screen.Width && topLeft.Y <= screen.Height;
+            bool on = InputScriptPlayer.IsOnScreen(runtime, p);
             list.Add(new ScriptTarget(go.Name, path, topLeft, on, shared.Contains(go.Name), ui));
         }
         return list;

@@ -374,6 +374,8 @@ public static class BuiltinSprites
     public static Sprite RoundedSmall => Atlas.Find("UI/RoundedSmall")!;
     /// <summary>A rounded outline, nine-sliced.</summary>
     public static Sprite RoundedOutline => Atlas.Find("UI/RoundedOutline")!;
+    /// <summary>The corners <see cref="Rounded"/> leaves out (clear inside, solid outside), nine-sliced: laid over a rectangular hole it rounds it.</summary>
+    public static Sprite RoundedHole => Atlas.Find("UI/RoundedHole")!;
     /// <summary>A soft shadow for panels, nine-sliced.</summary>
     public static Sprite Shadow => Atlas.Find("UI/Shadow")!;
     public static Sprite Circle => Atlas.Find("UI/Circle")!;
@@ -393,6 +395,11 @@ public static class BuiltinSprites
         a.Add("UI/Rounded", 96, 96, c => c.RoundedRect(0, 0, 96, 96, 32, w), new Vector4(40, 40, 40, 40));
         a.Add("UI/RoundedSmall", 48, 48, c => c.RoundedRect(0, 0, 48, 48, 16, w), new Vector4(20, 20, 20, 20));
         a.Add("UI/RoundedOutline", 96, 96, c => c.RoundedRectOutline(1, 1, 95, 95, 30, 6, w), new Vector4(40, 40, 40, 40));
+        a.Add("UI/RoundedHole", 96, 96, c =>
+        {
+            c.Clear(w);
+            c.EraseWhere((x, y) => 0.5f - PixelCanvas.RoundedBoxSdf(x, y, 0, 0, 96, 96, 32));
+        }, new Vector4(40, 40, 40, 40));
         a.Add("UI/Shadow", 128, 128, c =>
         {
             for (int i = 0; i < 24; i++)

@@ -73,6 +73,13 @@ public abstract class BasicAreaController : Behaviour, IAreaController, IInstant
     public float BreakInterval => breakInterval;
     public bool IsPreventingClicks => preventClicking;
 
+    /// <summary>
+    /// While set no breakdown comes: the interval is not counted and a chosen machine is let go (a broken one
+    /// stays broken). The first-run tutorial sets it while its spotlight holds every other tap back, so a
+    /// machine never breaks where the player cannot reach it.
+    /// </summary>
+    public bool BreakdownsHeld { get; set; }
+
     protected override void Start() => StartStep();
 
     /// <summary>The idle queue, the camera, the waiting lines, the prestige manager and the booster.</summary>
@@ -181,7 +188,7 @@ public abstract class BasicAreaController : Behaviour, IAreaController, IInstant
             if (preventClickingTime <= 0) preventClicking = false;
         }
         if (isAnyGeneratorBroken) return;
-        if (isInstantRewardActive)
+        if (isInstantRewardActive || BreakdownsHeld)
         {
             generatorToBreak = null;
             return;

@@ -35,6 +35,8 @@ public static class GameEntry
             // The layout the host asked for; none decides by the screen.
             DeviceTypeChecker.Layout.Override = options.Device;
             Log.Info($"Panels laid out for a {DeviceTypeChecker.GetDeviceType().ToString().ToLowerInvariant()}.");
+            // Only a host that asks for it lets the country lookup out to the network.
+            Quenvor.Brivane.IPLocation.IPLocation.AllowNetwork(options.CountryLookup);
             // The phone's launch link: the services read it once they start.
             if (options.DeepLink is { } link) runtime.Application.AbsoluteUrl = link;
             // What the tutorial writes when it ends: the game controller reads the first before it loads the

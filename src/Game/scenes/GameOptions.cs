@@ -44,6 +44,13 @@ public sealed record GameOptions
     /// <summary>Let exceptions in callbacks escape instead of logging them (tests).</summary>
     public bool RethrowCallbackExceptions { get; init; }
 
+    /// <summary>
+    /// Whether the country lookup may ask the public services over the network, as the game does on a player's
+    /// machine (the desktop host's default; services.json can still switch it off). False, the default here, keeps
+    /// a game that a test or a tool starts on the machine.
+    /// </summary>
+    public bool CountryLookup { get; init; }
+
     /// <summary>Write the log file "logs/game.log" under the data folder.</summary>
     public bool WriteLogFile { get; init; } = true;
 }

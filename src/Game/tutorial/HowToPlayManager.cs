@@ -6,6 +6,7 @@ using Dravik.Engine;
 using Dravik.Engine.Animation;
 using Dravik.Engine.UI;
 using Dravik.Helpers;
+using Dravik.Helpers.StateMachine;
 using Dravik.Models;
 using Dravik.RewardInventory;
 using Dravik.Services;
@@ -191,6 +192,18 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
     {
         base.Update();
         rewardedTimer -= Time.DeltaTime;
+        LogStepChange();
+    }
+
+    private IState? loggedStep;
+
+    /// <summary>One line a step, with the game time it was entered at: how a new player's first minute went.</summary>
+    private void LogStepChange()
+    {
+        var now = CurrentState;
+        if (now is null || ReferenceEquals(now, loggedStep)) return;
+        loggedStep = now;
+        Log.Info($"Tutorial: {(HowToPlayState)now.Id} at {Time.TimeSinceStartPrecise:F1} s of game time.");
     }
 
     /// <summary>The hand and the spotlight go; the host stays, in its last step.</summary>
@@ -291,21 +304,65 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
         if (InteractableAreaController is { } spot && nonInteractableRect is { } block) spot.StartInteractableArea(block);
     }
 
-    /// <summary>Cuts the spotlight around <paramref name="target"/> and puts the hand's fingertip on its centre.</summary>
+    /// <summary>
+    /// Cuts the spotlight around <paramref name="target"/> and shows the hand on it: on a floor object's middle, on
+    /// an interface widget just inside its lower edge, so the hand hangs below and leaves the label and the price
+    /// readable. A widget that is not on the screen (an offer sliding away, a panel closing, a button a window
+    /// too small for its panel cuts off) is not followed: the hand and the spotlight go until it is back.
+    /// </summary>
     public void PointAt(RectTransform target)
     {
-        if (target.GameObject.GetComponent<FloorOverlayRect>() is { } overlay) overlay.Refresh();
+        var overlay = target.GameObject.GetComponent<FloorOverlayRect>();
+        overlay?.Refresh();
+        bool floor = overlay is not null;
         var at = target.ScreenRect;
         var spot = InteractableAreaController;
+        if (!IsOnScreen(target, at))
+        {
+            // Nothing to show the player, so nothing held back either: a widget out of reach must not leave a
+            // screen that takes no tap.
+            if (IsHandShown || pointedAt is not null || spot is { IsWorking: true })
+            {
+                HideHand();
+                StopInteractableArea();
+            }
+            return;
+        }
         // A widget that stays where it is keeps its hole: cutting it again would lay the interface out anew.
-        if (ReferenceEquals(target, pointedAt) && at.Equals(pointedRect) && spot is { IsWorking: true } && handArt is { ActiveSelf: true }) return;
+        if (ReferenceEquals(target, pointedAt) && at.Equals(pointedRect) && spot is { IsWorking: true } && IsHandShown) return;
         pointedAt = target;
         pointedRect = at;
         spot?.StartInteractableArea(target);
         if (howtoplayHand is null) return;
         float scale = UiFactory.UnitsPerPixel();
         howtoplayHand.AnchorMin = howtoplayHand.AnchorMax = Vector2.Zero;
-        howtoplayHand.AnchoredPosition = at.Center * scale;
+        howtoplayHand.AnchoredPosition = HandPoint(at, floor) * scale;
+        ShowHand();
+    }
+
+    /// <summary>
+    /// A tab button of a tabbed panel whose page is the one shown (the tabber keeps that button untappable):
+    /// pointing at it would ask for a tap that changes nothing.
+    /// </summary>
+    public static bool IsShownTab(RectTransform target)
+    {
+        if (target.GameObject.GetComponent<Button>() is not { Interactable: false }) return false;
+        var tabber = target.GameObject.GetComponentInParent<Tabber>(includeInactive: true);
+        return tabber is not null && ReferenceEquals(target.Parent, tabber.buttonsParent);
+    }
+
+    /// <summary>Where the fingertip goes on a target's screen box.</summary>
+    public static Vector2 HandPoint(Rect at, bool floorObject)
+        => floorObject ? at.Center : new Vector2(at.Center.X, at.YMin + at.Height * HandInset);
+
+    /// <summary>How far up an interface widget the fingertip sits, as a share of its height.</summary>
+    public const float HandInset = 0.12f;
+
+    private static bool IsOnScreen(RectTransform target, Rect at)
+    {
+        if (!target.GameObject.ActiveInHierarchy || at.Width <= 0 && at.Height <= 0) return false;
+        var screen = Runtime.Current.Screen;
+        return at.XMax > 0 && at.YMax > 0 && at.XMin < screen.Width && at.YMin < screen.Height;
     }
 
     /// <summary>Whether a tap on <paramref name="target"/> reaches it: a floor object refuses taps while the camera moves.</summary>
@@ -335,6 +392,17 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
     {
         if (Verfices.Find<NonAgentSideRewardSpawner>() is { } column) column.IsSpawnerActivated = on;
         if (Verfices.Find<FloatingSideRewardSpawner>() is { } bubbles) bubbles.IsSpawnerActivated = on;
+    }
+
+    /// <summary>
+    /// No machine breaks while the first run holds the player's taps: a broken machine under the hand would take
+    /// the tap that should open its sheet, and one elsewhere could not be reached through the spotlight.
+    /// </summary>
+    private static void HoldBreakdowns(bool held)
+    {
+        if (Verfices.Find<GameController>() is not { } floor) return;
+        foreach (var area in floor.AreaControllers)
+            if (area is BasicAreaController basic) basic.BreakdownsHeld = held;
     }
 
     private void Complete(string key)
@@ -409,6 +477,13 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
 
     /// <summary>The offer's button, then the claim button of the panel it opens; nothing to point at while the offer is not shown.</summary>
     private RectTransform?[] OfferHands(int index) => SideRewardButton(index) is { } button ? [button, rewardedCloseButton] : [];
+
+    /// <summary>
+    /// The offer <paramref name="index"/> that <paramref name="step"/> has begun to point at is no longer in the
+    /// side column, and neither its info panel nor its video is open: the step has nothing left to show.
+    /// </summary>
+    private bool OfferLost(TextAndHandState step, int index)
+        => step.HandTransformIndex > 0 && SideRewardButton(index) is null && !SideRewardInfoOpen && !AdsManager.IsRewardedWatched;
 
     /// <summary>The bus claimed in the bus step is on its run.</summary>
     public bool IsBusRunning => rewardedBus is { IsActive: true };
@@ -505,6 +580,7 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
             DeactivateCamera();
             SetSideRewardSpawners(false);
             gate0!.GateTimeUpgradable.Manager.Fire();
+            HoldBreakdowns(true);
             AnalyticsController.SendEvent(AnalyticsController.FirebaseEventTutorialBegin, true);
             AnimateNarrator(greeting, false, speech_1, false);
         }, () => agent = agentSpawnerController!.SpawnHowToPlayAgent());
@@ -564,6 +640,7 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
             AnimateNarrator(speech_2, false, idle_1, false);
             ActivateCamera();
             SetSideRewardSpawners(true);
+            HoldBreakdowns(false);
         }, MainTutorial.MarkDone);
 
         // ---- the hub and the side tutorials ----
@@ -707,9 +784,14 @@ public sealed class HowToPlayManager : HowToPlayManagerBase
         AddTransition(bus, clearAfterBus, () => IsBusRunning);
         AddTransition(bus, decide, () => bus.HandTransformIndex >= 2 && !IsBusRunning
                                          && (!SideRewardInfoOpen || (bus.IsWorkDone && !AdsManager.IsRewardedWatched)));
+        // An offer that leaves the side column before it is claimed (its time ran out) ends its step: nothing is
+        // left to point at, and the player gets the screen (and, from the bus step, the camera) back.
+        AddTransition(bus, decide, () => !IsBusRunning && OfferLost(bus, 0));
         AddTransition(clearAfterBus, instantGate, BusPauseOver);
         AddTransition(instantGate, instantMachine, () => instantGate.IsWorkDone && rewardedTimer <= 0);
+        AddTransition(instantGate, instantMachine, () => rewardedTimer <= 0 && OfferLost(instantGate, 1));
         AddTransition(instantMachine, decide, () => instantMachine.IsWorkDone);
+        AddTransition(instantMachine, decide, () => OfferLost(instantMachine, 2));
     }
 
     /// <summary>Where the bus tutorial glides: the scene's references, or ones made from the floor (the bus stop, the entrance, the washing area).</summary>

@@ -51,6 +51,41 @@ public class InputTests : EngineTest
     }
 
     [Fact]
+    public void A_script_tap_is_logged_from_the_top_left_and_one_on_an_object_off_the_screen_is_left_out_with_its_name()
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var shown = new GameObject("Shown");
+        shown.AddComponent<BoxCollider>();
+        var away = new GameObject("Away");
+        away.Transform.Position = new Vector3(0, 500, 0);
+        away.AddComponent<BoxCollider>();
+        var lines = new List<string>();
+        Rt.Log.Written += e => lines.Add(e.Message);
+        _ = new InputScriptPlayer(Rt, InputScript.Parse("""
+            0.1 tap 30 40
+            0.2 tap @Away
+            0.3 down @Away
+            0.4 up @Away
+            """));
+        int began = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            Rt.Step(0.02f);
+            if (Input.TryPrimary(out var t) && t.Phase == TouchPhase.Began) began++;
+        }
+
+        // As the script wrote it, as the object list prints points: pixels from the top-left corner.
+        Assert.Contains("Input script: tap at 30,40", lines);
+        Assert.Equal(1, began);
+        var refused = lines.Where(l => l.Contains("@Away is off screen", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, refused.Count);
+        Assert.Contains("line 2", refused[0]);
+        Assert.Contains(ScriptTargets.List(Rt), t => t.Name == "Away" && !t.OnScreen);
+        Assert.Contains(ScriptTargets.List(Rt), t => t.Name == "Shown" && t.OnScreen);
+    }
+
+    [Fact]
     public void Script_taps_named_objects_drags_and_keys_at_their_times()
     {
         var cam = new GameObject("cam").AddComponent<Camera>();

@@ -329,4 +329,24 @@ public sealed class UiTests : IDisposable
         Assert.False(hidden[1].GameObject.ActiveSelf || hidden[1].WasDrawn);
         Assert.Same(insides[1], Ui.Raycast(centre).Graphic);
     }
+
+    [Fact]
+    public void The_rounded_hole_is_exactly_what_the_rounded_panel_leaves_out_so_a_hole_over_a_button_has_its_corners()
+    {
+        var atlas = BuiltinSprites.Atlas;
+        byte Alpha(Sprite s, int x, int y)
+        {
+            int ox = (int)MathF.Round(s.Uv.X * atlas.Width - 0.5f), oy = (int)MathF.Round(s.Uv.Y * atlas.Height - 0.5f);
+            return atlas.Pixels[((oy + y) * atlas.Width + ox + x) * 4 + 3];
+        }
+        var hole = BuiltinSprites.RoundedHole;
+        var panel = BuiltinSprites.Rounded;
+        Assert.Equal(panel.PixelSize, hole.PixelSize);
+        Assert.Equal(panel.Border, hole.Border);
+        Assert.Equal(255, Alpha(hole, 0, 0));
+        Assert.Equal(0, Alpha(hole, 48, 48));
+        for (int y = 0; y < (int)hole.PixelSize.Y; y++)
+            for (int x = 0; x < (int)hole.PixelSize.X; x++)
+                Assert.InRange(Alpha(hole, x, y) + Alpha(panel, x, y), 253, 257);
+    }
 }

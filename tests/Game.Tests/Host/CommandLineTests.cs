@@ -20,8 +20,9 @@ public sealed class CommandLineTests : StaticStateTest
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = Dravik.Desktop.Program.Run(args.Select(a => a.Replace("DATA", Path.Combine(dir, "data"), StringComparison.Ordinal)
-            .Replace("SCRIPT", Path.Combine(dir, "script.txt"), StringComparison.Ordinal)).ToArray(), stdout, stderr);
+        // No test asks the country services: the game runs offline.
+        int code = Dravik.Desktop.Program.Run(["--offline", .. args.Select(a => a.Replace("DATA", Path.Combine(dir, "data"), StringComparison.Ordinal)
+            .Replace("SCRIPT", Path.Combine(dir, "script.txt"), StringComparison.Ordinal))], stdout, stderr);
         return (code, stdout.ToString(), stderr.ToString());
     }
 
@@ -69,7 +70,7 @@ public sealed class CommandLineTests : StaticStateTest
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         // The real X library answers for ":977", where no server listens.
-        int code = Dravik.Desktop.Program.Run(["--data-dir", Path.Combine(dir, "data"), "--seconds", "1"], stdout, stderr, Env);
+        int code = Dravik.Desktop.Program.Run(["--offline", "--data-dir", Path.Combine(dir, "data"), "--seconds", "1"], stdout, stderr, Env);
 
         string err = stderr.ToString();
         Assert.Equal(1, code);
@@ -80,7 +81,7 @@ public sealed class CommandLineTests : StaticStateTest
         Assert.DoesNotContain("   at ", err);
         Assert.False(Directory.Exists(Path.Combine(dir, "data")));
         // The headless run needs no display.
-        Assert.Equal(0, Dravik.Desktop.Program.Run(["--headless", "--data-dir", Path.Combine(dir, "data"), "--frames", "3"], stdout, stderr, Env));
+        Assert.Equal(0, Dravik.Desktop.Program.Run(["--offline", "--headless", "--data-dir", Path.Combine(dir, "data"), "--frames", "3"], stdout, stderr, Env));
     }
 
     [Theory]
@@ -122,5 +123,26 @@ public sealed class CommandLineTests : StaticStateTest
         Assert.Equal(0, code);
         Assert.Equal("", err);
         Assert.Contains($"Panels laid out for a {layout}.", File.ReadAllText(Path.Combine(dir, "data", "logs", "game.log")));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_game_the_command_line_starts_asks_the_country_services_unless_it_says_offline(bool offline)
+    {
+        var cl = Dravik.Desktop.CommandLine.Parse(offline ? ["--headless", "--offline"] : ["--headless"]);
+        var options = Dravik.Desktop.GameSession.Options(cl, Path.Combine(dir, "data"), headless: true);
+        Assert.Equal(!offline, options.CountryLookup);
+        var runtime = Dravik.GameEntry.Start(options with { WriteLogFile = false });
+        try
+        {
+            using (runtime.Enter()) Assert.Equal(!offline, Quenvor.Brivane.IPLocation.IPLocation.NetworkAllowed);
+        }
+        finally
+        {
+            runtime.Dispose();
+        }
+        // A game started with the options' defaults (tests, tools) stays on the machine.
+        Assert.False(new Dravik.GameOptions().CountryLookup);
     }
 }

@@ -60,8 +60,11 @@ public sealed class BuildRoomPopupTests : PanelsTest
         {
             Assert.Equal(Area(i).LocalizedName, Card(i).RoomNameText!.Text);
             Assert.Equal(Area(i).BuyCost.FormatCurrency(1), Card(i).CostText!.Text);
+            // Each room has its picture: a look inside it, not the generic badge.
+            Assert.Equal(BuildingRoomUIController.ManagerRoomImagesPath + Area(i).Name, Card(i).RoomArt!.Sprite!.Name);
         }
         Assert.Single(Events.Analytics(BuildingRoomUIController.OpenedEvent));
+        Assert.False(Runtime.Log.Contains("Resource not found"), "A picture the game asks for is missing.");
     }
 
     [Fact]

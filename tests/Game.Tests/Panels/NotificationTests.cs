@@ -44,4 +44,34 @@ public sealed class NotificationTests : PanelsTest
         Runtime.SetPaused(true);
         Assert.Empty(Scheduled);
     }
+
+    private static int IdOf(string record) => (int)Newtonsoft.Json.Linq.JObject.Parse(record)["id"]!;
+
+    [Fact]
+    public void Every_notification_gets_an_id_of_its_own_in_one_run_and_across_runs()
+    {
+        // The machines reminder at the first start, the money reminder at the first pause of the next run: on a
+        // phone the second would replace the first if they shared an id.
+        int machines = IdOf(Assert.Single(Scheduled));
+        Restart();
+        Boot();
+        Runtime.SetPaused(true);
+        int money = IdOf(Assert.Single(Scheduled));
+        Assert.NotEqual(machines, money);
+
+        // More in the same run, an explicit id in their way, and another run after them.
+        var ids = new List<int> { machines, money };
+        Scheduler.SendNotificationWithExplicitID(money + 1, "t", "x", DateTime.Now.AddHours(1));
+        ids.Add(money + 1);
+        for (int i = 0; i < 2; i++)
+        {
+            Scheduler.SendNotification("t", "x", DateTime.Now.AddHours(1));
+            ids.Add(IdOf(Scheduled[^1]));
+        }
+        Restart();
+        Boot();
+        Scheduler.SendNotification("t", "x", DateTime.Now.AddHours(1));
+        ids.Add(IdOf(Scheduled[^1]));
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+    }
 }

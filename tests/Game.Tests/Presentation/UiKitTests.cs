@@ -152,6 +152,24 @@ public class UiKitTests : PresentationTest
         Assert.Same(before, img.Sprite);
     }
 
+    [Theory]
+    [InlineData("Images/UI/Build_Room/")]
+    [InlineData("Images/UI/Manager_Room/")]
+    public void Each_rooms_picture_wears_its_own_colour(string folder)
+    {
+        var atlas = BuiltinSprites.Atlas;
+        // The picture's background under its top edge, in the middle: the room's colour.
+        (byte, byte, byte) Tint(string area)
+        {
+            var s = Resources.Load<Sprite>(folder + area)!;
+            int x = (int)MathF.Round(s.Uv.X * atlas.Width - 0.5f) + 64, y = (int)MathF.Round(s.Uv.Y * atlas.Height - 0.5f) + 12;
+            int i = (y * atlas.Width + x) * 4;
+            return (atlas.Pixels[i], atlas.Pixels[i + 1], atlas.Pixels[i + 2]);
+        }
+        var tints = new[] { "Washing", "Ironing", "DryCleaning", "ExpressLaundry" }.Select(Tint).ToList();
+        Assert.Equal(4, tints.Distinct().Count());
+    }
+
     [Fact]
     public void Local_and_addressed_sprites_are_made_once_and_a_missing_one_leaves_the_image()
     {

@@ -103,4 +103,24 @@ public sealed class CountryLookupTests : ServicesTest
 
         Assert.Equal("SE", (string?)Assert.Single(Events("firebase", "CountryObtained"))["params"]!["CountryCode"]);
     }
+
+    [Theory]
+    [InlineData(true, "switched off in services.json")]
+    [InlineData(false, "started without the network")]
+    public void Nothing_is_asked_when_services_json_switches_the_lookup_off_or_the_game_started_offline(bool switchedOff, string said)
+    {
+        if (switchedOff) File.WriteAllText(Path.Combine(DataDir, Quenvor.Brivane.StandIns.StandInSettings.OverrideFileName), """{"countryLookup": {"enabled": false}}""");
+        // Offline: no HTTP layer of the test's, and a host that did not let the game out to the network.
+        Start(s =>
+        {
+            if (!switchedOff) s.CountryLookup.Http = null;
+        });
+
+        Step(5);
+
+        Assert.Empty(Http.Asked);
+        Assert.Equal(Status.NotFetched, IPLocation.Data.Status);
+        Assert.Empty(Events("firebase", "CountryObtained"));
+        Assert.True(Runtime.Log.Contains("IPLocation -> " + said), $"The log does not say \"{said}\".");
+    }
 }

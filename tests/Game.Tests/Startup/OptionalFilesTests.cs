@@ -117,8 +117,9 @@ public sealed class ServiceStartFailureTests : HeadlessStartTest
     [Fact]
     public void A_service_that_throws_while_starting_does_not_keep_the_game_from_starting()
     {
-        // Settings that passed no check: the country lookup throws as it starts.
+        // Settings that passed no check: the country lookup throws as it starts (over a scripted network, as tests have no other).
         StandInSettings.Current.CountryLookup.Services = [null!];
+        StandInSettings.Current.CountryLookup.Http = new Laundry.Tests.Services.FakeHttp();
         using var log = new LogCapture("could not start; the game starts without it");
 
         Boot(mainTutorialDone: true);

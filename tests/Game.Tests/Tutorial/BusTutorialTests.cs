@@ -69,6 +69,79 @@ public sealed class BusTutorialTests() : TutorialTest(mainTutorialDone: true)
         Assert.True(Glide.IsSwipeInteractionsActive);
     }
 
+    [Theory]
+    [InlineData(HowToPlayState.Bus, 0, HowToPlayState.DecideTutorial)]
+    [InlineData(HowToPlayState.InstantGateReward, 1, HowToPlayState.InstantMachineReward)]
+    [InlineData(HowToPlayState.InstantMachineReward, 2, HowToPlayState.DecideTutorial)]
+    public void An_offer_that_leaves_the_side_column_while_the_hand_points_at_it_ends_its_step(HowToPlayState step, int offer, HowToPlayState next)
+    {
+        AtLevelThreeWith(0, 1, 2);
+        StepUntilState(HowToPlayState.Bus, 30);
+        if (step != HowToPlayState.Bus)
+        {
+            TapHand();
+            TapHand();
+            StepUntilState(HowToPlayState.InstantGateReward, 2000);
+            for (int i = 0; i < 20 && Current != step; i++)
+            {
+                if (Speaking) DismissText();
+                else if (HandShown) TapHand();
+                else Steps(5);
+            }
+        }
+        Assert.Equal(step, Current);
+        DismissAll();
+        StepUntil(() => HandShown, 120);
+        var id = Rewards.RewardConfigs[offer].Id;
+        var button = Offers.RewardId2buttonContainerDict[id].animatedRect!;
+        Assert.Same(button, Host.Step(step)!.CurrHandTransform);
+        var spot = Host.InteractableAreaController!;
+        float holeWidth = spot.RightBound - spot.LeftBound;
+
+        // The offer goes before the player taps it (its booster started from elsewhere, say): it slides off the left edge.
+        Offers.HideButton(id);
+        for (int i = 0; i < 30 && Current == step; i++)
+        {
+            Steps(1);
+            if (Current != step) break;
+            Assert.Equal(holeWidth, spot.RightBound - spot.LeftBound, 4);
+            if (HandShown) Assert.InRange(Host.howtoplayHand!.ScreenCenter.X, 0f, Runtime.Screen.Width);
+        }
+        Assert.Equal(next, Current);
+        if (next == HowToPlayState.DecideTutorial)
+        {
+            Assert.False(spot.IsWorking);
+            Assert.False(HandShown);
+            Assert.True(Glide.IsSwipeInteractionsActive);
+            Assert.True(Zoom.IsResizeInteractionsActive);
+        }
+    }
+
+    [Fact]
+    public void The_hand_and_the_spotlight_do_not_follow_a_widget_off_the_screen_and_come_back_with_it()
+    {
+        AtLevelThreeWith(0);
+        StepUntilState(HowToPlayState.Bus, 30);
+        StepUntil(() => HandShown, 60);
+        var button = Host.Step(HowToPlayState.Bus)!.CurrHandTransform!;
+        var spot = Host.InteractableAreaController!;
+        var (left, right) = (spot.LeftBound, spot.RightBound);
+        var home = button.AnchoredPosition;
+
+        // Off the left edge: nothing to point at, and nothing held back (the player can still close the panel).
+        button.AnchoredPosition = home - new System.Numerics.Vector2(2000, 0);
+        Steps(2);
+        Assert.False(HandShown);
+        Assert.False(spot.IsWorking);
+
+        button.AnchoredPosition = home;
+        Steps(2);
+        Assert.True(HandShown);
+        Assert.True(spot.IsWorking);
+        Assert.Equal((left, right), (spot.LeftBound, spot.RightBound));
+        Assert.Equal(HowToPlayState.Bus, Current);
+    }
+
     [Fact]
     public void A_closed_bus_offer_ends_the_bus_tutorial_instead_of_holding_the_screen()
     {

@@ -86,7 +86,7 @@ public sealed class MainTutorialTests : TutorialTest
     [InlineData(HowToPlayState.MachineUI)]
     [InlineData(HowToPlayState.ImproveUI)]
     [InlineData(HowToPlayState.MarketingUI)]
-    public void Every_upgrade_the_hand_points_at_is_affordable_and_the_tap_buys_it(HowToPlayState step)
+    public void Every_upgrade_the_hand_points_at_is_affordable_readable_and_the_tap_buys_it(HowToPlayState step)
     {
         // A player who taps at once: the first machine has not paid yet, so the start money alone must do.
         FollowUntil(step);
@@ -99,10 +99,65 @@ public sealed class MainTutorialTests : TutorialTest
         double money = Laundry.MainCurrency.Amount, cost = upgrade.UpgradeCost;
         int level = upgrade.Level;
         Assert.True(button.IsInteractable(), $"{step}: the pointed button is greyed with {money:0.##} money for a price of {cost:0.##}.");
+        // The hand hangs from its fingertip: every word on the button, its price too, stays above it.
+        float fingertip = Host.howtoplayHand!.ScreenCenter.Y;
+        var words = button.GameObject.GetComponentsInChildren<Label>().Where(l => l.Text.Length > 0).ToList();
+        Assert.Contains(words, l => l.Text.Any(char.IsDigit));
+        foreach (var label in words)
+            Assert.True(TextBottom(label) >= fingertip, $"{step}: the hand covers \"{label.Text}\" (its text reaches down to {TextBottom(label):0}, the fingertip is at {fingertip:0}).");
 
         TapHand();
         Steps(2);
         Assert.Equal(level + 1, upgrade.Level);
+    }
+
+    /// <summary>The lowest screen row the label's text takes, as its alignment lays its lines in its rect.</summary>
+    private static float TextBottom(Label label)
+    {
+        var rect = label.RectTransform;
+        var box = rect.ScreenRect;
+        float height = Math.Min(box.Height, label.PreferredHeight * box.Height / Math.Max(1e-3f, rect.Rect.Height));
+        var alignment = label.Alignment.ToString();
+        if (alignment.StartsWith("Upper", StringComparison.Ordinal)) return box.YMax - height;
+        if (alignment.StartsWith("Lower", StringComparison.Ordinal)) return box.YMin;
+        return box.Center.Y - height / 2;
+    }
+
+    [Fact]
+    public void The_machine_step_passes_over_the_Improve_tab_while_its_page_is_the_one_shown()
+    {
+        FollowUntil(HowToPlayState.MachineUI);
+        StepUntil(() => HandShown, 120);
+        var tabber = Sheet.Tabber!;
+        var tabs = Enumerable.Range(0, tabber.buttonsParent!.ChildCount).Select(i => (RectTransform)tabber.buttonsParent.GetChild(i)).ToList();
+        Assert.Equal(0, tabber.CurrentIndex);
+        Assert.Equal([true, false], tabs.Take(2).Select(HowToPlayManager.IsShownTab));
+        // The earning upgrade is the last tap the step asks for: the Improve page is already the one shown.
+        TapHand();
+        Steps(2);
+        Assert.Equal(HowToPlayState.ImproveUI, Current);
+        Assert.Equal(0, tabber.CurrentIndex);
+        // Another page shown: the Improve tab is one to tap again.
+        tabber.SetActivePanel(1);
+        Assert.Equal([false, true], tabs.Take(2).Select(HowToPlayManager.IsShownTab));
+    }
+
+    [Fact]
+    public void No_machine_breaks_while_the_first_run_holds_the_taps_and_breakdowns_come_back_with_the_closing_speech()
+    {
+        Restart();
+        SetBreakFreqOnceBuilt(0.01f); // the washing area ready to break within a fraction of a second, again and again
+        Boot(tutorial: true);
+        var washing = Verfices.Request<GameController>().AreaControllers.OfType<WashingAreaController>().Single();
+        var brokeIn = new HashSet<HowToPlayState>();
+        Runtime.AddSystem(FramePhase.PostLateUpdate, () =>
+        {
+            if (washing.IsAnyGeneratorBroken && Current is { } step) brokeIn.Add(step);
+        });
+        FollowUntil(HowToPlayState.DecideTutorial);
+        Assert.DoesNotContain(brokeIn, s => s != HowToPlayState.FinalSpeak && s != HowToPlayState.DecideTutorial);
+        // With the player's hands free again the machines break as before.
+        StepUntil(() => washing.IsAnyGeneratorBroken, 1800);
     }
 
     [Fact]

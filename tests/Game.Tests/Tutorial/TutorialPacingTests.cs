@@ -6,8 +6,8 @@ namespace Laundry.Tests.Tutorial;
 
 /// <summary>
 /// How long the main tutorial takes a player who follows the hand at a human pace: each text read for a
-/// moment after it is typed, each tap a second after the hand shows; a broken machine is tapped until it runs.
-/// docs/balancing.md quotes what this prints.
+/// moment after it is typed, each tap a second after the hand shows; with the breakdowns' timers as drawn, or
+/// put off for good. docs/balancing.md quotes what this prints (and bench/tutorial-pace.sh the window's pace).
 /// </summary>
 public sealed class TutorialPacingTests(ITestOutputHelper output) : TutorialTest
 {
@@ -59,6 +59,6 @@ public sealed class TutorialPacingTests(ITestOutputHelper output) : TutorialTest
         output.WriteLine($"breakdowns {(breakdowns ? "on" : "off")}: the main tutorial took {total:F1} s of game time");
         var levels = string.Join(", ", Area(0).UpgradableContainer.Upgradables.Select(u => $"{u.GetType().Name} {u.Level}"));
         output.WriteLine($"money {Laundry.MainCurrency.Amount:F1}; gate 0 level {Laundry.Entry.Gates[0].GateTimeUpgradable.Level}, marketing {Laundry.Marketing.AgentSpawnUpgradable.Level}; washing {levels}");
-        Assert.InRange(total, 20f, breakdowns ? 240f : 150f);
+        Assert.InRange(total, 20f, 130f);
     }
 }

@@ -5,10 +5,11 @@ using static Dravik.Presentation.UiPalette;
 namespace Dravik.Presentation.Assets;
 
 /// <summary>
-/// The pictures of the decorations ("Images/UI/Consumables/{name}") and the managers' portraits
-/// ("Images/UI/Managers/{name}"), painted from the name: a decoration shows the piece its name says
-/// (plants, posters, baskets, a lounge, racks, clocks, planters, signs, lights) on its area's colour; a
-/// manager is a smiling face whose hair, skin and shirt come from the name.
+/// The pictures of the decorations ("Images/UI/Consumables/{name}"), the managers' portraits
+/// ("Images/UI/Managers/{name}") and the rooms of the build-room popup ("Images/UI/Manager_Room/{area}"),
+/// painted from the name: a decoration shows the piece its name says (plants, posters, baskets, a lounge,
+/// racks, clocks, planters, signs, lights) on its area's colour; a manager is a smiling face whose hair, skin
+/// and shirt come from the name; a room is a look inside it, at the machine it is built for.
 /// </summary>
 internal static class RoomIcons
 {
@@ -149,5 +150,117 @@ internal static class RoomIcons
         c.Ellipse(64, 70, 9, 3, skin);
         c.Ellipse(46, 68, 5, 3, new Color(1f, 0.6f, 0.6f, 0.5f));
         c.Ellipse(82, 68, 5, 3, new Color(1f, 0.6f, 0.6f, 0.5f));
+    }
+
+    /// <summary>The rooms the build-room popup shows, by the area's name.</summary>
+    public static readonly string[] RoomNames = ["Washing", "Ironing", "DryCleaning", "ExpressLaundry"];
+
+    /// <summary>A look inside an area's room: its wall and floor in the area's colour and the machine it is built for; false for a room this does not know.</summary>
+    public static bool Room(PixelCanvas c, string name, Color area)
+    {
+        int kind = Array.IndexOf(RoomNames, name);
+        if (kind < 0) return false;
+        var wall = Color.Lerp(area, Color.White, 0.7f) with { A = 1 };
+        c.RoundedRect(4, 8, 124, 126, 22, area * new Color(0.7f, 0.7f, 0.7f));
+        c.RoundedRectGradient(4, 4, 124, 120, 22, Color.Lerp(wall, Color.White, 0.4f) with { A = 1 }, wall);
+        // The floor: a band of tiles under the back wall's skirting.
+        c.FillSdf(4, 86, 124, 120, (x, y) => MathF.Max(PixelCanvas.RoundedBoxSdf(x, y, 4, 4, 124, 120, 22), 86 - y), Color.Lerp(area, Color.White, 0.45f) with { A = 1 });
+        for (int i = 1; i < 6; i++) c.Line(4 + i * 20, 88, i * 22 - 8, 118, 1.5f, new Color(1, 1, 1, 0.45f));
+        c.RoundedRect(4, 84, 124, 88, 0, area * new Color(0.8f, 0.8f, 0.8f));
+        switch (kind)
+        {
+            case 0: Washers(c, area); break;
+            case 1: IroningBoard(c, area); break;
+            case 2: DryCleaner(c, area); break;
+            default: ExpressSet(c, area); break;
+        }
+        return true;
+    }
+
+    private static readonly Color Enamel = new(0.97f, 0.97f, 1f), Steel = new(0.5f, 0.54f, 0.6f), Water = new(0.45f, 0.72f, 1f);
+
+    /// <summary>A front-loading washer whose door shows the water turning the clothes.</summary>
+    private static void Washer(PixelCanvas c, float x, float y, float w, Color area)
+    {
+        float h = w * 1.15f;
+        c.RoundedRect(x, y + 3, x + w, y + h + 3, 7, Steel);
+        c.RoundedRectGradient(x, y, x + w, y + h, 7, Enamel, new Color(0.84f, 0.86f, 0.92f));
+        c.RoundedRect(x, y, x + w, y + h * 0.2f, 6, area);
+        c.Circle(x + w * 0.22f, y + h * 0.1f, w * 0.06f, Color.White);
+        float cx = x + w / 2, cy = y + h * 0.6f, r = w * 0.33f;
+        c.Circle(cx, cy, r, Steel);
+        c.Circle(cx, cy, r * 0.8f, Water);
+        c.Ellipse(cx, cy + r * 0.35f, r * 0.6f, r * 0.28f, new Color(0.96f, 0.55f, 0.7f));
+        c.Ellipse(cx - r * 0.25f, cy - r * 0.3f, r * 0.3f, r * 0.18f, new Color(1, 1, 1, 0.6f));
+    }
+
+    private static void Washers(PixelCanvas c, Color area)
+    {
+        Washer(c, 14, 34, 44, area);
+        Washer(c, 70, 34, 44, area);
+        foreach (var (bx, by, br) in new[] { (62f, 24f, 6f), (70f, 14f, 4f), (56f, 12f, 3f) }) c.Ring(bx, by, br, 1.5f, Water);
+    }
+
+    private static void IroningBoard(PixelCanvas c, Color area)
+    {
+        // The board on its crossed legs, a shirt on it, the iron at rest, a pile of pressed shirts beside it.
+        c.Line(36, 66, 84, 108, 5, Steel);
+        c.Line(84, 66, 40, 108, 5, Steel);
+        c.Ellipse(62, 62, 50, 9, Steel);
+        c.Ellipse(62, 59, 50, 9, Color.White);
+        c.Ellipse(56, 57, 22, 5, Color.Lerp(area, Color.White, 0.35f) with { A = 1 });
+        c.Polygon([new(74, 54), new(104, 54), new(100, 44), new(84, 42)], area);
+        c.RoundedRect(82, 34, 98, 40, 3, Ink);
+        c.Line(84, 40, 86, 44, 3, Ink);
+        c.Line(96, 40, 94, 44, 3, Ink);
+        Color[] pile = [new(0.6f, 0.8f, 1f), Gold, new(0.96f, 0.55f, 0.7f)];
+        for (int i = 0; i < 3; i++) c.RoundedRect(92, 102 - i * 8, 118, 109 - i * 8, 3, pile[i]);
+        // Steam from the iron.
+        c.Arc(92, 28, 6, 2, 180, 180, new Color(1, 1, 1, 0.9f));
+        c.Arc(86, 20, 5, 2, 0, 180, new Color(1, 1, 1, 0.9f));
+    }
+
+    private static void DryCleaner(PixelCanvas c, Color area)
+    {
+        // The clothes rail with its garments in covers, and the counter in front of it.
+        c.RoundedRect(12, 20, 116, 25, 2, Steel);
+        c.RoundedRect(14, 20, 18, 84, 2, Steel);
+        c.RoundedRect(110, 20, 114, 84, 2, Steel);
+        Color[] suits = [Ink, area, new(0.55f, 0.25f, 0.2f), Blue];
+        for (int i = 0; i < 4; i++)
+        {
+            float x = 26 + i * 21;
+            c.Line(x + 7, 22, x + 7, 30, 2, Steel);
+            c.Polygon([new(x + 7, 30), new(x + 16, 36), new(x - 2, 36)], Steel);
+            c.RoundedRect(x - 1, 35, x + 15, 74, 4, suits[i]);
+            c.Polygon([new(x + 3, 35), new(x + 11, 35), new(x + 7, 44)], Color.White);
+            c.RoundedRect(x - 3, 33, x + 17, 78, 5, new Color(1, 1, 1, 0.28f));
+        }
+        c.RoundedRect(8, 86, 120, 112, 6, new Color(0.62f, 0.44f, 0.3f));
+        c.RoundedRect(8, 84, 120, 92, 4, new Color(0.75f, 0.56f, 0.4f));
+        c.RoundedRect(20, 94, 50, 106, 3, Color.Lerp(area, Color.White, 0.5f) with { A = 1 });
+        c.Circle(98, 80, 5, Gold);
+    }
+
+    private static void ExpressSet(PixelCanvas c, Color area)
+    {
+        // A washer and a dryer side by side, a car at the hatch with its basket, and a stopwatch: done while you wait.
+        Washer(c, 10, 30, 36, area);
+        Washer(c, 50, 30, 36, Color.Lerp(area, Ink, 0.3f) with { A = 1 });
+        var car = Red;
+        c.RoundedRect(74, 86, 124, 108, 8, car);
+        c.Polygon([new(82, 88), new(90, 74), new(112, 74), new(120, 88)], car);
+        c.Polygon([new(88, 87), new(93, 78), new(102, 78), new(102, 87)], new Color(0.75f, 0.9f, 1f));
+        c.Polygon([new(105, 87), new(105, 78), new(110, 78), new(115, 87)], new Color(0.75f, 0.9f, 1f));
+        c.Circle(86, 108, 8, Ink);
+        c.Circle(112, 108, 8, Ink);
+        c.Circle(86, 108, 3, Steel);
+        c.Circle(112, 108, 3, Steel);
+        c.RoundedRect(64, 92, 78, 104, 3, new Color(0.85f, 0.66f, 0.4f));
+        c.Circle(104, 30, 17, Color.White);
+        c.Ring(104, 30, 17, 4, Ink);
+        c.RoundedRect(100, 8, 108, 13, 2, Ink);
+        c.Line(104, 30, 104, 19, 3, Red);
+        c.Line(104, 30, 111, 34, 3, Ink);
     }
 }

@@ -8,7 +8,7 @@ namespace Dravik.Presentation.Assets;
 /// The game's "Images/UI/..." sprites, painted in code into the shared atlas the first time something asks
 /// for them: settings toggles, currencies, rewards, upgrade kinds, machines, rooms, flags, decorations, managers. A path nobody painted gets a
 /// readable generic badge (a colour from its name and its initials), except under the folders whose
-/// callers ask whether a sprite exists (effect icons, manager-room pictures).
+/// callers ask whether a sprite exists (effect icons, and the manager-room pictures beyond the four rooms).
 /// </summary>
 public static class UiIcons
 {
@@ -38,6 +38,7 @@ public static class UiIcons
         foreach (var k in EffectKinds) yield return "Images/UI/UpgradeIcons/EffectIcon/" + k;
         foreach (var l in new[] { "english", "german", "french", "spanish", "italian", "turkish", "portuguese", "russian" })
             yield return "Images/UI/_Common/Settings/Languages/" + l;
+        foreach (var room in RoomIcons.RoomNames) yield return "Images/UI/Manager_Room/" + room;
     }
 
     private static readonly HashSet<string> Known = new(KnownPaths(), StringComparer.Ordinal);
@@ -86,6 +87,7 @@ public static class UiIcons
         }
         if (folder == "Languages") { Flag(c, n); return; }
         if (folder == "Machines") { Machine(c, AreaColor(name.TrimEnd("0123456789".ToCharArray())), digit); return; }
+        if (folder == "Manager_Room" && RoomIcons.Room(c, name, AreaColor(name))) return;
         if (folder == "Build_Room" || folder == "Manager_Room") { Room(c, AreaColor(name), Initials(name)); return; }
         if (n == "banner") { Banner(c, AreaColor(folder), Initials(folder)); return; }
         if (folder == "EffectIcon") { Circle(c, Blue); Glyph(c, n, 0.62f); return; }
@@ -137,10 +139,11 @@ public static class UiIcons
 
     private static Color AreaColor(string area) => area.ToLowerInvariant() switch
     {
+        // The express laundry before dry cleaning: "laundry" holds "dry".
+        var a when a.Contains("express") => new Color(0.3f, 0.78f, 0.5f),
         var a when a.Contains("wash") => new Color(0.3f, 0.6f, 0.95f),
         var a when a.Contains("iron") => new Color(0.95f, 0.55f, 0.3f),
         var a when a.Contains("dry") => new Color(0.55f, 0.4f, 0.9f),
-        var a when a.Contains("express") => new Color(0.3f, 0.78f, 0.5f),
         _ => Hue(area),
     };
 

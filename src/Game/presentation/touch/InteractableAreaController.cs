@@ -5,9 +5,10 @@ using Dravik.Engine.UI;
 namespace Dravik.Controllers;
 
 /// <summary>
-/// The tutorial's spotlight: four dim bands around a rectangular hole over one widget. The bands catch
-/// every tap outside the hole; a tap inside reaches what lies beneath and, when both its press and its
-/// release fall inside (edges included), also raises <see cref="ClickedOnInteractableArea"/>.
+/// The tutorial's spotlight: four dim bands around a rectangular hole over one widget, and a frame over the
+/// hole that dims its corners, so the hole is as round as the buttons it shows. The bands catch every tap
+/// outside the hole; a tap inside reaches what lies beneath and, when both its press and its release fall
+/// inside (edges included), also raises <see cref="ClickedOnInteractableArea"/>.
 /// Rectangles sit on the interface's screen canvas with their pivot at their lower-left corner, placed from the
 /// screen's lower-left corner in canvas units: <see cref="refWidth"/> across on a phone-shaped portrait screen,
 /// more on a wider one (the canvas fits the reference screen whole).
@@ -17,7 +18,7 @@ public sealed class InteractableAreaController : Behaviour
     /// <summary>The reference screen's width in canvas units.</summary>
     public const float refWidth = 1080f;
 
-    /// <summary>The visible frame drawn exactly over the hole (it catches nothing).</summary>
+    /// <summary>The visible frame drawn exactly over the hole, in the bands' colour at its rounded corners (it catches nothing).</summary>
     public RectTransform? visibleRectTransform;
     public Color color = new(0f, 0f, 0f, 0.72f);
     public bool updateColorEveryFrame;
@@ -171,7 +172,7 @@ public sealed class InteractableAreaController : Behaviour
             img.RaycastTarget = true;
             img.GameObject.SetActive(false);
         }
-        var frame = UiFactory.CreateImage("Frame", root, BuiltinSprites.RoundedOutline, Color.White, ImageType.Sliced);
+        var frame = UiFactory.CreateImage("Frame", root, BuiltinSprites.RoundedHole, Color.White, ImageType.Sliced);
         frame.RaycastTarget = false;
         frame.GameObject.SetActive(false);
         ctl.visibleRectTransform = frame.RectTransform;

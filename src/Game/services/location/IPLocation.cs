@@ -24,6 +24,8 @@ public sealed class IPLocationData(IPLocationData.StatusType status, string coun
 /// Finds the device's country from its public address by asking a list of public services one after the other
 /// (the addresses are settings). Each request has a time-out; a service that fails, times out or answers with
 /// anything but a two-letter code passes the question to the next. One lookup per game; nothing is stored.
+/// Nothing is asked when services.json switches it off, nor over the network unless the host started the game
+/// with it (the desktop does; tests and tools start without). The frame only looks at a request once a frame.
 /// </summary>
 public static class IPLocation
 {
@@ -37,6 +39,8 @@ public static class IPLocation
         public Action? OnFailure;
         public Action<IPLocationData>? LocationObtained;
         public IPLocationData Data = new(IPLocationData.StatusType.NotFetched, "-");
+        public bool NetworkAllowed;
+        public HttpClientGet? Network;
     }
 
     private static GameLocal Local => Runtime.Current.Local<GameLocal>();
@@ -49,8 +53,18 @@ public static class IPLocation
     /// <summary>What the lookup found so far: not fetched, then obtained or failed.</summary>
     public static IPLocationData Data => Local.Data;
 
-    /// <summary>What the requests go through (the stand-ins' settings; tests give a scripted one).</summary>
-    private static IHttpGet Http => StandInSettings.Current.CountryLookup.Http;
+    /// <summary>
+    /// Whether the host lets the lookup go out to the network (<see cref="Dravik.GameOptions.CountryLookup"/>); off
+    /// unless the host says so, so a game a test or a tool starts never reaches outside the machine.
+    /// </summary>
+    public static bool NetworkAllowed => Local.NetworkAllowed;
+
+    /// <summary>The host's word on the network for the running game, before its services start.</summary>
+    public static void AllowNetwork(bool allowed) => Local.NetworkAllowed = allowed;
+
+    /// <summary>What the requests go through: the settings' layer (tests give a scripted one), else this game's network, when allowed.</summary>
+    private static IHttpGet? Http => StandInSettings.Current.CountryLookup.Http
+                                     ?? (Local.NetworkAllowed ? Local.Network ??= new HttpClientGet() : null);
 
     private static List<StandInSettings.CountryService> PossibleServices => StandInSettings.Current.CountryLookup.Services;
 
@@ -59,6 +73,16 @@ public static class IPLocation
     {
         var services = PossibleServices;
         if (services.Count == 0) return;
+        if (!StandInSettings.Current.CountryLookup.Enabled)
+        {
+            BrivaneLogger.Log("IPLocation", $"switched off in {StandInSettings.OverrideFileName}: the country is not asked");
+            return;
+        }
+        if (Http is null)
+        {
+            BrivaneLogger.Log("IPLocation", "started without the network: the country is not asked");
+            return;
+        }
         Local.Host = host;
         Local.Position = 0;
         Local.OnFailure = () =>
@@ -91,7 +115,13 @@ public static class IPLocation
     {
         var timeout = StandInSettings.Current.CountryLookup.RequestTimeoutSeconds;
         var cancel = new CancellationTokenSource();
-        var request = Http.GetAsync(service, cancel.Token);
+        var http = Http;
+        if (http is null)
+        {
+            onFailure();
+            yield break;
+        }
+        var request = http.GetAsync(service, cancel.Token);
         double started = Runtime.Current.Time.RealtimeSinceStart;
         while (!request.IsCompleted)
         {
@@ -99,7 +129,8 @@ public static class IPLocation
             {
                 cancel.Cancel();
                 // Being offline is ordinary on a desktop: a warning, and the game goes on.
-                Log.Warning($"Country lookup: {service} did not answer within {timeout:0.##} s");
+                string held = Local.Network is { IsLookingUpAName: true } ? " (a name lookup is still with the resolver: the network does not answer them)" : "";
+                Log.Warning($"Country lookup: {service} did not answer within {timeout:0.##} s{held}");
                 Local.RunningRequest = null;
                 onFailure();
                 yield break;

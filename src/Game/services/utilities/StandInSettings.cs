@@ -159,12 +159,17 @@ public sealed class StandInSettings
 
     public sealed class CountryLookupSettings
     {
+        /// <summary>Whether the game asks the country services at all; false (in services.json) keeps it on the machine.</summary>
+        public bool Enabled { get; set; } = true;
         /// <summary>How long each country service may take before the next one is asked.</summary>
         public float RequestTimeoutSeconds { get; set; } = 4f;
         public List<CountryService> Services { get; set; } = new();
-        /// <summary>What the requests go through (a test gives a scripted one); not a setting of the files.</summary>
+        /// <summary>
+        /// What the requests go through (a test gives a scripted one); not a setting of the files. None: the network,
+        /// when the host started the game with it (<see cref="IPLocation.IPLocation.NetworkAllowed"/>).
+        /// </summary>
         [JsonIgnore]
-        public IHttpGet Http { get; set; } = HttpClientGet.Shared;
+        public IHttpGet? Http { get; set; }
     }
 
     public sealed class CountryService

@@ -154,17 +154,17 @@ public sealed class TextAndHandState : IState, IStateTickable
 
     /// <summary>
     /// The next target becomes current, the spotlight is cut around it and the hand shows. A target that is
-    /// not there (a button the game did not make) is passed over: the hand points at the one after it.
+    /// not there (a button the game did not make), or a tab whose page is already shown, is passed over: the
+    /// hand points at the one after it.
     /// </summary>
     private void PointAtNextTarget()
     {
         while (handTransforms is not null && handTransformIndex < handTransforms.Length)
         {
             var target = handTransforms[handTransformIndex++];
-            if (target is null || target.GameObject.IsDestroyed) continue;
+            if (target is null || target.GameObject.IsDestroyed || HowToPlayManager.IsShownTab(target)) continue;
             currHandTransform = target;
             howToPlayManager.PointAt(target);
-            howToPlayManager.ShowHand();
             return;
         }
         // Nothing left to point at: with click care the step is done, as after the last tap.

@@ -77,10 +77,15 @@ public sealed class BakeCrew : IDisposable
 
     private Hand Start(Hand h)
     {
-        if (h.Thread is not null) return h;
+        if (h.Thread is null) Hire(h);
+        return h;
+    }
+
+    // Apart from Start: a closure is made on entering the method that holds it, hired or not.
+    private void Hire(Hand h)
+    {
         h.Thread = new Thread(() => Loop(h)) { IsBackground = true, Name = "World shapes" };
         h.Thread.Start();
-        return h;
     }
 
     private void Loop(Hand h)

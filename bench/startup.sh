@@ -18,16 +18,7 @@ while (($#)); do
     *) echo "unknown option $1" >&2; exit 2 ;;
   esac
 done
-export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-if ((build)); then
-  for p in src/Desktop bench/EmptyWindow bench/Bench; do dotnet build "$p" -c Release -nologo -v quiet >/dev/null; done
-fi
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
-if [ -z "$data" ]; then
-  dotnet run -c Release --no-build --project bench/Bench -- late-floor "$work/late" >/dev/null
-  data="$work/late"
-fi
+source bench/prepare.sh
 display() { if [ -n "${DISPLAY:-}" ]; then "$@"; else xvfb-run -a -s "-screen 0 1280x1024x24" "$@"; fi; }
 # The desktop build's own launcher (its Release build is for this machine's runtime identifier).
 game=$(ls src/Desktop/bin/Release/net10.0/*/Laundry.Desktop | head -1)

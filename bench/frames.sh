@@ -23,16 +23,7 @@ while (($#)); do
     *) echo "unknown option $1" >&2; exit 2 ;;
   esac
 done
-export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-if ((build)); then
-  for p in src/Desktop bench/EmptyWindow bench/Bench; do dotnet build "$p" -c Release -nologo -v quiet >/dev/null; done
-fi
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
-if [ -z "$data" ]; then
-  dotnet run -c Release --no-build --project bench/Bench -- late-floor "$work/late" >/dev/null
-  data="$work/late"
-fi
+source bench/prepare.sh
 # The game writes its save when it closes: measure a copy, so every run starts from the same folder.
 cp -r "$data" "$work/run"
 game_args=(--offline --data-dir "$work/run" --skip-tutorial --seed 7 --dt 0.0333333 --size "$size" --msaa "$msaa"

@@ -445,6 +445,7 @@ public sealed unsafe class WorldRenderer : IWorldSink, IDisposable
     public void Dispose()
     {
         _batcher.Clear(this);
+        _batcher.Dispose();
         _still?.Dispose();
         foreach (var m in _streams) Unload(m);
         _streams.Clear();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Dravik.Engine;
-using EColor = Dravik.Engine.Color;
 
 namespace Dravik.Desktop.Rendering;
 
@@ -11,14 +10,15 @@ namespace Dravik.Desktop.Rendering;
 /// <see cref="SettleFrames"/> frames joins the merged mesh of its patch of floor and its pattern; it leaves
 /// it (and the patch is merged again) as soon as one of them changes, and then waits twice as long before
 /// it may join again, so a shape that keeps changing stays out;</item>
-/// <item>the others (customers, turning drums, bars) are written into one stream a frame, opaque shapes in
-/// any order and see-through ones far to near;</item>
+/// <item>the others (customers, turning drums, bars) are written anew each frame, the plain opaque ones in slices
+/// side by side on a few threads (<see cref="BakeCrew"/>), a stream each, the patterned ones in a stream per
+/// pattern, and the see-through ones far to near in one more;</item>
 /// <item>patches and moving shapes outside the view are skipped, round shapes a few pixels across get
 /// coarser meshes, and only the faces the camera can see are sent.</item>
 /// </list>
 /// Nothing is allocated in a frame where no shape appears for the first time.
 /// </summary>
-public sealed class WorldBatcher
+public sealed class WorldBatcher : IDisposable
 {
     public const int SettleFrames = 30;
     public const int MaxSettleFrames = SettleFrames * 64;
@@ -28,11 +28,6 @@ public sealed class WorldBatcher
     public const float OutlineWidth = 0.05f;
     /// <summary>Patches merged again for a new zoom per frame (more would stall a zoom gesture).</summary>
     public const int RelevelsPerFrame = 4;
-
-    private static readonly Matrix4x4 CylinderFix = Matrix4x4.CreateTranslation(0, -0.5f, 0);
-    private static readonly Matrix4x4 CapTop = Matrix4x4.CreateTranslation(0, 0.5f, 0);
-    private static readonly Matrix4x4 CapBottom = Matrix4x4.CreateTranslation(0, -0.5f, 0);
-    private static readonly Matrix4x4 QuadFix = Matrix4x4.CreateRotationX(-MathF.PI / 2f);
 
     private sealed class Entry(MeshRenderer renderer)
     {
@@ -64,7 +59,9 @@ public sealed class WorldBatcher
     private readonly List<(Entry Entry, float Depth)> _transparent = new();
     private readonly GeometryBuffer _stream = new();
     private readonly Dictionary<MaterialKey, GeometryBuffer> _patternStreams = new();
-    private readonly ShapeBaker _baker = new();
+    private readonly ShapeWriter _writer = new();
+    private readonly BakeCrew _crew;
+    private readonly List<MeshRenderer> _plainMoving = new();
     private WorldView _view;
     private ViewFacing _mergedFacing;
     private bool _mergedFacingSet;
@@ -77,6 +74,12 @@ public sealed class WorldBatcher
     public readonly record struct FrameCounts(int Renderers, int Visible, int Merged, int MergedMeshes, int Moving, int DrawCalls, long Triangles);
 
     public FrameCounts Counts { get; private set; }
+
+    /// <param name="helpers">Threads that write moving shapes beside the frame's own (by default a few, by the machine's cores).</param>
+    public WorldBatcher(int? helpers = null) => _crew = new BakeCrew(helpers ?? BakeCrew.HelpersFor(Environment.ProcessorCount));
+
+    /// <summary>Stops the threads that write moving shapes.</summary>
+    public void Dispose() => _crew.Dispose();
 
     /// <summary>How many frames a shape must stay unchanged before it is merged; doubles each time it leaves.</summary>
     public int SettleAfterOf(MeshRenderer r) => _entries.TryGetValue(r, out var e) ? e.SettleAfter : SettleFrames;
@@ -119,7 +122,7 @@ public sealed class WorldBatcher
         Sort(renderers);
         if (_entries.Count > renderers.Count) Prune(sink);
         Merge(sink);
-        _baker.Facing = facing;
+        _writer.Facing = facing;
     }
 
     /// <summary>The frame's counts, once its draws are done.</summary>
@@ -228,7 +231,7 @@ public sealed class WorldBatcher
     private void Rebuild(Chunk c, IWorldSink sink)
     {
         ReleaseKept(c, sink);
-        _baker.Facing = _mergedFacing;
+        _writer.Facing = _mergedFacing;
         var buffer = _stream;
         buffer.Clear();
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
@@ -260,16 +263,21 @@ public sealed class WorldBatcher
         c.Kept.Clear();
     }
 
-    /// <summary>The opaque shapes that are not merged, in view, in one stream (and one per pattern).</summary>
+    /// <summary>The opaque shapes that are not merged, in view: the plain ones in a stream per slice, the others one per pattern.</summary>
     public void DrawMoving(IWorldSink sink)
     {
-        _stream.Clear();
+        _plainMoving.Clear();
         foreach (var e in _opaque)
         {
             var key = MaterialKey.Of(e.Renderer);
-            Bake(e.Renderer, e.Renderer.Transform.LocalToWorldMatrix, StreamFor(key), key, sink, keep: null);
+            if (key.IsPlain) _plainMoving.Add(e.Renderer);
+            else Bake(e.Renderer, e.Renderer.Transform.LocalToWorldMatrix, StreamFor(key), key, sink, keep: null);
         }
-        Flush(_stream, MaterialKey.Plain, sink);
+        // The plain ones, most of them, are written side by side and drawn a buffer at a time.
+        _crew.Write(_plainMoving, _view, _view.Facing);
+        for (int slice = 0; slice < _crew.Slices; slice++)
+            for (int i = 0; i < _crew.BuffersOf(slice); i++) Flush(_crew.Buffer(slice, i), MaterialKey.Plain, sink);
+        _plainMoving.Clear();
         foreach (var (key, buffer) in _patternStreams) Flush(buffer, key, sink);
     }
 
@@ -299,7 +307,7 @@ public sealed class WorldBatcher
                 }
             }
         }
-        _baker.Facing = _view.Facing;
+        _writer.Facing = _view.Facing;
     }
 
     /// <summary>The see-through shapes in view, far to near.</summary>
@@ -366,86 +374,17 @@ public sealed class WorldBatcher
         return (new Vector3(m.M41, m.M42, m.M43), half + new Vector3(OutlineWidth));
     }
 
-    /// <summary>Writes one shape (a capsule's three parts), with its outline, flushing or keeping full buffers on the way.</summary>
-    private void Bake(MeshRenderer r, in Matrix4x4 world, GeometryBuffer buffer, MaterialKey key, IWorldSink sink, Chunk? keep)
+    /// <summary>Writes one shape (a capsule's three parts), with its outline, flushing or keeping a full buffer first.</summary>
+    private void Bake(MeshRenderer r, in Matrix4x4 world, GeometryBuffer buffer, in MaterialKey key, IWorldSink sink, Chunk? keep)
     {
-        var kind = r.Mesh;
-        var color = Pack(r.Color);
-        bool twoSided = kind is PrimitiveMesh.Plane or PrimitiveMesh.Quad;
-        bool outline = r.Outline && !twoSided && r.Color.A >= 0.999f;
-        var s = r.Transform.LossyScale;
-        // Round across x and z for shapes along y (a capsule's length does not make its curve any finer).
-        float across = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
-        float radius = 0.5f * (kind is PrimitiveMesh.Cylinder or PrimitiveMesh.Cone or PrimitiveMesh.Capsule ? across : MathF.Max(across, MathF.Abs(s.Y)));
-        int level = UnitMeshes.LevelFor(radius * _view.PixelsPerUnit(new Vector3(world.M41, world.M42, world.M43)));
-        var mesh = UnitMeshes.Get(kind, level);
-        Matrix4x4 grow = default;
-        Vector3 growth = default;
-        float covers = UnitMeshes.SphereCovers(level);
-        uint outlineColor = 0;
-        if (outline)
-        {
-            // The inverted hull: the shape grown by the outline's width along each of its axes.
-            growth = new Vector3(
-                1 + OutlineWidth / MathF.Max(MathF.Abs(s.X), 0.05f),
-                1 + OutlineWidth / MathF.Max(MathF.Abs(s.Y), 0.05f),
-                1 + OutlineWidth / MathF.Max(MathF.Abs(s.Z), 0.05f));
-            grow = Matrix4x4.CreateScale(growth);
-            var c = r.Color;
-            outlineColor = Pack(new EColor(c.R * 0.25f, c.G * 0.22f, c.B * 0.25f));
-        }
-        switch (kind)
-        {
-            case PrimitiveMesh.Capsule:
-            {
-                // A capsule of height 2: a cylinder of height 1 with two half-overlapping spheres.
-                var (tube, top, bottom) = UnitMeshes.Capsule(level);
-                Part(tube, CylinderFix * world, round: false);
-                Part(top, CapTop * world, round: true);
-                Part(bottom, CapBottom * world, round: true);
-                break;
-            }
-            case PrimitiveMesh.Cylinder or PrimitiveMesh.Cone:
-                Part(mesh, CylinderFix * world, round: false);
-                break;
-            case PrimitiveMesh.Quad:
-                Part(mesh, QuadFix * world, round: false);
-                break;
-            default:
-                Part(mesh, world, round: kind == PrimitiveMesh.Sphere);
-                break;
-        }
-
-        void Part(UnitMesh part, in Matrix4x4 m, bool round)
-        {
-            if (outline)
-            {
-                var hull = grow * m;
-                // A capsule's end stands for its whole ball: the other half lies inside the tube.
-                var ball = round ? new OutlineBall(m, growth, covers) : default;
-                if (!_baker.AppendOutline(buffer, part, hull, outlineColor, ball))
-                {
-                    Full(buffer, key, sink, keep);
-                    _baker.AppendOutline(buffer, part, hull, outlineColor, ball);
-                }
-            }
-            if (!_baker.Append(buffer, part, m, color, r.Unlit, twoSided))
-            {
-                Full(buffer, key, sink, keep);
-                _baker.Append(buffer, part, m, color, r.Unlit, twoSided);
-            }
-        }
+        _writer.Describe(r, world, _view);
+        if (!_writer.Fits(buffer)) Full(buffer, key, sink, keep);
+        _writer.Write(buffer);
     }
 
     private void Full(GeometryBuffer buffer, in MaterialKey key, IWorldSink sink, Chunk? keep)
     {
         if (keep is not null) KeepBuffer(keep, buffer, sink);
         else Flush(buffer, key, sink);
-    }
-
-    private static uint Pack(EColor c)
-    {
-        var (r, g, b, a) = c.ToBytes();
-        return GeometryBuffer.Pack(r, g, b, a);
     }
 }

@@ -15,6 +15,8 @@ public sealed class WorldBatcherTests : StaticStateTest
     private sealed class Sink : IWorldSink
     {
         public readonly List<(string Kind, MaterialKey Material, int Triangles, float[] Alphas)> Draws = new();
+        /// <summary>Every streamed triangle's corners, in the order drawn.</summary>
+        public readonly List<Vector3> Corners = new();
         public int Kept, Released;
 
         public void Draw(GeometryBuffer geometry, in MaterialKey material)
@@ -22,6 +24,7 @@ public sealed class WorldBatcherTests : StaticStateTest
             var alphas = new float[geometry.VertexCount];
             for (int i = 0; i < alphas.Length; i++) alphas[i] = (geometry.Colors[i] >> 24) / 255f;
             Draws.Add(("stream", material, geometry.TriangleCount, alphas));
+            for (int i = 0; i < geometry.IndexCount; i++) Corners.Add(geometry.Positions[geometry.Indices[i]]);
         }
 
         private readonly List<int> _meshes = new();
@@ -67,6 +70,7 @@ public sealed class WorldBatcherTests : StaticStateTest
     private void Frame()
     {
         _sink.Draws.Clear();
+        _sink.Corners.Clear();
         _batcher.Render(Runtime.Current.AllRenderers, WorldView.Of(_camera, 540, 960), _sink);
     }
 
@@ -185,5 +189,28 @@ public sealed class WorldBatcherTests : StaticStateTest
         Frame();
 
         Assert.True(_sink.Triangles("stream") * 4 < big);
+    }
+
+    [Fact]
+    public void A_crowd_is_written_in_slices_side_by_side_that_draw_the_same_triangles_as_one_thread()
+    {
+        // More moving shapes than one slice takes, of every kind that is written for the crowd.
+        var kinds = new[] { PrimitiveMesh.Cube, PrimitiveMesh.Sphere, PrimitiveMesh.Capsule, PrimitiveMesh.Cylinder, PrimitiveMesh.Torus };
+        for (int i = 0; i < 5 * BakeCrew.MinShapesPerSlice; i++)
+            Shape($"Walker {i}", kinds[i % kinds.Length], new Vector3(i % 16 * 0.5f - 4, 0, i / 16 * 0.5f - 4)).Transform.LocalScale = new Vector3(0.3f);
+
+        using var alone = new WorldBatcher(helpers: 0);
+        var one = new Sink();
+        alone.Render(Runtime.Current.AllRenderers, WorldView.Of(_camera, 540, 960), one);
+        using var crew = new WorldBatcher(helpers: 3);
+        var many = new Sink();
+        crew.Render(Runtime.Current.AllRenderers, WorldView.Of(_camera, 540, 960), many);
+
+        Assert.Equal(5 * BakeCrew.MinShapesPerSlice, crew.Counts.Moving);
+        Assert.Single(one.Draws);
+        Assert.Equal(4, many.Draws.Count);
+        Assert.Equal(one.Triangles("stream"), many.Triangles("stream"));
+        // Slice after slice, in the shapes' order: the very same corners.
+        Assert.Equal(one.Corners, many.Corners);
     }
 }

@@ -18,6 +18,7 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The fonts are found and drawn while the window opens.
         var fontsReady = FontLibrary.Prepare();
+        using var warmUp = WarmUp.Start(cl, dataDir);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         bool msaa = cl.Msaa ?? !GraphicsProbe.SoftwareLikely();
         if (msaa) flags |= ConfigFlags.Msaa4xHint;

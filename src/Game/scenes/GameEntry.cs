@@ -27,6 +27,7 @@ public static class GameEntry
             RandomSeed = options.Seed,
             RethrowCallbackExceptions = options.RethrowCallbackExceptions,
             WriteLogFile = options.WriteLogFile,
+            LogToConsole = options.LogToConsole,
             Platform = platform,
         });
         try

@@ -1,0 +1,90 @@
+using Dravik.Engine;
+
+namespace Dravik.Desktop;
+
+/// <summary>
+/// While the window opens (a quarter of a second in which the game's thread only waits), a worker plays the
+/// start of a copy of the player's game headless and quietly, in a folder of its own, so that the code of the
+/// services' scene, the loading scene and "Main" is compiled and its types loaded before the window's game needs
+/// them. The copy is thrown away; the player's own game is never touched.
+/// </summary>
+public sealed class WarmUp : IDisposable
+{
+    private const int MaxFrames = 240;
+    private readonly Thread _thread;
+    private readonly string _folder;
+    private volatile bool _stop;
+
+    private WarmUp(CommandLine cl, string dataDir)
+    {
+        _folder = Path.Combine(Path.GetTempPath(), $"laundry-warmup-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        _thread = new Thread(() => Run(cl, dataDir)) { IsBackground = true, Name = "Start-up warm-up" };
+    }
+
+    /// <summary>Starts the rehearsal on its own thread.</summary>
+    public static WarmUp Start(CommandLine cl, string dataDir)
+    {
+        var w = new WarmUp(cl, dataDir);
+        w._thread.Start();
+        return w;
+    }
+
+    /// <summary>The rehearsal's own folder (gone once it ended).</summary>
+    public string Folder => _folder;
+
+    /// <summary>True once the rehearsal built the interface over the floor, the last of the start's scenes.</summary>
+    public bool ReachedInterface { get; private set; }
+
+    /// <summary>True when the rehearsal loaded the copy of a saved game.</summary>
+    public bool LoadedSavedGame { get; private set; }
+
+    /// <summary>Waits for the rehearsal to end on its own.</summary>
+    public void Join() => _thread.Join();
+
+    private void Run(CommandLine cl, string dataDir)
+    {
+        try
+        {
+            CopySave(dataDir, _folder);
+            var options = GameSession.Options(cl, _folder, headless: true) with
+            {
+                WriteLogFile = false,
+                LogToConsole = false,
+                CountryLookup = false,
+            };
+            using var runtime = GameEntry.Start(options, hostScenes: Showcase.ShowcaseScenes.Register);
+            using var entered = runtime.Enter();
+            while (!_stop && runtime.Time.FrameCount < MaxFrames && runtime.Scenes.GetSceneByName(Scenes.UiScene.Name) is null)
+                runtime.Step(1f / 60f);
+            ReachedInterface = runtime.Scenes.GetSceneByName(Scenes.UiScene.Name) is not null;
+            LoadedSavedGame = runtime.Log.Contains("The saved game was loaded");
+        }
+        catch (Exception)
+        {
+            // A rehearsal that fails costs only its head start: the game itself starts as ever.
+        }
+        finally
+        {
+            try { Directory.Delete(_folder, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>The saved game and its preferences, so the rehearsal loads what the player's start loads.</summary>
+    private static void CopySave(string from, string to)
+    {
+        Directory.CreateDirectory(Path.Combine(to, "GameData"));
+        var prefs = Path.Combine(from, "prefs.json");
+        if (File.Exists(prefs)) File.Copy(prefs, Path.Combine(to, "prefs.json"), overwrite: true);
+        var saves = Path.Combine(from, "GameData");
+        if (!Directory.Exists(saves)) return;
+        foreach (var file in Directory.EnumerateFiles(saves, "*.json"))
+            File.Copy(file, Path.Combine(to, "GameData", Path.GetFileName(file)), overwrite: true);
+    }
+
+    public void Dispose()
+    {
+        _stop = true;
+        _thread.Join();
+    }
+}

@@ -6,7 +6,9 @@ namespace Dravik.Desktop;
 /// While the window opens (a quarter of a second in which the game's thread only waits), a worker plays the
 /// start of a copy of the player's game headless and quietly, in a folder of its own, so that the code of the
 /// services' scene, the loading scene and "Main" is compiled and its types loaded before the window's game needs
-/// them. The copy is thrown away; the player's own game is never touched.
+/// them. The copy is thrown away; the player's own game is never touched. <see cref="StartAll"/> rehearses the
+/// services' scene and, beside it, the loading scene on: the window's game reaches that only after the services'
+/// hold, so by then its code is ready.
 /// </summary>
 public sealed class WarmUp : IDisposable
 {
@@ -15,18 +17,33 @@ public sealed class WarmUp : IDisposable
     private readonly string _folder;
     private volatile bool _stop;
 
-    private WarmUp(CommandLine cl, string dataDir)
+    private WarmUp(CommandLine cl, string dataDir, string? scene)
     {
         _folder = Path.Combine(Path.GetTempPath(), $"laundry-warmup-{Environment.ProcessId}-{Guid.NewGuid():N}");
-        _thread = new Thread(() => Run(cl, dataDir)) { IsBackground = true, Name = "Start-up warm-up" };
+        _thread = new Thread(() => Run(cl, dataDir, scene)) { IsBackground = true, Name = "Start-up warm-up" };
     }
 
-    /// <summary>Starts the rehearsal on its own thread.</summary>
-    public static WarmUp Start(CommandLine cl, string dataDir)
+    /// <summary>Starts a rehearsal on its own thread, from <paramref name="scene"/> (the command line's first scene when none).</summary>
+    public static WarmUp Start(CommandLine cl, string dataDir, string? scene = null)
     {
-        var w = new WarmUp(cl, dataDir);
+        var w = new WarmUp(cl, dataDir, scene);
         w._thread.Start();
         return w;
+    }
+
+    /// <summary>The rehearsals of the window's start: from its first scene, and from the game's loading scene when that is the services' scene.</summary>
+    public static Rehearsals StartAll(CommandLine cl, string dataDir)
+        => new(cl.Scene is null ? [Start(cl, dataDir), Start(cl, dataDir, GameEntry.LoadingScene)] : [Start(cl, dataDir)]);
+
+    /// <summary>Rehearsals running side by side; disposing ends them all and removes their folders.</summary>
+    public sealed class Rehearsals(IReadOnlyList<WarmUp> all) : IDisposable
+    {
+        public IReadOnlyList<WarmUp> All => all;
+
+        public void Dispose()
+        {
+            foreach (var w in all) w.Dispose();
+        }
     }
 
     /// <summary>The rehearsal's own folder (gone once it ended).</summary>
@@ -41,7 +58,7 @@ public sealed class WarmUp : IDisposable
     /// <summary>Waits for the rehearsal to end on its own.</summary>
     public void Join() => _thread.Join();
 
-    private void Run(CommandLine cl, string dataDir)
+    private void Run(CommandLine cl, string dataDir, string? scene)
     {
         try
         {
@@ -51,6 +68,7 @@ public sealed class WarmUp : IDisposable
                 WriteLogFile = false,
                 LogToConsole = false,
                 CountryLookup = false,
+                Scene = scene ?? cl.Scene,
             };
             using var runtime = GameEntry.Start(options, hostScenes: Showcase.ShowcaseScenes.Register);
             using var entered = runtime.Enter();

@@ -35,14 +35,15 @@ public sealed class WarmUpTests : StaticStateTest
             .ToDictionary(f => Path.GetRelativePath(_player, f), f => Convert.ToHexString(File.ReadAllBytes(f)));
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_rehearsal_plays_a_copy_of_the_players_start_and_leaves_nothing_behind(bool returning)
+    [InlineData(false, null)]
+    [InlineData(true, null)]
+    [InlineData(true, "Preload")]
+    public void A_rehearsal_plays_a_copy_of_the_players_start_and_leaves_nothing_behind(bool returning, string? scene)
     {
         if (returning) PlayFirstSession();
         var before = Snapshot();
 
-        var warmUp = WarmUp.Start(Dravik.Desktop.CommandLine.Parse([]), _player);
+        var warmUp = WarmUp.Start(Dravik.Desktop.CommandLine.Parse([]), _player, scene);
         warmUp.Join();
 
         Assert.True(warmUp.ReachedInterface);

@@ -17,23 +17,30 @@ public sealed class WarmUp : IDisposable
     private readonly string _folder;
     private volatile bool _stop;
 
-    private WarmUp(CommandLine cl, string dataDir, string? scene)
+    private WarmUp(CommandLine cl, string dataDir, string? scene, string goal)
     {
+        Goal = goal;
         _folder = Path.Combine(Path.GetTempPath(), $"laundry-warmup-{Environment.ProcessId}-{Guid.NewGuid():N}");
         _thread = new Thread(() => Run(cl, dataDir, scene)) { IsBackground = true, Name = "Start-up warm-up" };
     }
 
-    /// <summary>Starts a rehearsal on its own thread, from <paramref name="scene"/> (the command line's first scene when none).</summary>
-    public static WarmUp Start(CommandLine cl, string dataDir, string? scene = null)
+    /// <summary>
+    /// Starts a rehearsal on its own thread, from <paramref name="scene"/> (the command line's first scene when none)
+    /// until the scene <paramref name="goal"/> is loaded (the interface when none).
+    /// </summary>
+    public static WarmUp Start(CommandLine cl, string dataDir, string? scene = null, string? goal = null)
     {
-        var w = new WarmUp(cl, dataDir, scene);
+        var w = new WarmUp(cl, dataDir, scene, goal ?? Scenes.UiScene.Name);
         w._thread.Start();
         return w;
     }
 
     /// <summary>The rehearsals of the window's start: from its first scene, and from the game's loading scene when that is the services' scene.</summary>
     public static Rehearsals StartAll(CommandLine cl, string dataDir)
-        => new(cl.Scene is null ? [Start(cl, dataDir), Start(cl, dataDir, GameEntry.LoadingScene)] : [Start(cl, dataDir)]);
+        => new(cl.Scene is null
+            // The services' rehearsal ends where the loading scene's takes over: each allocates, and a collection pauses the window's game too.
+            ? [Start(cl, dataDir, goal: GameEntry.LoadingScene), Start(cl, dataDir, GameEntry.LoadingScene)]
+            : [Start(cl, dataDir)]);
 
     /// <summary>Rehearsals running side by side; disposing ends them all and removes their folders.</summary>
     public sealed class Rehearsals(IReadOnlyList<WarmUp> all) : IDisposable
@@ -49,8 +56,11 @@ public sealed class WarmUp : IDisposable
     /// <summary>The rehearsal's own folder (gone once it ended).</summary>
     public string Folder => _folder;
 
-    /// <summary>True once the rehearsal built the interface over the floor, the last of the start's scenes.</summary>
-    public bool ReachedInterface { get; private set; }
+    /// <summary>The scene at whose arrival the rehearsal ends.</summary>
+    public string Goal { get; }
+
+    /// <summary>True when the rehearsal ended because its goal scene was loaded.</summary>
+    public bool ReachedGoal { get; private set; }
 
     /// <summary>True when the rehearsal loaded the copy of a saved game.</summary>
     public bool LoadedSavedGame { get; private set; }
@@ -72,9 +82,9 @@ public sealed class WarmUp : IDisposable
             };
             using var runtime = GameEntry.Start(options, hostScenes: Showcase.ShowcaseScenes.Register);
             using var entered = runtime.Enter();
-            while (!_stop && runtime.Time.FrameCount < MaxFrames && runtime.Scenes.GetSceneByName(Scenes.UiScene.Name) is null)
+            while (!_stop && runtime.Time.FrameCount < MaxFrames && runtime.Scenes.GetSceneByName(Goal) is not { IsLoaded: true })
                 runtime.Step(1f / 60f);
-            ReachedInterface = runtime.Scenes.GetSceneByName(Scenes.UiScene.Name) is not null;
+            ReachedGoal = runtime.Scenes.GetSceneByName(Goal) is { IsLoaded: true };
             LoadedSavedGame = runtime.Log.Contains("The saved game was loaded");
         }
         catch (Exception)

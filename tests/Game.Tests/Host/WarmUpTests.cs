@@ -35,19 +35,21 @@ public sealed class WarmUpTests : StaticStateTest
             .ToDictionary(f => Path.GetRelativePath(_player, f), f => Convert.ToHexString(File.ReadAllBytes(f)));
 
     [Theory]
-    [InlineData(false, null)]
-    [InlineData(true, null)]
-    [InlineData(true, "Preload")]
-    public void A_rehearsal_plays_a_copy_of_the_players_start_and_leaves_nothing_behind(bool returning, string? scene)
+    // a new player, from the services' scene to the interface
+    [InlineData(false, null, "UI", false)]
+    // a returning player: the services' scene alone, then the loading scene on, which loads the saved game
+    [InlineData(true, null, "Preload", false)]
+    [InlineData(true, "Preload", "UI", true)]
+    public void A_rehearsal_plays_a_copy_of_the_players_start_and_leaves_nothing_behind(bool returning, string? scene, string goal, bool loadsSave)
     {
         if (returning) PlayFirstSession();
         var before = Snapshot();
 
-        var warmUp = WarmUp.Start(Dravik.Desktop.CommandLine.Parse([]), _player, scene);
+        var warmUp = WarmUp.Start(Dravik.Desktop.CommandLine.Parse([]), _player, scene, goal);
         warmUp.Join();
 
-        Assert.True(warmUp.ReachedInterface);
-        Assert.Equal(returning, warmUp.LoadedSavedGame);
+        Assert.True(warmUp.ReachedGoal);
+        Assert.Equal(loadsSave, warmUp.LoadedSavedGame);
         Assert.Equal(before, Snapshot());
         Assert.False(Directory.Exists(warmUp.Folder));
     }

@@ -45,8 +45,6 @@ public sealed class WarmUp : IDisposable
     /// <summary>Rehearsals running side by side; disposing ends them all and removes their folders.</summary>
     public sealed class Rehearsals(IReadOnlyList<WarmUp> all) : IDisposable
     {
-        public IReadOnlyList<WarmUp> All => all;
-
         public void Dispose()
         {
             foreach (var w in all) w.Dispose();
@@ -101,13 +99,16 @@ public sealed class WarmUp : IDisposable
     /// <summary>The saved game and its preferences, so the rehearsal loads what the player's start loads.</summary>
     private static void CopySave(string from, string to)
     {
-        Directory.CreateDirectory(Path.Combine(to, "GameData"));
-        var prefs = Path.Combine(from, "prefs.json");
-        if (File.Exists(prefs)) File.Copy(prefs, Path.Combine(to, "prefs.json"), overwrite: true);
-        var saves = Path.Combine(from, "GameData");
+        const string prefsFile = "prefs.json";
+        string saveFolder = Models.Serializer.DirectoryName;
+        Directory.CreateDirectory(Path.Combine(to, saveFolder));
+        var prefs = Path.Combine(from, prefsFile);
+        if (File.Exists(prefs)) File.Copy(prefs, Path.Combine(to, prefsFile), overwrite: true);
+        var saves = Path.Combine(from, saveFolder);
         if (!Directory.Exists(saves)) return;
+        // The save and its backup; its older generations and what was put aside are not needed.
         foreach (var file in Directory.EnumerateFiles(saves, "*.json"))
-            File.Copy(file, Path.Combine(to, "GameData", Path.GetFileName(file)), overwrite: true);
+            File.Copy(file, Path.Combine(to, saveFolder, Path.GetFileName(file)), overwrite: true);
     }
 
     public void Dispose()

@@ -20,7 +20,7 @@ public sealed class WarmUp : IDisposable
     private WarmUp(CommandLine cl, string dataDir, string? scene, string goal)
     {
         Goal = goal;
-        _folder = Path.Combine(Path.GetTempPath(), $"laundry-warmup-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        _folder = Path.Combine(ScratchRoot(), $"laundry-warmup-{Environment.ProcessId}-{Guid.NewGuid():N}");
         _thread = new Thread(() => Run(cl, dataDir, scene)) { IsBackground = true, Name = "Start-up warm-up" };
     }
 
@@ -94,6 +94,17 @@ public sealed class WarmUp : IDisposable
             try { Directory.Delete(_folder, recursive: true); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>
+    /// Where the rehearsals' folders go: a memory-backed folder where the system has one (every preference change
+    /// and save is flushed to disk, and a thrown-away copy's flushes would only queue behind the player's own),
+    /// else the temporary folder.
+    /// </summary>
+    private static string ScratchRoot()
+    {
+        const string memory = "/dev/shm";
+        return OperatingSystem.IsLinux() && Directory.Exists(memory) ? memory : Path.GetTempPath();
     }
 
     /// <summary>The saved game and its preferences, so the rehearsal loads what the player's start loads.</summary>

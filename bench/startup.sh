@@ -26,7 +26,8 @@ empty=bench/EmptyWindow/bin/Release/net10.0/EmptyWindow
 starts=() firsts=()
 for ((i = 1; i <= rounds; i++)); do
   rm -rf "$work/run" && cp -r "$data" "$work/run"
-  display "$game" --data-dir "$work/run" --frames 60 >/dev/null 2>&1 || true
+  # Seconds, not frames: loading frames run uncapped, so how many come before "Main" depends on the machine.
+  display "$game" --data-dir "$work/run" --seconds 3 >/dev/null 2>&1 || true
   s=$(grep -o 'Start-up: .*' "$work/run/logs/game.log" | head -1)
   ms=$(sed -n 's/.*, \([0-9]*\) ms after.*/\1/p' <<<"$s")
   f=$(display "$empty" --frames 30 --msaa off | sed -n 's/^bench-result first_frame_ms=\([0-9]*\).*/\1/p')

@@ -18,6 +18,7 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The fonts are found and drawn while the window opens.
         var fontsReady = FontLibrary.Prepare();
+        using var warmUps = WarmUp.StartAll(cl, dataDir);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         bool msaa = cl.Msaa ?? !GraphicsProbe.SoftwareLikely();
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -143,7 +144,8 @@ public static class WindowHost
             var cam = Engine.Camera.MainOf(runtime);
             var background = cam?.Background ?? new Engine.Color(0.2f, 0.22f, 0.26f);
             Raylib.ClearBackground(WorldRenderer.ToRaylib(background));
-            if (cam is not null) world.Draw(runtime, cam, background);
+            // Under the loading card the floor is built but not seen: drawing it would only slow the loading.
+            if (cam is not null && !GameEntry.WorldHidden(runtime)) world.Draw(runtime, cam, background);
             long worldEnd = Stopwatch.GetTimestamp();
             foreach (var o in overlays) o.Draw(runtime);
             gui.Draw(runtime);

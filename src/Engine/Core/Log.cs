@@ -46,7 +46,7 @@ public static class Log
         var runtime = Runtime.CurrentOrNull;
         var entry = new LogEntry(level, message, runtime?.Time.FrameCount ?? 0);
         string line = $"{DateTime.Now:HH:mm:ss.fff} [{Tag(level)}] {message}";
-        if (ToConsole && level >= ConsoleLevel)
+        if (ToConsole && level >= ConsoleLevel && runtime?.Options.LogToConsole != false)
         {
             lock (ConsoleGate)
             {

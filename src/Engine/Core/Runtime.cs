@@ -25,6 +25,8 @@ public sealed class RuntimeOptions
     public bool RethrowCallbackExceptions { get; init; }
     public int? RandomSeed { get; init; }
     public bool WriteLogFile { get; init; } = true;
+    /// <summary>Whether the runtime's lines also go to the process's console (a host's rehearsal game keeps quiet).</summary>
+    public bool LogToConsole { get; init; } = true;
     /// <summary>Where the game's text assets are read from; the program's own "config" folder when not given.</summary>
     public string? ResourceRoot { get; init; }
     /// <summary>

@@ -27,6 +27,7 @@ public static class GameEntry
             RandomSeed = options.Seed,
             RethrowCallbackExceptions = options.RethrowCallbackExceptions,
             WriteLogFile = options.WriteLogFile,
+            LogToConsole = options.LogToConsole,
             Platform = platform,
         });
         try
@@ -83,6 +84,12 @@ public static class GameEntry
 
     /// <summary>The game's loading scene, started once the services have answered.</summary>
     public static string LoadingScene => PreloadScene.Name;
+
+    /// <summary>
+    /// True while the loading card (an opaque full-window card over everything) is up: the floor being built
+    /// under it is seen by nobody, so a host need not draw it.
+    /// </summary>
+    public static bool WorldHidden(Runtime runtime) => runtime.Scenes.GetSceneByName(PreloadScene.Name) is { IsLoaded: true };
 
     /// <summary>Registers the game's scene builders and shared assets with a new runtime.</summary>
     public static void Configure(Runtime runtime)

@@ -53,4 +53,7 @@ public sealed record GameOptions
 
     /// <summary>Write the log file "logs/game.log" under the data folder.</summary>
     public bool WriteLogFile { get; init; } = true;
+
+    /// <summary>Also write the log's lines to the console.</summary>
+    public bool LogToConsole { get; init; } = true;
 }

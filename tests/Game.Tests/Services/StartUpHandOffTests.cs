@@ -1,3 +1,4 @@
+using ABTRConfig;
 using BrivaneModule.Scripts;
 using Dravik.Engine;
 using Laundry.Tests.Core;
@@ -78,6 +79,40 @@ public sealed class StartUpHandOffTests : ServicesTest
                 break;
         }
         Assert.Equal(1, GameObject.FindObjectOfType<BrivaneInitializer>()!.HandOffs);
+    }
+
+    public static TheoryData<bool, bool, bool> Answers => new()
+    {
+        // on the network, served, success: the stand-in answers after its latency, with nothing new when nothing is served
+        { true, false, true },
+        { true, true, true },
+        { false, true, true },
+        // offline without a server the host is unreachable: the retries fail at once
+        { false, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void The_splash_holds_until_the_frame_the_stand_in_answers_and_no_longer(bool network, bool served, bool success)
+    {
+        if (served) ServeRemoteConfig(new { ConfigID = "A" });
+        Quenvor.Brivane.IPLocation.IPLocation.AllowNetwork(network);
+        Start(s => s.RemoteConfig.FetchLatencySeconds = 0.2f);
+        StepUntil(() => Fetches > 0);
+        double asked = Runtime.Time.RealtimeSinceStart;
+
+        StepUntil(() => Results.Count > 0);
+
+        var first = Results[0];
+        Assert.Equal(success, first.Success);
+        Assert.Equal(success ? 1 : 6, Fetches);
+        if (success) Assert.InRange(first.At - (asked + 0.2), -1e-6, Dt * 0.999);
+        else Assert.InRange(first.At - asked, 0, 6 * 2 * Dt);
+        // The loading scene was asked for in that frame: it is built in the next one.
+        Assert.Equal(0, PreloadBuilds);
+        Runtime.Step(Dt);
+        Assert.Equal(1, PreloadBuilds);
+        Assert.Equal(success ? (served ? "A" : "FAILED") : "FirstTime", RCManager.UsingConfigId);
     }
 
     [Fact]

@@ -77,7 +77,8 @@ public sealed class FirebaseRCManager
         var fetch = service.FetchAsync(TimeSpan.Zero);
         yield return new WaitUntil(() => fetch.IsCompleted);
         var activation = service.ActivateAsync();
-        yield return new WaitUntil(() => activation.IsCompleted);
+        // An activation done at once goes on in this frame: the splash holds not one frame past the answer.
+        if (!activation.IsCompleted) yield return new WaitUntil(() => activation.IsCompleted);
         // A fetch that failed is a failure even when the activation after it completes.
         if (!fetch.IsCompletedSuccessfully || !activation.IsCompletedSuccessfully)
         {

@@ -33,8 +33,9 @@ public readonly struct ConfigValue(string? data, ValueSource source)
 /// <summary>
 /// The remote-configuration service on this machine. Its in-app defaults come from "RCDefault/"; the
 /// "server" is the optional file "remote-config.json" in the data folder, read at every fetch and answered
-/// after the configured latency (a malformed file is a failed fetch; a missing one fails at once, as an
-/// unreachable host does); activated values are kept
+/// after the configured latency (a malformed file is a failed fetch; without one, a game on the network is
+/// answered with nothing new after the latency and an offline game fails at once, as an unreachable host
+/// does); activated values are kept
 /// in "remote-config-active.json" and are the cached values of the next start.
 /// </summary>
 public sealed class RemoteConfigService
@@ -92,7 +93,10 @@ public sealed class RemoteConfigService
         if (!TryReadServer(out var values, out var why, out bool served))
         {
             _lastFetch = null;
-            // No server at all is an unreachable host: it fails at once. A server that answers badly takes its time.
+            // A game out on the network reaches the publisher's server, which has published nothing new: it answers
+            // in its time and the values in use stay. Offline the host is unreachable and the fetch fails at once;
+            // a server that answers badly takes its time.
+            if (!served && Quenvor.Brivane.IPLocation.IPLocation.NetworkAllowed) return ServiceTask<bool>.Completing(latency, true);
             return ServiceTask<bool>.Faulting(served ? latency : 0, why);
         }
         var task = ServiceTask<bool>.Completing(latency, true);

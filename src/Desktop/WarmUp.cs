@@ -20,7 +20,7 @@ public sealed class WarmUp : IDisposable
     private WarmUp(CommandLine cl, string dataDir, string? scene, string goal)
     {
         Goal = goal;
-        _folder = Path.Combine(ScratchRoot(), $"laundry-warmup-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        _folder = Path.Combine(ScratchRoot(), $"{FolderPrefix}{Environment.ProcessId}-{Guid.NewGuid():N}");
         _thread = new Thread(() => Run(cl, dataDir, scene)) { IsBackground = true, Name = "Start-up warm-up" };
     }
 
@@ -37,10 +37,44 @@ public sealed class WarmUp : IDisposable
 
     /// <summary>The rehearsals of the window's start: from its first scene, and from the game's loading scene when that is the services' scene.</summary>
     public static Rehearsals StartAll(CommandLine cl, string dataDir)
-        => new(cl.Scene is null
+    {
+        SweepLeftovers(ScratchRoot());
+        return new(cl.Scene is null
             // The services' rehearsal ends where the loading scene's takes over: each allocates, and a collection pauses the window's game too.
             ? [Start(cl, dataDir, goal: GameEntry.LoadingScene), Start(cl, dataDir, GameEntry.LoadingScene)]
             : [Start(cl, dataDir)]);
+    }
+
+    private const string FolderPrefix = "laundry-warmup-";
+
+    /// <summary>
+    /// Removes the rehearsal folders of starts that were killed before they could remove their own (each folder's
+    /// name carries its process's id); those of a game still running are left alone.
+    /// </summary>
+    public static void SweepLeftovers(string root)
+    {
+        IEnumerable<string> folders;
+        try { folders = Directory.EnumerateDirectories(root, FolderPrefix + "*").ToList(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var folder in folders)
+        {
+            var rest = Path.GetFileName(folder)[FolderPrefix.Length..];
+            int dash = rest.IndexOf('-');
+            if (dash <= 0 || !int.TryParse(rest[..dash], out int pid) || IsRunning(pid)) continue;
+            try { Directory.Delete(folder, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException) { return false; }
+    }
 
     /// <summary>Rehearsals running side by side; disposing ends them all and removes their folders.</summary>
     public sealed class Rehearsals(IReadOnlyList<WarmUp> all) : IDisposable

@@ -53,4 +53,21 @@ public sealed class WarmUpTests : StaticStateTest
         Assert.Equal(before, Snapshot());
         Assert.False(Directory.Exists(warmUp.Folder));
     }
+
+    [Fact]
+    public void A_start_removes_the_rehearsal_folders_a_killed_start_left_and_keeps_those_of_a_running_game()
+    {
+        var root = Path.Combine(_player, "scratch");
+        // A process id no process has: the start that made it is gone.
+        var killed = Path.Combine(root, $"laundry-warmup-{int.MaxValue}-{Guid.NewGuid():N}");
+        var running = Path.Combine(root, $"laundry-warmup-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        var other = Path.Combine(root, "laundry-warmup-notes");
+        foreach (var d in new[] { killed, running, other }) Directory.CreateDirectory(Path.Combine(d, "GameData"));
+
+        WarmUp.SweepLeftovers(root);
+
+        Assert.False(Directory.Exists(killed));
+        Assert.True(Directory.Exists(running));
+        Assert.True(Directory.Exists(other));
+    }
 }

@@ -29,8 +29,9 @@ public sealed class WorldBatcher : IDisposable
     /// <summary>Patches merged again for a new zoom per frame (more would stall a zoom gesture).</summary>
     public const int RelevelsPerFrame = 4;
 
-    private sealed class Entry(MeshRenderer renderer)
+    private sealed class Entry(WorldBatcher owner, MeshRenderer renderer)
     {
+        public readonly WorldBatcher Owner = owner;
         public readonly MeshRenderer Renderer = renderer;
         public int TransformVersion = -1, RendererVersion = -1;
         public bool Visible;
@@ -177,6 +178,8 @@ public sealed class WorldBatcher : IDisposable
         foreach (var c in _chunkList) ReleaseKept(c, sink);
         _chunkList.Clear();
         _chunks.Clear();
+        foreach (var (r, e) in _entries)
+            if (r.WindowCache == e) r.WindowCache = null;
         _entries.Clear();
     }
 
@@ -187,11 +190,8 @@ public sealed class WorldBatcher : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!_entries.TryGetValue(r, out var e))
-            {
-                e = new Entry(r);
-                _entries.Add(r, e);
-            }
+            // The shape's own slot first: a lookup among thousands of shapes costs as much as the rest of the walk.
+            if (r.WindowCache is not Entry e || e.Owner != this) e = Find(r);
             e.Seen = _frame;
             bool visible = r.IsVisible;
             // Reading the matrix brings the transform up to date, so that its next change bumps its version.
@@ -223,11 +223,24 @@ public sealed class WorldBatcher : IDisposable
         }
     }
 
+    private Entry Find(MeshRenderer r)
+    {
+        if (!_entries.TryGetValue(r, out var e))
+        {
+            e = new Entry(this, r);
+            _entries.Add(r, e);
+        }
+        // Another window's batcher may hold the slot (tests draw one scene twice); this one then looks its shapes up.
+        r.WindowCache ??= e;
+        return e;
+    }
+
     private void Prune(IWorldSink sink)
     {
         foreach (var (r, e) in _entries)
         {
             if (e.Seen == _frame) continue;
+            if (r.WindowCache == e) r.WindowCache = null;
             if (e.Chunk is not null)
             {
                 Leave(e);

@@ -313,4 +313,23 @@ public sealed class WorldBatcherTests : StaticStateTest
         Assert.Equal(patches[0], again.Triangles);
         Assert.True(patches[0] < patches[1]);
     }
+    [Fact]
+    public void Two_batchers_over_one_scene_each_keep_their_own_count_of_what_stays_put()
+    {
+        var box = Shape("Box", PrimitiveMesh.Cube, Vector3.Zero);
+        Frames(WorldBatcher.SettleFrames + 1);
+        Assert.True(_batcher.IsMerged(box));
+
+        // A second window's batcher meets the shape for the first time: for it, the shape has not settled yet.
+        using var second = new WorldBatcher(helpers: 0);
+        var sink = new Sink();
+        second.Render(Runtime.Current.AllRenderers, WorldView.Of(_camera, 540, 960), sink);
+        Assert.False(second.IsMerged(box));
+        Assert.True(sink.Triangles("stream") > 0);
+
+        // And the first one goes on as before, its shape still merged.
+        Frame();
+        Assert.True(_batcher.IsMerged(box));
+        Assert.Equal(0, _sink.Triangles("stream"));
+    }
 }

@@ -10,11 +10,13 @@ namespace Dravik.Desktop.Rendering;
 /// <see cref="SettleFrames"/> frames joins the merged mesh of its patch of floor and its pattern; it leaves
 /// it (and the patch is merged again) as soon as one of them changes, and then waits twice as long before
 /// it may join again, so a shape that keeps changing stays out;</item>
-/// <item>the others (customers, turning drums, bars) are written anew each frame, the plain opaque ones in slices
-/// side by side on a few threads (<see cref="BakeCrew"/>) and drawn as each part is written, the patterned ones in a stream per
-/// pattern, and the see-through ones far to near in one more;</item>
+/// <item>the others (customers, turning drums, bars) are written anew each frame, the plain opaque ones in parts
+/// side by side on a few threads (<see cref="BakeCrew"/>), each drawn as soon as it is written, the patterned ones
+/// in a stream per pattern, and the see-through ones far to near in one more;</item>
 /// <item>patches and moving shapes outside the view are skipped, round shapes a few pixels across get
-/// coarser meshes, and only the faces the camera can see are sent.</item>
+/// coarser meshes, and only the faces the camera can see are sent;</item>
+/// <item>where the merged meshes changed is kept as a box on the view's plane (<see cref="Damage"/>), so that a
+/// picture of them is drawn again there alone.</item>
 /// </list>
 /// Nothing is allocated in a frame where no shape appears for the first time.
 /// </summary>

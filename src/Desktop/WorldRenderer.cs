@@ -209,7 +209,8 @@ public sealed unsafe class WorldRenderer : IWorldSink, IDisposable
     private readonly WorldShader _plain, _patterned;
     private readonly WorldBatcher _batcher = new();
     // Streams drawn this frame each take their own GPU buffer, so that none is rewritten while a draw may still read it.
-    private readonly List<Mesh> _streams = new();
+    // Each the size of the largest buffer it took.
+    private readonly List<(Mesh Mesh, int Indices)> _streams = new();
     private int _streamsUsed;
     // The merged meshes by handle; released handles are given out again.
     private readonly List<Mesh> _kept = new();
@@ -298,12 +299,26 @@ public sealed unsafe class WorldRenderer : IWorldSink, IDisposable
         {
             if (_shownKey is not { } shown || !shown.Equals(key))
             {
-                _still!.Begin();
-                Raylib.ClearBackground(ToRaylib(background));
-                Raylib.BeginMode3D(camera);
-                _batcher.DrawMerged(this);
-                Raylib.EndMode3D();
-                _still.End();
+                // Only the merged meshes changed, within a box: the picture is drawn again inside it alone, and not
+                // at all when the box lies outside the window.
+                (int X, int Y, int Width, int Height) box = default;
+                bool part = _shownKey is { } before && before.SameView(key) && Scissor(view, w, h, out box);
+                if (!part || box.Width > 0 && box.Height > 0)
+                {
+                    _still!.Begin();
+                    if (part)
+                    {
+                        Rlgl.EnableScissorTest();
+                        Rlgl.Scissor(box.X, box.Y, box.Width, box.Height);
+                    }
+                    Raylib.ClearBackground(ToRaylib(background));
+                    Raylib.BeginMode3D(camera);
+                    if (part) _batcher.DrawMergedDamage(this);
+                    else _batcher.DrawMerged(this);
+                    Raylib.EndMode3D();
+                    if (part) Rlgl.DisableScissorTest();
+                    _still.End();
+                }
                 // A patch merged again for the zoom is in the picture already.
                 _shownKey = key with { Merged = _batcher.MergedVersion };
             }
@@ -322,10 +337,31 @@ public sealed unsafe class WorldRenderer : IWorldSink, IDisposable
             _batcher.DrawSeeThrough(this);
             Raylib.EndMode3D();
         }
+        // A picture that missed a change among the merged meshes is drawn whole when it is used again.
+        if (!still && _shownKey is { } kept && kept.Merged != _batcher.MergedVersion) _shownKey = null;
         _batcher.Finish();
+        _batcher.ClearDamage();
         StillLayerUsed = still;
         var n = _batcher.Counts;
         Stats = new FrameStats(n.Renderers, n.Visible, n.Merged, n.MergedMeshes, n.Moving, n.DrawCalls, n.Triangles);
+    }
+
+    /// <summary>
+    /// The window's pixels (counted from the bottom, as the driver does) that hold what changed among the merged
+    /// meshes; false when the change cannot be bounded or covers most of the window, and the picture is drawn whole.
+    /// </summary>
+    private bool Scissor(in WorldView view, int width, int height, out (int X, int Y, int Width, int Height) box)
+    {
+        box = default;
+        if (!view.Orthographic || !_batcher.Damage(out var min, out var max)) return false;
+        float sx = width / (2f * view.HalfWidth), sy = height / (2f * view.HalfHeight);
+        int x0 = Math.Max(0, (int)MathF.Floor((min.X + view.HalfWidth) * sx) - 1);
+        int y0 = Math.Max(0, (int)MathF.Floor((min.Y + view.HalfHeight) * sy) - 1);
+        int x1 = Math.Min(width, (int)MathF.Ceiling((max.X + view.HalfWidth) * sx) + 1);
+        int y1 = Math.Min(height, (int)MathF.Ceiling((max.Y + view.HalfHeight) * sy) + 1);
+        // Outside the window: an empty box, nothing to draw again.
+        box = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        return (long)box.Width * box.Height * 2 < (long)width * height;
     }
 
     /// <summary>The material for a draw, its pattern set.</summary>
@@ -368,10 +404,9 @@ public sealed unsafe class WorldRenderer : IWorldSink, IDisposable
         return mesh;
     }
 
-    /// <summary>A GPU mesh with room for a full buffer, its contents written before each draw.</summary>
-    private Mesh NewStream()
+    /// <summary>A GPU mesh with room for a buffer of the given size, its contents written before each draw.</summary>
+    private Mesh NewStream(int vertices, int indices)
     {
-        int vertices = GeometryBuffer.MaxVertices, indices = GeometryBuffer.MaxIndices;
         nuint bytes = (nuint)Math.Max(vertices * sizeof(Vector3), indices * sizeof(ushort));
         var zeros = System.Runtime.InteropServices.NativeMemory.AllocZeroed(bytes);
         try
@@ -408,9 +443,15 @@ public sealed unsafe class WorldRenderer : IWorldSink, IDisposable
 
     public void Draw(GeometryBuffer geometry, in MaterialKey material)
     {
-        if (_streamsUsed == _streams.Count) _streams.Add(NewStream());
-        var mesh = _streams[_streamsUsed++];
         int nv = geometry.VertexCount, ni = geometry.IndexCount;
+        if (_streamsUsed == _streams.Count) _streams.Add((NewStream(geometry.Positions.Length, geometry.Indices.Length), geometry.Indices.Length));
+        else if (_streams[_streamsUsed].Mesh.VertexCount < nv || _streams[_streamsUsed].Indices < ni)
+        {
+            // A larger buffer than this stream took so far: make it anew with that buffer's room.
+            Unload(_streams[_streamsUsed].Mesh);
+            _streams[_streamsUsed] = (NewStream(geometry.Positions.Length, geometry.Indices.Length), geometry.Indices.Length);
+        }
+        var mesh = _streams[_streamsUsed++].Mesh;
         fixed (Vector3* p = geometry.Positions) Raylib.UpdateMeshBuffer(mesh, 0, p, nv * sizeof(Vector3), 0);
         fixed (Vector2* f = geometry.Flags) Raylib.UpdateMeshBuffer(mesh, 1, f, nv * sizeof(Vector2), 0);
         fixed (Vector3* n = geometry.Normals) Raylib.UpdateMeshBuffer(mesh, 2, n, nv * sizeof(Vector3), 0);
@@ -447,7 +488,7 @@ public sealed unsafe class WorldRenderer : IWorldSink, IDisposable
         _batcher.Clear(this);
         _batcher.Dispose();
         _still?.Dispose();
-        foreach (var m in _streams) Unload(m);
+        foreach (var (m, _) in _streams) Unload(m);
         _streams.Clear();
         Raylib.UnloadShader(_plain.Shader);
         Raylib.UnloadShader(_patterned.Shader);

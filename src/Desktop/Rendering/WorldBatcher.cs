@@ -10,11 +10,13 @@ namespace Dravik.Desktop.Rendering;
 /// <see cref="SettleFrames"/> frames joins the merged mesh of its patch of floor and its pattern; it leaves
 /// it (and the patch is merged again) as soon as one of them changes, and then waits twice as long before
 /// it may join again, so a shape that keeps changing stays out;</item>
-/// <item>the others (customers, turning drums, bars) are written anew each frame, the plain opaque ones in slices
-/// side by side on a few threads (<see cref="BakeCrew"/>), a stream each, the patterned ones in a stream per
-/// pattern, and the see-through ones far to near in one more;</item>
+/// <item>the others (customers, turning drums, bars) are written anew each frame, the plain opaque ones in parts
+/// side by side on a few threads (<see cref="BakeCrew"/>), each drawn as soon as it is written, the patterned ones
+/// in a stream per pattern, and the see-through ones far to near in one more;</item>
 /// <item>patches and moving shapes outside the view are skipped, round shapes a few pixels across get
-/// coarser meshes, and only the faces the camera can see are sent.</item>
+/// coarser meshes, and only the faces the camera can see are sent;</item>
+/// <item>where the merged meshes changed is kept as a box on the view's plane (<see cref="Damage"/>), so that a
+/// picture of them is drawn again there alone.</item>
 /// </list>
 /// Nothing is allocated in a frame where no shape appears for the first time.
 /// </summary>
@@ -29,8 +31,9 @@ public sealed class WorldBatcher : IDisposable
     /// <summary>Patches merged again for a new zoom per frame (more would stall a zoom gesture).</summary>
     public const int RelevelsPerFrame = 4;
 
-    private sealed class Entry(MeshRenderer renderer)
+    private sealed class Entry(WorldBatcher owner, MeshRenderer renderer)
     {
+        public readonly WorldBatcher Owner = owner;
         public readonly MeshRenderer Renderer = renderer;
         public int TransformVersion = -1, RendererVersion = -1;
         public bool Visible;
@@ -38,6 +41,8 @@ public sealed class WorldBatcher : IDisposable
         public int SettleAfter = SettleFrames;
         public Chunk? Chunk;
         public int Seen;
+        // The shape's box while it is merged (it leaves as soon as it moves).
+        public Vector3 Centre, Half;
     }
 
     private readonly record struct ChunkKey(int X, int Z, MaterialKey Material);
@@ -49,6 +54,8 @@ public sealed class WorldBatcher : IDisposable
         public readonly List<(int Mesh, int Triangles)> Kept = new();
         public bool Dirty = true;
         public int Level = int.MinValue;
+        // The view's pixels a unit when the patch was last merged: its round shapes' detail follows it.
+        public float Scale = float.NaN;
         public Vector3 Centre, HalfExtents;
     }
 
@@ -68,6 +75,9 @@ public sealed class WorldBatcher : IDisposable
     private int _frame;
     private int _zoomLevel;
     private int _renderers, _visible, _merged, _mergedMeshes, _moving, _draws;
+    // What changed among the merged meshes since the still picture was last drawn, on the view's plane.
+    private Vector2 _damageMin = new(float.MaxValue), _damageMax = new(float.MinValue);
+    private bool _damageAll;
     private long _triangles;
 
     /// <summary>What a frame drew.</summary>
@@ -89,6 +99,41 @@ public sealed class WorldBatcher : IDisposable
 
     /// <summary>Bumped whenever a merged mesh is made, merged again or dropped: what the still layer shows has changed.</summary>
     public int MergedVersion { get; private set; }
+
+    /// <summary>
+    /// Where the merged meshes changed since <see cref="ClearDamage"/>, as a box on the view's plane (right and up of
+    /// the view's centre, in world units, outlines and a pixel or two of edge included); false when a change can
+    /// reach anywhere (a patch made again at a new level of detail) or when nothing changed.
+    /// </summary>
+    public bool Damage(out Vector2 min, out Vector2 max)
+    {
+        min = _damageMin;
+        max = _damageMax;
+        return !_damageAll && min.X <= max.X;
+    }
+
+    /// <summary>Whether something changed among the merged meshes that <see cref="Damage"/> cannot bound.</summary>
+    public bool DamageEverywhere => _damageAll;
+
+    /// <summary>Forgets the changes: the still picture shows the merged meshes as they are.</summary>
+    public void ClearDamage()
+    {
+        _damageMin = new Vector2(float.MaxValue);
+        _damageMax = new Vector2(float.MinValue);
+        _damageAll = false;
+    }
+
+    private void AddDamage(Vector3 centre, Vector3 half)
+    {
+        var d = centre - _view.Position;
+        float margin = Margin;
+        var at = new Vector2(Vector3.Dot(d, _view.Right), Vector3.Dot(d, _view.Up));
+        var reach = new Vector2(Reach(_view.Right, half), Reach(_view.Up, half)) + new Vector2(margin);
+        _damageMin = Vector2.Min(_damageMin, at - reach);
+        _damageMax = Vector2.Max(_damageMax, at + reach);
+    }
+
+    private static float Reach(Vector3 axis, Vector3 e) => MathF.Abs(axis.X) * e.X + MathF.Abs(axis.Y) * e.Y + MathF.Abs(axis.Z) * e.Z;
 
     /// <summary>A whole frame: <see cref="Prepare"/>, then the moving shapes, the merged ones and the see-through ones.</summary>
     public void Render(IReadOnlyList<MeshRenderer> renderers, in WorldView view, IWorldSink sink)
@@ -115,6 +160,7 @@ public sealed class WorldBatcher : IDisposable
             _mergedFacing = mergedFacing;
             _mergedFacingSet = true;
             foreach (var c in _chunkList) c.Dirty = true;
+            _damageAll = true;
         }
         _zoomLevel = view.Orthographic ? (int)MathF.Floor(MathF.Log2(MathF.Max(view.PixelsPerUnit(default), 1e-3f)) * 2f) : 0;
 
@@ -134,6 +180,8 @@ public sealed class WorldBatcher : IDisposable
         foreach (var c in _chunkList) ReleaseKept(c, sink);
         _chunkList.Clear();
         _chunks.Clear();
+        foreach (var (r, e) in _entries)
+            if (r.WindowCache == e) r.WindowCache = null;
         _entries.Clear();
     }
 
@@ -144,11 +192,8 @@ public sealed class WorldBatcher : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!_entries.TryGetValue(r, out var e))
-            {
-                e = new Entry(r);
-                _entries.Add(r, e);
-            }
+            // The shape's own slot first: a lookup among thousands of shapes costs as much as the rest of the walk.
+            if (r.WindowCache is not Entry e || e.Owner != this) e = Find(r);
             e.Seen = _frame;
             bool visible = r.IsVisible;
             // Reading the matrix brings the transform up to date, so that its next change bumps its version.
@@ -163,6 +208,7 @@ public sealed class WorldBatcher : IDisposable
                 if (e.Chunk is not null)
                 {
                     Leave(e);
+                    AddDamage(e.Centre, e.Half);
                     e.SettleAfter = Math.Min(e.SettleAfter * 2, MaxSettleFrames);
                 }
             }
@@ -179,12 +225,29 @@ public sealed class WorldBatcher : IDisposable
         }
     }
 
+    private Entry Find(MeshRenderer r)
+    {
+        if (!_entries.TryGetValue(r, out var e))
+        {
+            e = new Entry(this, r);
+            _entries.Add(r, e);
+        }
+        // Another window's batcher may hold the slot (tests draw one scene twice); this one then looks its shapes up.
+        r.WindowCache ??= e;
+        return e;
+    }
+
     private void Prune(IWorldSink sink)
     {
         foreach (var (r, e) in _entries)
         {
             if (e.Seen == _frame) continue;
-            if (e.Chunk is not null) Leave(e);
+            if (r.WindowCache == e) r.WindowCache = null;
+            if (e.Chunk is not null)
+            {
+                Leave(e);
+                AddDamage(e.Centre, e.Half);
+            }
             _entries.Remove(r);
         }
     }
@@ -201,6 +264,8 @@ public sealed class WorldBatcher : IDisposable
         chunk.Members.Add(e);
         chunk.Dirty = true;
         e.Chunk = chunk;
+        (e.Centre, e.Half) = Bounds(e.Renderer, world);
+        AddDamage(e.Centre, e.Half);
     }
 
     private static void Leave(Entry e)
@@ -230,6 +295,11 @@ public sealed class WorldBatcher : IDisposable
 
     private void Rebuild(Chunk c, IWorldSink sink)
     {
+        // Made again at another level of detail, every shape of the patch looks different (a new patch shows only its
+        // newcomers, each in the damage already).
+        float scale = _view.PixelsPerUnit(default);
+        if (c.Level != int.MinValue && (c.Level != _zoomLevel || c.Scale != scale)) _damageAll = true;
+        c.Scale = scale;
         ReleaseKept(c, sink);
         _writer.Facing = _mergedFacing;
         var buffer = _stream;
@@ -263,28 +333,47 @@ public sealed class WorldBatcher : IDisposable
         c.Kept.Clear();
     }
 
-    /// <summary>The opaque shapes that are not merged, in view: the plain ones in a stream per slice, the others one per pattern.</summary>
+    /// <summary>The opaque shapes that are not merged, in view: the plain ones in a stream per part, the others one per pattern.</summary>
     public void DrawMoving(IWorldSink sink)
     {
         _plainMoving.Clear();
         foreach (var e in _opaque)
+            if (MaterialKey.Of(e.Renderer).IsPlain) _plainMoving.Add(e.Renderer);
+        // The plain ones, most of them, are written side by side, and each part is drawn as soon as it is written.
+        _crew.Begin(_plainMoving, _view, _view.Facing);
+        try
         {
-            var key = MaterialKey.Of(e.Renderer);
-            if (key.IsPlain) _plainMoving.Add(e.Renderer);
-            else Bake(e.Renderer, e.Renderer.Transform.LocalToWorldMatrix, StreamFor(key), key, sink, keep: null);
+            foreach (var e in _opaque)
+            {
+                var key = MaterialKey.Of(e.Renderer);
+                if (!key.IsPlain) Bake(e.Renderer, e.Renderer.Transform.LocalToWorldMatrix, StreamFor(key), key, sink, keep: null);
+            }
+            for (int part = 0; part < _crew.Parts; part++)
+            {
+                int buffers = _crew.Take(part);
+                for (int i = 0; i < buffers; i++) Flush(_crew.Buffer(part, i), MaterialKey.Plain, sink);
+            }
         }
-        // The plain ones, most of them, are written side by side and drawn a buffer at a time.
-        _crew.Write(_plainMoving, _view, _view.Facing);
-        for (int slice = 0; slice < _crew.Slices; slice++)
-            for (int i = 0; i < _crew.BuffersOf(slice); i++) Flush(_crew.Buffer(slice, i), MaterialKey.Plain, sink);
+        finally
+        {
+            _crew.End();
+        }
         _plainMoving.Clear();
         foreach (var (key, buffer) in _patternStreams) Flush(buffer, key, sink);
     }
 
     /// <summary>The merged meshes in view, plain ones first; a few made again for a new zoom.</summary>
-    public void DrawMerged(IWorldSink sink)
+    public void DrawMerged(IWorldSink sink) => DrawMerged(sink, onlyDamage: false);
+
+    /// <summary>
+    /// The merged meshes that reach the box <see cref="Damage"/> gives, as they are (none made again for the zoom,
+    /// which would change them outside the box): what the still picture needs drawn again inside that box.
+    /// </summary>
+    public void DrawMergedDamage(IWorldSink sink) => DrawMerged(sink, onlyDamage: true);
+
+    private void DrawMerged(IWorldSink sink, bool onlyDamage)
     {
-        int relevels = 0;
+        int relevels = onlyDamage ? RelevelsPerFrame : 0;
         // Plain patches first: the patterned ones are mostly floors, whose costly pattern is then painted only where nothing stands.
         for (int pass = 0; pass < 2; pass++)
         {
@@ -292,6 +381,7 @@ public sealed class WorldBatcher : IDisposable
             {
                 if (c.Key.Material.IsPlain != (pass == 0) || c.Members.Count == 0) continue;
                 if (!_view.Sees(c.Centre, c.HalfExtents, Margin)) continue;
+                if (onlyDamage && !Touches(c)) continue;
                 if (c.Level != _zoomLevel && relevels < RelevelsPerFrame)
                 {
                     relevels++;
@@ -331,6 +421,16 @@ public sealed class WorldBatcher : IDisposable
             Bake(e.Renderer, e.Renderer.Transform.LocalToWorldMatrix, buffer, key, sink, keep: null);
         }
         Flush(buffer, current, sink);
+    }
+
+    /// <summary>Whether the patch's box reaches the damaged box on the view's plane.</summary>
+    private bool Touches(Chunk c)
+    {
+        var d = c.Centre - _view.Position;
+        float margin = Margin;
+        float u = Vector3.Dot(d, _view.Right), v = Vector3.Dot(d, _view.Up);
+        float ru = Reach(_view.Right, c.HalfExtents) + margin, rv = Reach(_view.Up, c.HalfExtents) + margin;
+        return u + ru >= _damageMin.X && u - ru <= _damageMax.X && v + rv >= _damageMin.Y && v - rv <= _damageMax.Y;
     }
 
     private GeometryBuffer StreamFor(in MaterialKey key)

@@ -72,6 +72,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Relative draw priority among transparent shapes.</summary>
     public int SortingOrder { get => _sortingOrder; set => Set(ref _sortingOrder, value); }
 
+    /// <summary>What the window keeps of this shape between frames, for it to find without a lookup; the engine never reads it.</summary>
+    public object? WindowCache { get; set; }
+
     internal override void OnAttached() => Runtime.Renderers.Add(this);
     internal override void OnDetached() => Runtime.Renderers.Remove(this);
 

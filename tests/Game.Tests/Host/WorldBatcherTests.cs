@@ -213,4 +213,123 @@ public sealed class WorldBatcherTests : StaticStateTest
         // Slice after slice, in the shapes' order: the very same corners.
         Assert.Equal(one.Corners, many.Corners);
     }
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_crowd_cut_in_more_parts_than_threads_is_drawn_part_after_part_in_the_shapes_order(int helpers)
+    {
+        int shapes = 20 * BakeCrew.MinShapesPerSlice;
+        var kinds = new[] { PrimitiveMesh.Cube, PrimitiveMesh.Sphere, PrimitiveMesh.Capsule, PrimitiveMesh.Cylinder, PrimitiveMesh.Torus };
+        for (int i = 0; i < shapes; i++)
+            Shape($"Walker {i}", kinds[i % kinds.Length], new Vector3(i % 32 * 0.3f - 4.5f, 0, i / 32 * 0.3f - 4.5f)).Transform.LocalScale = new Vector3(0.2f);
+        var view = WorldView.Of(_camera, 540, 960);
+
+        using var alone = new WorldBatcher(helpers: 0);
+        var one = new Sink();
+        alone.Render(Runtime.Current.AllRenderers, view, one);
+        using var crew = new WorldBatcher(helpers: helpers);
+        var many = new Sink();
+        // Twice: the second frame writes into the parts' buffers of the first.
+        crew.Render(Runtime.Current.AllRenderers, view, new Sink());
+        crew.Render(Runtime.Current.AllRenderers, view, many);
+
+        Assert.Equal(shapes, crew.Counts.Moving);
+        Assert.True(BakeCrew.PartsFor(shapes, helpers + 1) > helpers + 1);
+        Assert.Equal(BakeCrew.PartsFor(shapes, helpers + 1), many.Draws.Count);
+        Assert.Equal(one.Corners, many.Corners);
+    }
+
+    /// <summary>Where a change among merged shapes is, on the view's plane (right and up of its centre).</summary>
+    private static Vector2 OnViewPlane(in WorldView view, Vector3 at)
+        => new(Vector3.Dot(at - view.Position, view.Right), Vector3.Dot(at - view.Position, view.Up));
+
+    private static bool Within(Vector2 p, Vector2 min, Vector2 max) => p.X >= min.X && p.Y >= min.Y && p.X <= max.X && p.Y <= max.Y;
+
+    [Theory]
+    [InlineData("moved", "box")]
+    [InlineData("recoloured", "box")]
+    [InlineData("hidden", "box")]
+    [InlineData("destroyed", "box")]
+    [InlineData("new shape settled", "box")]
+    [InlineData("nothing", "none")]
+    [InlineData("zoomed", "everywhere")]
+    public void A_change_among_merged_shapes_marks_where_the_still_picture_must_be_drawn_again(string change, string damage)
+    {
+        var box = Shape("Box", PrimitiveMesh.Cube, Vector3.Zero);
+        var still = Shape("Still", PrimitiveMesh.Cube, new Vector3(3, 0, 2));
+        Frames(WorldBatcher.SettleFrames + 1);
+        Assert.True(_batcher.IsMerged(box));
+        _batcher.ClearDamage();
+
+        var view = WorldView.Of(_camera, 540, 960);
+        var changedAt = Vector3.Zero;
+        switch (change)
+        {
+            case "moved": box.Transform.Position = new Vector3(-2, 0, 0); break;
+            case "recoloured": box.Color = new Color(0.1f, 0.9f, 0.1f); break;
+            case "hidden": box.GameObject.SetActive(false); break;
+            case "destroyed": GameObject.DestroyImmediate(box.GameObject); break;
+            case "new shape settled":
+                changedAt = new Vector3(-3, 0, -1);
+                Shape("Newcomer", PrimitiveMesh.Cube, changedAt);
+                Frames(WorldBatcher.SettleFrames);
+                _batcher.ClearDamage();
+                break;
+            case "zoomed":
+                _camera.OrthographicSize = 4;
+                view = WorldView.Of(_camera, 540, 960);
+                break;
+        }
+        Frame();
+
+        Assert.Equal(damage == "everywhere", _batcher.DamageEverywhere);
+        Assert.Equal(damage == "box", _batcher.Damage(out var min, out var max));
+        if (damage != "box") return;
+        // The changed place is in the box; the shape that did not change is not.
+        Assert.True(Within(OnViewPlane(view, changedAt), min, max));
+        Assert.False(Within(OnViewPlane(view, still.Transform.Position), min, max));
+    }
+
+    [Fact]
+    public void Drawing_the_damage_again_takes_only_the_merged_patches_that_reach_it()
+    {
+        // Two patches of floor side by side: one shape on the left, two on the right, and one that will move on the left.
+        Shape("Left", PrimitiveMesh.Cube, new Vector3(-4, 0, 0));
+        Shape("Right", PrimitiveMesh.Cube, new Vector3(4, 0, 0));
+        Shape("Right too", PrimitiveMesh.Cube, new Vector3(5, 0, 0));
+        var mover = Shape("Mover", PrimitiveMesh.Cube, new Vector3(-3, 0, 1));
+        Frames(WorldBatcher.SettleFrames + 1);
+        _batcher.ClearDamage();
+
+        mover.Transform.Position = new Vector3(-3, 0, 3);
+        Frame();
+        var patches = _sink.Draws.Where(d => d.Kind == "merged").Select(d => d.Triangles).Order().ToList();
+        _sink.Draws.Clear();
+        _batcher.DrawMergedDamage(_sink);
+
+        Assert.Equal(2, patches.Count);
+        // The left patch, now one shape: the right one, two shapes and far from the change, is left as it is.
+        var again = Assert.Single(_sink.Draws);
+        Assert.Equal(patches[0], again.Triangles);
+        Assert.True(patches[0] < patches[1]);
+    }
+    [Fact]
+    public void Two_batchers_over_one_scene_each_keep_their_own_count_of_what_stays_put()
+    {
+        var box = Shape("Box", PrimitiveMesh.Cube, Vector3.Zero);
+        Frames(WorldBatcher.SettleFrames + 1);
+        Assert.True(_batcher.IsMerged(box));
+
+        // A second window's batcher meets the shape for the first time: for it, the shape has not settled yet.
+        using var second = new WorldBatcher(helpers: 0);
+        var sink = new Sink();
+        second.Render(Runtime.Current.AllRenderers, WorldView.Of(_camera, 540, 960), sink);
+        Assert.False(second.IsMerged(box));
+        Assert.True(sink.Triangles("stream") > 0);
+
+        // And the first one goes on as before, its shape still merged.
+        Frame();
+        Assert.True(_batcher.IsMerged(box));
+        Assert.Equal(0, _sink.Triangles("stream"));
+    }
 }

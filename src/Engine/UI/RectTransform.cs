@@ -45,7 +45,7 @@ public class RectTransform : Transform
         {
             if (_culled == value) return;
             _culled = value;
-            RuntimeOrCurrent?.MarkUiDirty();
+            this.MarkUiDirty();
         }
     }
 
@@ -196,7 +196,7 @@ public class RectTransform : Transform
         _applied = target;
         var lp = LocalPosition;
         if (lp.X != target.X || lp.Y != target.Y) LocalPosition = new Vector3(target, lp.Z);
-        RuntimeOrCurrent?.MarkUiDirty();
+        this.MarkUiDirty();
     }
 
     /// <summary>Sets anchors, size and position in one go (layout groups drive children with it).</summary>

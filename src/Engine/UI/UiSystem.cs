@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 
 namespace Dravik.Engine.UI;
@@ -31,6 +32,8 @@ public sealed class UiSystem
     private int _stamp;
     private int _builtW = -1, _builtH = -1, _builtHierarchy = -1;
     private bool _dirty = true;
+    private bool _ignoreMarks;
+    private bool _live;
 
     private UiSystem(Runtime runtime)
     {
@@ -68,6 +71,7 @@ public sealed class UiSystem
         if (_canvases.Contains(c)) return;
         c.Sequence = ++_sequence;
         _canvases.Add(c);
+        c.Changed = true;
         _dirty = true;
     }
 
@@ -75,8 +79,10 @@ public sealed class UiSystem
     {
         _canvases.Remove(c);
         _sorted.Remove(c);
-        c.Commands.Clear();
-        c.Hits.Clear();
+        Clear(c);
+        c.Visible = false;
+        c.Changed = true;
+        c.Scrolls.Clear();
         _dirty = true;
     }
 
@@ -89,6 +95,7 @@ public sealed class UiSystem
         if (Busy) return;
         var s = _runtime.Screen;
         if (!_dirty && _builtW == s.Width && _builtH == s.Height && _builtHierarchy == _runtime.HierarchyVersion) return;
+        // Between passes, only canvases that changed are laid out again.
         Rebuild(frame: false);
     }
 
@@ -142,8 +149,14 @@ public sealed class UiSystem
 
     // ---- the pass ----
 
-    /// <summary>Lays out, draws and collects hit areas of every canvas; <paramref name="frame"/> also steps the scroll views.</summary>
-    public void Rebuild(bool frame)
+    /// <summary>
+    /// Lays out, draws and collects hit areas of the canvases; <paramref name="frame"/> also steps the scroll views.
+    /// A root canvas is laid out only when something under it changed (<see cref="NoteChange"/>), the screen or its
+    /// scale did, or <paramref name="all"/>; it is drawn again when laid out, when a scroll view moved it, when its
+    /// place on the screen moved (a world canvas) or when it holds a graphic that moves by itself. A still canvas
+    /// keeps its commands and hit areas of the last pass.
+    /// </summary>
+    public void Rebuild(bool frame, bool all = false)
     {
         if (Busy) return;
         Busy = true;
@@ -152,34 +165,66 @@ public sealed class UiSystem
             _stamp++;
             if (_stamp == 0) _stamp = 1;
             var screen = _runtime.Screen;
+            all |= screen.Width != _builtW || screen.Height != _builtH;
             _scrolls.Clear();
             _sorted.Clear();
+            _ignoreMarks = true;
             foreach (var c in _canvases)
             {
-                c.Commands.Clear();
-                c.Hits.Clear();
+                bool wasVisible = c.Visible;
                 c.Visible = false;
-                if (!c.IsActiveAndEnabled || c.IsDestroyed) continue;
-                if (!c.IsRootCanvas) { if (c.OverrideSorting) _sorted.Add(c); continue; }
+                c.DrawnThisPass = false;
+                if (!c.IsActiveAndEnabled || c.IsDestroyed || !c.IsRootCanvas)
+                {
+                    // Nested canvases are drawn with their root (below); these are cleared once their root is.
+                    if (c.IsActiveAndEnabled && !c.IsDestroyed && c.OverrideSorting) _sorted.Add(c);
+                    if (!c.IsActiveAndEnabled || c.IsDestroyed) Clear(c);
+                    continue;
+                }
                 _sorted.Add(c);
-                if (!PrepareRoot(c, screen.Width, screen.Height)) continue;
+                float scale = c.ScaleFactor;
+                var matrix = c.RootMatrix;
+                if (!PrepareRoot(c, screen.Width, screen.Height)) { Clear(c); continue; }
                 c.Visible = true;
-                var rt = c.RectTransform;
-                Layout(rt, default, Vector2.Zero, root: true);
+                bool layout = all || c.Changed || !wasVisible || c.ScaleFactor != scale;
+                c.DrawnThisPass = layout || c.DrawsLive || c.RootMatrix != matrix;
+                int from = _scrolls.Count;
+                if (layout)
+                {
+                    c.LayoutPasses++;
+                    c.Scrolls.Clear();
+                    Layout(c.RectTransform, default, Vector2.Zero, root: true, c);
+                    c.Scrolls.AddRange(CollectionsMarshal.AsSpan(_scrolls)[from..]);
+                    c.Changed = false;
+                }
+                else _scrolls.AddRange(c.Scrolls);
             }
+            _ignoreMarks = false;
             if (frame)
             {
                 float dt = _runtime.Time.UnscaledDeltaTime;
                 foreach (var s in _scrolls)
                     if (s.IsActiveAndEnabled) s.FrameUpdate(dt);
             }
+            _ignoreMarks = true;
+            // A scroll view that moved its content leaves its canvas changed: drawn now, laid out in the next pass
+            // (as a pass that lays everything out would lay it out again).
+            foreach (var c in _canvases)
+                if (c.Visible && c.Changed) c.DrawnThisPass = true;
+            foreach (var c in _canvases)
+                if (!c.IsRootCanvas && c.IsActiveAndEnabled && !c.IsDestroyed && c.RootCanvas is { DrawnThisPass: true }) Clear(c);
             foreach (var c in _canvases)
             {
-                if (!c.Visible) continue;
+                if (!c.Visible || !c.DrawnThisPass) continue;
+                Clear(c);
+                c.DrawPasses++;
+                _live = false;
                 var rt = c.RectTransform;
                 int depth = 0;
-                Draw(rt, Matrix3x2.Identity, c, 1f, true, false, default, ref depth, root: true);
+                Draw(rt, Matrix3x2.Identity, c, 1f, true, false, default, ref depth, root: true, c);
+                c.DrawsLive = _live;
             }
+            _ignoreMarks = false;
             foreach (var c in _sorted) if (!c.IsRootCanvas) c.Visible = c.RootCanvas.Visible && c.IsActiveAndEnabled;
             _sorted.Sort(static (a, b) =>
             {
@@ -211,8 +256,36 @@ public sealed class UiSystem
         }
         finally
         {
+            _ignoreMarks = false;
             Busy = false;
         }
+    }
+
+    private static void Clear(Canvas c)
+    {
+        c.Commands.Clear();
+        c.Hits.Clear();
+    }
+
+    /// <summary>
+    /// Notes that something under <paramref name="t"/> changed (its place, its children, its active state, a
+    /// component's setting): its root canvas is laid out and drawn again in the next pass. Changes that the pass
+    /// makes itself while it lays out and draws are not noted; a scroll view's steps are.
+    /// </summary>
+    internal static void NoteChange(Transform? t)
+    {
+        if (t is null || PerRuntime<UiSystem>.Peek(t.GameObject.Runtime) is not { } ui || ui._ignoreMarks) return;
+        Canvas? top = null;
+        for (; t is not null; t = t.Parent)
+            foreach (var comp in UiComponents.Of(t.GameObject))
+                if (comp is Canvas { Enabled: true } c) top = c;
+        if (top is not null) top.Changed = true;
+    }
+
+    /// <summary>A transform the last pass laid out or drew moved, turned or scaled (the engine's hot path: no walk).</summary>
+    internal static void NoteMoved(Canvas root)
+    {
+        if (PerRuntime<UiSystem>.Peek(root.Runtime) is { _ignoreMarks: false }) root.Changed = true;
     }
 
     private static bool PrepareRoot(Canvas c, int screenW, int screenH)
@@ -254,8 +327,9 @@ public sealed class UiSystem
         return true;
     }
 
-    private void Layout(RectTransform rt, Rect parentRect, Vector2 parentSize, bool root)
+    private void Layout(RectTransform rt, Rect parentRect, Vector2 parentSize, bool root, Canvas rootCanvas)
     {
+        rt.UiCanvas = rootCanvas;
         Vector2 size;
         if (root) size = rt.PassSize;
         else
@@ -290,7 +364,7 @@ public sealed class UiSystem
         {
             var child = children[i];
             if (!child.GameObject.ActiveSelf) continue;
-            if (child is RectTransform crt) Layout(crt, rect, size, root: false);
+            if (child is RectTransform crt) Layout(crt, rect, size, root: false, rootCanvas);
         }
     }
 
@@ -317,9 +391,10 @@ public sealed class UiSystem
         if (sd != rt.SizeDelta) rt.SizeDelta = sd;
     }
 
-    private void Draw(Transform t, Matrix3x2 parent, Canvas canvas, float alpha, bool blocks, bool hasClip, Rect clip, ref int depth, bool root)
+    private void Draw(Transform t, Matrix3x2 parent, Canvas canvas, float alpha, bool blocks, bool hasClip, Rect clip, ref int depth, bool root, Canvas rootCanvas)
     {
         t.UiHiddenClean = false;
+        t.UiCanvas = rootCanvas;
         var go = t.GameObject;
         Matrix3x2 m;
         if (root) m = canvas.RootMatrix;
@@ -376,6 +451,7 @@ public sealed class UiSystem
                 if (graphic.CachesLook) DrawLook(graphic, canvas, m, rect, col, hasClip, clip);
                 else
                 {
+                    _live = true;
                     Populate(graphic, m, rect, col, hasClip, clip);
                     canvas.Commands.AddRange(_scratch.Raw);
                 }
@@ -395,7 +471,7 @@ public sealed class UiSystem
         {
             var child = children[i];
             if (!child.GameObject.ActiveSelf || child is RectTransform { Culled: true }) { MarkHidden(child); continue; }
-            Draw(child, m, canvas, alpha, blocks, hasClip, clip, ref depth, root: false);
+            Draw(child, m, canvas, alpha, blocks, hasClip, clip, ref depth, root: false, rootCanvas);
         }
     }
 
@@ -459,6 +535,14 @@ public static class UiRuntimeExtensions
     public static void MarkUiDirty(this Runtime runtime)
     {
         if (PerRuntime<UiSystem>.Peek(runtime) is { } ui) ui.MarkDirty();
+    }
+
+    /// <summary>Notes that a setting of <paramref name="component"/> changed: the next hit test lays out first, and its canvas is laid out again.</summary>
+    internal static void MarkUiDirty(this Component component)
+    {
+        if (component.RuntimeOrCurrent is not { } runtime || PerRuntime<UiSystem>.Peek(runtime) is not { } ui) return;
+        ui.MarkDirty();
+        if (component.IsAttached) UiSystem.NoteChange(component.Transform);
     }
 
     /// <summary>Lays out the interface now if anything changed.</summary>

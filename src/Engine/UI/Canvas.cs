@@ -33,12 +33,15 @@ public sealed class Canvas : Behaviour
     internal Matrix3x2 RootMatrix = Matrix3x2.Identity;
     /// <summary>Something under this root canvas changed since its last layout: it is laid out and drawn again.</summary>
     internal bool Changed = true;
-    /// <summary>It drew a graphic that moves by itself (a skeleton): drawn again every pass, laid out only when changed.</summary>
-    internal bool DrawsLive;
-    /// <summary>Drawn in the current pass (its commands and hits are made again).</summary>
+    /// <summary>
+    /// The graphics that move by themselves (skeletons) its last drawing held, with where their commands lie: a
+    /// still canvas makes only these again every pass.
+    /// </summary>
+    internal readonly List<LiveSpan> LiveSpans = new();
+    /// <summary>Drawn whole in the current pass (its commands and hits are made again).</summary>
     internal bool DrawnThisPass;
     /// <summary>How many times this root canvas was laid out and drawn (tests count the passes a still canvas is spared).</summary>
-    internal int LayoutPasses, DrawPasses;
+    internal int LayoutPasses, DrawPasses, LivePasses;
     private bool _raycastable = true;
     private Camera? _worldCamera;
 

@@ -33,7 +33,6 @@ public sealed class UiSystem
     private int _builtW = -1, _builtH = -1, _builtHierarchy = -1;
     private bool _dirty = true;
     private bool _ignoreMarks;
-    private bool _live;
 
     private UiSystem(Runtime runtime)
     {
@@ -187,7 +186,7 @@ public sealed class UiSystem
                 if (!PrepareRoot(c, screen.Width, screen.Height)) { Clear(c); continue; }
                 c.Visible = true;
                 bool layout = all || c.Changed || !wasVisible || c.ScaleFactor != scale;
-                c.DrawnThisPass = layout || c.DrawsLive || c.RootMatrix != matrix;
+                c.DrawnThisPass = layout || c.RootMatrix != matrix;
                 int from = _scrolls.Count;
                 if (layout)
                 {
@@ -215,14 +214,18 @@ public sealed class UiSystem
                 if (!c.IsRootCanvas && c.IsActiveAndEnabled && !c.IsDestroyed && c.RootCanvas is { DrawnThisPass: true }) Clear(c);
             foreach (var c in _canvases)
             {
-                if (!c.Visible || !c.DrawnThisPass) continue;
+                if (!c.Visible) continue;
+                if (!c.DrawnThisPass)
+                {
+                    if (c.LiveSpans.Count > 0) DrawLive(c);
+                    continue;
+                }
                 Clear(c);
                 c.DrawPasses++;
-                _live = false;
+                c.LiveSpans.Clear();
                 var rt = c.RectTransform;
                 int depth = 0;
                 Draw(rt, Matrix3x2.Identity, c, 1f, true, false, default, ref depth, root: true, c);
-                c.DrawsLive = _live;
             }
             _ignoreMarks = false;
             foreach (var c in _sorted) if (!c.IsRootCanvas) c.Visible = c.RootCanvas.Visible && c.IsActiveAndEnabled;
@@ -276,16 +279,18 @@ public sealed class UiSystem
     {
         if (t is null || PerRuntime<UiSystem>.Peek(t.GameObject.Runtime) is not { } ui || ui._ignoreMarks) return;
         Canvas? top = null;
+        var t0 = t;
         for (; t is not null; t = t.Parent)
             foreach (var comp in UiComponents.Of(t.GameObject))
                 if (comp is Canvas { Enabled: true } c) top = c;
-        if (top is not null) top.Changed = true;
+        if (top is not null) { if (DiagHook is { } h && !top.Changed) h(top, t0); top.Changed = true; }
     }
+    internal static Action<Canvas, Transform?>? DiagHook;
 
     /// <summary>A transform the last pass laid out or drew moved, turned or scaled (the engine's hot path: no walk).</summary>
     internal static void NoteMoved(Canvas root)
     {
-        if (PerRuntime<UiSystem>.Peek(root.Runtime) is { _ignoreMarks: false }) root.Changed = true;
+        if (PerRuntime<UiSystem>.Peek(root.Runtime) is { _ignoreMarks: false }) { if (DiagHook is { } h && !root.Changed) h(root, null); root.Changed = true; }
     }
 
     private static bool PrepareRoot(Canvas c, int screenW, int screenH)
@@ -451,8 +456,8 @@ public sealed class UiSystem
                 if (graphic.CachesLook) DrawLook(graphic, canvas, m, rect, col, hasClip, clip);
                 else
                 {
-                    _live = true;
                     Populate(graphic, m, rect, col, hasClip, clip);
+                    rootCanvas.LiveSpans.Add(new LiveSpan(graphic, canvas, canvas.Commands.Count, _scratch.Raw.Count, m, rect, col, hasClip, clip));
                     canvas.Commands.AddRange(_scratch.Raw);
                 }
             }
@@ -472,6 +477,34 @@ public sealed class UiSystem
             var child = children[i];
             if (!child.GameObject.ActiveSelf || child is RectTransform { Culled: true }) { MarkHidden(child); continue; }
             Draw(child, m, canvas, alpha, blocks, hasClip, clip, ref depth, root: false, rootCanvas);
+        }
+    }
+
+    /// <summary>
+    /// A still canvas that holds graphics moving by themselves: only their commands are made again, in their
+    /// places among the kept ones, as drawing the whole canvas would make them.
+    /// </summary>
+    private void DrawLive(Canvas root)
+    {
+        root.LivePasses++;
+        var spans = CollectionsMarshal.AsSpan(root.LiveSpans);
+        for (int i = 0; i < spans.Length; i++)
+        {
+            ref var s = ref spans[i];
+            Populate(s.Graphic, s.Matrix, s.Rect, s.Color, s.HasClip, s.Clip);
+            var fresh = CollectionsMarshal.AsSpan(_scratch.Raw);
+            var commands = s.Target.Commands;
+            int delta = fresh.Length - s.Count;
+            if (delta == 0) fresh.CopyTo(CollectionsMarshal.AsSpan(commands).Slice(s.Start, s.Count));
+            else
+            {
+                commands.RemoveRange(s.Start, s.Count);
+                commands.InsertRange(s.Start, fresh);
+                s.Count = fresh.Length;
+                // Later graphics drawn into the same canvas move along.
+                for (int j = i + 1; j < spans.Length; j++)
+                    if (spans[j].Target == s.Target) spans[j].Start += delta;
+            }
         }
     }
 
@@ -526,6 +559,19 @@ public sealed class UiSystem
             }
         }
     }
+}
+
+/// <summary>A graphic that moves by itself, where its commands lie in the canvas it draws into, and what it was drawn with.</summary>
+internal struct LiveSpan(Graphic graphic, Canvas target, int start, int count, Matrix3x2 matrix, Rect rect, Color color, bool hasClip, Rect clip)
+{
+    public readonly Graphic Graphic = graphic;
+    public readonly Canvas Target = target;
+    public int Start = start, Count = count;
+    public readonly Matrix3x2 Matrix = matrix;
+    public readonly Rect Rect = rect;
+    public readonly Color Color = color;
+    public readonly bool HasClip = hasClip;
+    public readonly Rect Clip = clip;
 }
 
 /// <summary>Ties the UI pass to the runtime for the engine's own widgets.</summary>

@@ -40,6 +40,8 @@ public sealed class Canvas : Behaviour
     internal readonly List<LiveSpan> LiveSpans = new();
     /// <summary>Drawn whole in the current pass (its commands and hits are made again).</summary>
     internal bool DrawnThisPass;
+    /// <summary>Its root canvas as the current pass found it.</summary>
+    internal Canvas PassRoot = null!;
     /// <summary>How many times this root canvas was laid out and drawn (tests count the passes a still canvas is spared).</summary>
     internal int LayoutPasses, DrawPasses, LivePasses;
     private bool _raycastable = true;

@@ -168,12 +168,14 @@ public sealed class UiSystem
             _scrolls.Clear();
             _sorted.Clear();
             _ignoreMarks = true;
+            // Each canvas's root, found once a pass (the sort and the nested canvases ask for it often).
+            foreach (var c in _canvases) c.PassRoot = TopCanvasAbove(c.Transform.Parent) ?? c;
             foreach (var c in _canvases)
             {
                 bool wasVisible = c.Visible;
                 c.Visible = false;
                 c.DrawnThisPass = false;
-                if (!c.IsActiveAndEnabled || c.IsDestroyed || !c.IsRootCanvas)
+                if (!c.IsActiveAndEnabled || c.IsDestroyed || c.PassRoot != c)
                 {
                     // Nested canvases are drawn with their root (below); these are cleared once their root is.
                     if (c.IsActiveAndEnabled && !c.IsDestroyed && c.OverrideSorting) _sorted.Add(c);
@@ -211,7 +213,7 @@ public sealed class UiSystem
             foreach (var c in _canvases)
                 if (c.Visible && c.Changed) c.DrawnThisPass = true;
             foreach (var c in _canvases)
-                if (!c.IsRootCanvas && c.IsActiveAndEnabled && !c.IsDestroyed && c.RootCanvas is { DrawnThisPass: true }) Clear(c);
+                if (c.PassRoot != c && c.IsActiveAndEnabled && !c.IsDestroyed && c.PassRoot.DrawnThisPass) Clear(c);
             foreach (var c in _canvases)
             {
                 if (!c.Visible) continue;
@@ -228,11 +230,11 @@ public sealed class UiSystem
                 Draw(rt, Matrix3x2.Identity, c, 1f, true, false, default, ref depth, root: true, c);
             }
             _ignoreMarks = false;
-            foreach (var c in _sorted) if (!c.IsRootCanvas) c.Visible = c.RootCanvas.Visible && c.IsActiveAndEnabled;
+            foreach (var c in _sorted) if (c.PassRoot != c) c.Visible = c.PassRoot.Visible && c.IsActiveAndEnabled;
             _sorted.Sort(static (a, b) =>
             {
-                int ma = a.RootCanvas.RenderMode == CanvasRenderMode.WorldSpace ? 0 : 1;
-                int mb = b.RootCanvas.RenderMode == CanvasRenderMode.WorldSpace ? 0 : 1;
+                int ma = a.PassRoot.RenderMode == CanvasRenderMode.WorldSpace ? 0 : 1;
+                int mb = b.PassRoot.RenderMode == CanvasRenderMode.WorldSpace ? 0 : 1;
                 if (ma != mb) return ma.CompareTo(mb);
                 if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
                 return a.Sequence.CompareTo(b.Sequence);
@@ -270,6 +272,16 @@ public sealed class UiSystem
         c.Hits.Clear();
     }
 
+    /// <summary>The topmost enabled canvas on <paramref name="t"/> or above it (the root canvas of what lies there).</summary>
+    private static Canvas? TopCanvasAbove(Transform? t)
+    {
+        Canvas? top = null;
+        for (; t is not null; t = t.Parent)
+            foreach (var comp in UiComponents.Of(t.GameObject))
+                if (comp is Canvas { Enabled: true } c) top = c;
+        return top;
+    }
+
     /// <summary>
     /// Notes that something under <paramref name="t"/> changed (its place, its children, its active state, a
     /// component's setting): its root canvas is laid out and drawn again in the next pass. Changes that the pass
@@ -278,19 +290,14 @@ public sealed class UiSystem
     internal static void NoteChange(Transform? t)
     {
         if (t is null || PerRuntime<UiSystem>.Peek(t.GameObject.Runtime) is not { } ui || ui._ignoreMarks) return;
-        Canvas? top = null;
-        var t0 = t;
-        for (; t is not null; t = t.Parent)
-            foreach (var comp in UiComponents.Of(t.GameObject))
-                if (comp is Canvas { Enabled: true } c) top = c;
-        if (top is not null) { if (DiagHook is { } h && !top.Changed) h(top, t0); top.Changed = true; }
+        var top = TopCanvasAbove(t);
+        if (top is not null) top.Changed = true;
     }
-    internal static Action<Canvas, Transform?>? DiagHook;
 
     /// <summary>A transform the last pass laid out or drew moved, turned or scaled (the engine's hot path: no walk).</summary>
     internal static void NoteMoved(Canvas root)
     {
-        if (PerRuntime<UiSystem>.Peek(root.Runtime) is { _ignoreMarks: false }) { if (DiagHook is { } h && !root.Changed) h(root, null); root.Changed = true; }
+        if (PerRuntime<UiSystem>.Peek(root.Runtime) is { _ignoreMarks: false }) root.Changed = true;
     }
 
     private static bool PrepareRoot(Canvas c, int screenW, int screenH)
@@ -461,7 +468,7 @@ public sealed class UiSystem
                     canvas.Commands.AddRange(_scratch.Raw);
                 }
             }
-            if (graphic.RaycastTarget && blocks && canvas.RootCanvas.Raycastable && Matrix3x2.Invert(m, out var inv))
+            if (graphic.RaycastTarget && blocks && rootCanvas.Raycastable && Matrix3x2.Invert(m, out var inv))
                 canvas.Hits.Add(new HitEntry { Graphic = graphic, Inverse = inv, Local = rect, HasClip = hasClip, Clip = clip, Depth = depth });
             depth++;
         }

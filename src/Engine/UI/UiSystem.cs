@@ -28,6 +28,7 @@ public sealed class UiSystem
     private readonly List<IWorldOverlay> _overlays = new();
     private readonly UiDrawList _drawList = new();
     private readonly UiDrawList _scratch = new();
+    private readonly UiDrawList _overlayList = new();
     private long _sequence;
     private int _stamp;
     private int _builtW = -1, _builtH = -1, _builtHierarchy = -1;
@@ -240,19 +241,33 @@ public sealed class UiSystem
                 return a.Sequence.CompareTo(b.Sequence);
             });
 
-            _drawList.Clear();
+            _overlayList.Clear();
             if (Camera.Main is { } cam)
             {
                 foreach (var o in _overlays)
                 {
                     if (!o.OverlayVisible) continue;
-                    _drawList.Matrix = Matrix3x2.Identity;
-                    _drawList.HasClip = false;
-                    o.Emit(_drawList, cam);
+                    _overlayList.Matrix = Matrix3x2.Identity;
+                    _overlayList.HasClip = false;
+                    o.Emit(_overlayList, cam);
                 }
             }
+            // The frame's list is written over in place: emptying it first would wipe every command of the last
+            // frame (their texts are references), only to copy nearly the same ones back.
+            int total = _overlayList.Count;
             foreach (var c in _sorted)
-                if (c.Visible) _drawList.AddRange(c.Commands);
+                if (c.Visible) total += c.Commands.Count;
+            var frameList = _drawList.Raw;
+            CollectionsMarshal.SetCount(frameList, total);
+            var into = CollectionsMarshal.AsSpan(frameList);
+            CollectionsMarshal.AsSpan(_overlayList.Raw).CopyTo(into);
+            int at = _overlayList.Count;
+            foreach (var c in _sorted)
+            {
+                if (!c.Visible) continue;
+                CollectionsMarshal.AsSpan(c.Commands).CopyTo(into[at..]);
+                at += c.Commands.Count;
+            }
             _drawList.AssignLayers();
             _builtW = screen.Width;
             _builtH = screen.Height;

@@ -121,6 +121,14 @@ public sealed class DirtyLayoutTests : IDisposable
         }
     }
 
+    /// <summary>The same frame with every canvas laid out and every graphic drawn afresh draws what the frame drew.</summary>
+    private void AssertDrawnAsByAFreshPass(List<UiDrawCommand> drawn)
+    {
+        foreach (var g in GameObject.FindObjectsOfType<Graphic>(includeInactive: true)) g.Look = null;
+        Ui.Rebuild(frame: false, all: true);
+        Assert.Equal(Ui.DrawList.Commands.ToList(), drawn);
+    }
+
     [Theory]
     [MemberData(nameof(Changes))]
     public void A_change_lays_its_canvas_out_again_and_shows_as_a_fresh_pass_draws_it(string change, bool otherToo)
@@ -139,10 +147,7 @@ public sealed class DirtyLayoutTests : IDisposable
         Assert.Equal(otherToo, s.Other.LayoutPasses > other);
         var drawn = Ui.DrawList.Commands.ToList();
         Assert.NotEqual(before, drawn);
-        // The same frame with every canvas laid out and every graphic drawn afresh.
-        foreach (var g in GameObject.FindObjectsOfType<Graphic>(includeInactive: true)) g.Look = null;
-        Ui.Rebuild(frame: false, all: true);
-        Assert.Equal(Ui.DrawList.Commands.ToList(), drawn);
+        AssertDrawnAsByAFreshPass(drawn);
     }
 
     [Fact]
@@ -198,9 +203,7 @@ public sealed class DirtyLayoutTests : IDisposable
             _rt.Step(0.1f);
             var drawn = Ui.DrawList.Commands.ToList();
             Assert.NotEqual(before, drawn);
-            foreach (var g in GameObject.FindObjectsOfType<Graphic>(includeInactive: true)) g.Look = null;
-            Ui.Rebuild(frame: false, all: true);
-            Assert.Equal(Ui.DrawList.Commands.ToList(), drawn);
+            AssertDrawnAsByAFreshPass(drawn);
             layouts++;
             draws++;
         }
@@ -228,8 +231,6 @@ public sealed class DirtyLayoutTests : IDisposable
         Assert.Equal(layouts, sign.LayoutPasses);
         var drawn = Ui.DrawList.Commands.ToList();
         Assert.NotEqual(before, drawn);
-        foreach (var g in GameObject.FindObjectsOfType<Graphic>(includeInactive: true)) g.Look = null;
-        Ui.Rebuild(frame: false, all: true);
-        Assert.Equal(Ui.DrawList.Commands.ToList(), drawn);
+        AssertDrawnAsByAFreshPass(drawn);
     }
 }

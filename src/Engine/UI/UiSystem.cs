@@ -72,6 +72,8 @@ public sealed class UiSystem
         c.Sequence = ++_sequence;
         _canvases.Add(c);
         c.Changed = true;
+        // A nested canvas switched on takes its drawing from its root's.
+        NoteChange(c.Transform);
         _dirty = true;
     }
 
@@ -83,6 +85,8 @@ public sealed class UiSystem
         c.Visible = false;
         c.Changed = true;
         c.Scrolls.Clear();
+        // A nested canvas switched off leaves its drawing to its root.
+        NoteChange(c.Transform);
         _dirty = true;
     }
 

@@ -19,7 +19,7 @@ public sealed class DirtyLayoutTests : IDisposable
 
     private sealed class Scene
     {
-        public Canvas Hud = null!, Other = null!;
+        public Canvas Hud = null!, Other = null!, Popup = null!;
         public RectTransform Column = null!, Row0 = null!, Gap = null!, Row1 = null!, Hidden = null!;
         public Label Money = null!, Elsewhere = null!;
         public Image Icon = null!;
@@ -66,6 +66,14 @@ public sealed class DirtyLayoutTests : IDisposable
         for (int i = 0; i < 12; i++)
             UiFactory.CreateButton($"Item{i}", s.Scroll.Content!, $"Item {i}", Color.Gray).GameObject.AddComponent<LayoutElement>().PreferredHeight = 100;
 
+        // A nested canvas that sorts on its own, over the other canvas.
+        var popup = UiFactory.CreateRect("Popup", s.Hud.Transform);
+        popup.SizeDelta = new Vector2(400, 100);
+        s.Popup = popup.GameObject.AddComponent<Canvas>();
+        s.Popup.OverrideSorting = true;
+        s.Popup.SortingOrder = 5;
+        UiFactory.CreateLabel("Sale", popup, "Sale", 40, Color.Red).RectTransform.Stretch();
+
         s.Other = UiFactory.CreateCanvas("Other", sortingOrder: 1);
         s.Elsewhere = UiFactory.CreateLabel("Elsewhere", s.Other.Transform, "Open", 40, Color.White);
         s.Elsewhere.RectTransform.SizeDelta = new Vector2(300, 60);
@@ -82,7 +90,7 @@ public sealed class DirtyLayoutTests : IDisposable
         { "layout group spacing", false }, { "layout group switched off", false }, { "layout element", false },
         { "content fitter", false }, { "scroll position", false }, { "sibling order", false }, { "new child", false },
         { "destroyed", false }, { "empty rect destroyed", false }, { "culled", false }, { "canvas scale", false }, { "moved to the other canvas", true },
-        { "screen size", true },
+        { "nested canvas switched off", false }, { "screen size", true },
     };
 
     private void Apply(Scene s, string change)
@@ -116,6 +124,7 @@ public sealed class DirtyLayoutTests : IDisposable
             case "culled": s.Row0.Culled = true; break;
             case "canvas scale": s.Hud.GetComponent<CanvasScaler>()!.ReferenceResolution = new Vector2(720, 1280); break;
             case "moved to the other canvas": s.Row1.SetParent(s.Other.Transform, false); break;
+            case "nested canvas switched off": s.Popup.Enabled = false; break;
             case "screen size": _rt.Screen.Width = 720; break;
             default: throw new ArgumentException(change);
         }

@@ -12,6 +12,7 @@ public abstract class Component
     public Runtime Runtime => GameObject.Runtime;
     /// <summary>The object's runtime, or the thread's current one while the component is not attached yet.</summary>
     internal Runtime? RuntimeOrCurrent => _gameObject?.Runtime ?? Runtime.CurrentOrNull;
+    internal bool IsAttached => _gameObject is not null;
 
     /// <summary>True once the component or its object was destroyed.</summary>
     public bool IsDestroyed { get; internal set; }

@@ -79,6 +79,7 @@ public sealed class GameObject
         _activeSelf = active;
         UpdateActiveInHierarchy();
         Runtime.Lifecycle.Refresh(this);
+        UI.UiSystem.NoteChange(Transform);
     }
 
     // ---- components ----

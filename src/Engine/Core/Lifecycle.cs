@@ -314,6 +314,7 @@ public sealed class Lifecycle
         RefreshDisable(go);
         CallDestroy(go);
         var parent = go.Transform.Parent;
+        UI.UiSystem.NoteChange(parent);
         if (parent is not null) parent.RemoveChildInternal(go.Transform);
         else go.SceneRef?.RemoveRoot(go);
         Finalise(go);

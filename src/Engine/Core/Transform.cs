@@ -151,6 +151,7 @@ public class Transform : Component
             list.RemoveAt(cur);
             list.Insert(target, this);
             GameObject.NotifyHierarchyOrderChanged();
+            UI.UiSystem.NoteChange(_parent);
         }
     }
 
@@ -159,6 +160,9 @@ public class Transform : Component
 
     /// <summary>The interface's note that nothing under this hidden object counts as drawn (see <c>UiSystem.MarkHidden</c>).</summary>
     internal bool UiHiddenClean;
+
+    /// <summary>The root canvas whose last pass laid out or drew this object: told when it moves (see <c>UiSystem.NoteChange</c>).</summary>
+    internal UI.Canvas? UiCanvas;
 
     /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world placement is kept.</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
@@ -174,12 +178,15 @@ public class Transform : Component
         if (worldPositionStays) { wp = Position; wr = Rotation; ws = LossyScale; }
 
         var oldParent = _parent;
+        UI.UiSystem.NoteChange(oldParent);
+        UiCanvas = null;
         oldParent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
         // What comes in may have been drawn: the hidden subtrees it joins are walked again.
         for (var p = parent; p is not null; p = p._parent) p.UiHiddenClean = false;
         GameObject.OnParentChanged(oldParent);
+        UI.UiSystem.NoteChange(this);
 
         if (worldPositionStays)
         {
@@ -222,6 +229,7 @@ public class Transform : Component
 
     protected void MarkDirty()
     {
+        if (UiCanvas is { } canvas) UI.UiSystem.NoteMoved(canvas);
         if (_dirty) { Version++; return; }
         MarkDirtyRecursive();
     }

@@ -26,18 +26,35 @@ public sealed class Canvas : Behaviour
 
     internal readonly List<UiDrawCommand> Commands = new();
     internal readonly List<HitEntry> Hits = new();
+    /// <summary>The scroll views its last layout found (stepped every frame, laid out or not).</summary>
+    internal readonly List<ScrollRect> Scrolls = new();
     internal long Sequence;
     internal bool Visible;
     internal Matrix3x2 RootMatrix = Matrix3x2.Identity;
+    /// <summary>Something under this root canvas changed since its last layout: it is laid out and drawn again.</summary>
+    internal bool Changed = true;
+    /// <summary>
+    /// The graphics that move by themselves (skeletons) its last drawing held, with where their commands lie: a
+    /// still canvas makes only these again every pass.
+    /// </summary>
+    internal readonly List<LiveSpan> LiveSpans = new();
+    /// <summary>Drawn whole in the current pass (its commands and hits are made again).</summary>
+    internal bool DrawnThisPass;
+    /// <summary>Its root canvas as the current pass found it.</summary>
+    internal Canvas PassRoot = null!;
+    /// <summary>How many times this root canvas was laid out and drawn (tests count the passes a still canvas is spared).</summary>
+    internal int LayoutPasses, DrawPasses, LivePasses;
+    private bool _raycastable = true;
+    private Camera? _worldCamera;
 
     public CanvasRenderMode RenderMode { get => _mode; set { _mode = value; Dirty(); } }
     public int SortingOrder { get => _sortingOrder; set { _sortingOrder = value; Dirty(); } }
     /// <summary>A nested canvas with its own sorting order; without it a nested canvas draws with its parent.</summary>
     public bool OverrideSorting { get => _overrideSorting; set { _overrideSorting = value; Dirty(); } }
     /// <summary>Whether this canvas catches pointer hits at all (a ray caster on it).</summary>
-    public bool Raycastable { get; set; } = true;
+    public bool Raycastable { get => _raycastable; set { if (_raycastable != value) { _raycastable = value; Dirty(); } } }
     /// <summary>The camera a world canvas is seen through (the main camera when unset).</summary>
-    public Camera? WorldCamera { get; set; }
+    public Camera? WorldCamera { get => _worldCamera; set { if (_worldCamera != value) { _worldCamera = value; Dirty(); } } }
 
     /// <summary>Reference units to pixels (screen canvases; set by its scaler, 1 without one).</summary>
     public float ScaleFactor { get; internal set; } = 1f;
@@ -72,10 +89,10 @@ public sealed class Canvas : Behaviour
     protected internal override void OnEnable() => UiSystem.For(Runtime).Register(this);
     protected internal override void OnDisable() => UiSystem.For(Runtime).Unregister(this);
 
-    private void Dirty() => RuntimeOrCurrent?.MarkUiDirty();
+    private void Dirty() => this.MarkUiDirty();
 
     /// <summary>Lays out every canvas now (normally done once a frame, after the late updates).</summary>
-    public static void ForceUpdateCanvases() => UiSystem.For(Runtime.Current).Rebuild(frame: false);
+    public static void ForceUpdateCanvases() => UiSystem.For(Runtime.Current).Rebuild(frame: false, all: true);
 }
 
 public enum CanvasScaleMode { ConstantPixelSize, ScaleWithScreenSize }
@@ -142,7 +159,7 @@ public sealed class CanvasGroup : Behaviour
     public bool BlocksRaycasts { get => _blocks; set { _blocks = value; Dirty(); } }
     public bool IgnoreParentGroups { get => _ignoreParents; set { _ignoreParents = value; Dirty(); } }
 
-    private void Dirty() => RuntimeOrCurrent?.MarkUiDirty();
+    private void Dirty() => this.MarkUiDirty();
     protected internal override void OnEnable() => Dirty();
     protected internal override void OnDisable() => Dirty();
 

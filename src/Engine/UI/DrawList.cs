@@ -279,16 +279,17 @@ public sealed class UiDrawList
         for (int i = 0; i < span.Length; i++)
         {
             ref var c = ref span[i];
-            var b = c.Bounds;
             if (c.Kind == UiDrawKind.Text)
             {
-                textUnion = anyText ? Rect.MinMax(MathF.Min(textUnion.XMin, b.XMin), MathF.Min(textUnion.YMin, b.YMin), MathF.Max(textUnion.XMax, b.XMax), MathF.Max(textUnion.YMax, b.YMax)) : b;
+                var tb = c.Bounds;
+                textUnion = anyText ? Rect.MinMax(MathF.Min(textUnion.XMin, tb.XMin), MathF.Min(textUnion.YMin, tb.YMin), MathF.Max(textUnion.XMax, tb.XMax), MathF.Max(textUnion.YMax, tb.YMax)) : tb;
                 anyText = true;
-                texts.Add(b);
+                texts.Add(tb);
                 c.Layer = layer;
                 continue;
             }
-            if (anyText && UiGeometry.Overlaps(b, textUnion))
+            // A sprite's bounds are worked out only when the layer has texts it could cover.
+            if (anyText && c.Bounds is var b && UiGeometry.Overlaps(b, textUnion))
             {
                 // Look closer: does it cover one of this layer's texts?
                 bool covers = false;

@@ -14,7 +14,8 @@ public abstract class Graphic : Behaviour
     public bool RaycastTarget { get => _raycastTarget; set { _raycastTarget = value; Dirty(); } }
 
     /// <summary>The tint a button lays over its target graphic (its colour block), multiplied at draw time.</summary>
-    public Color Tint { get; internal set; } = Color.White;
+    public Color Tint { get => _tint; internal set { if (_tint != value) { _tint = value; UiSystem.NoteChange(Transform); } } }
+    private Color _tint = Color.White;
 
     /// <summary>The opacity the graphic was last drawn with: its colour, tint and canvas groups together.</summary>
     public float DrawnAlpha { get; internal set; }
@@ -34,7 +35,7 @@ public abstract class Graphic : Behaviour
     protected void Dirty()
     {
         LookVersion++;
-        RuntimeOrCurrent?.MarkUiDirty();
+        this.MarkUiDirty();
     }
 
     /// <summary>

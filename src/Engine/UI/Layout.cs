@@ -29,7 +29,7 @@ public sealed class LayoutElement : Behaviour
     /// <summary>The group leaves this child where it is.</summary>
     public bool IgnoreLayout { get => _ignore; set { _ignore = value; Dirty(); } }
 
-    private void Dirty() => RuntimeOrCurrent?.MarkUiDirty();
+    private void Dirty() => this.MarkUiDirty();
     protected internal override void OnEnable() => Dirty();
     protected internal override void OnDisable() => Dirty();
 }
@@ -43,7 +43,7 @@ public abstract class LayoutGroup : Behaviour
     public RectOffset Padding { get => _padding; set { _padding = value; Dirty(); } }
     public TextAnchor ChildAlignment { get => _align; set { _align = value; Dirty(); } }
 
-    protected void Dirty() => RuntimeOrCurrent?.MarkUiDirty();
+    protected void Dirty() => this.MarkUiDirty();
     protected internal override void OnEnable() => Dirty();
     protected internal override void OnDisable() => Dirty();
 
@@ -256,8 +256,10 @@ public sealed class ContentSizeFitter : Behaviour
 {
     private FitMode _h, _v;
 
-    public FitMode HorizontalFit { get => _h; set { _h = value; RuntimeOrCurrent?.MarkUiDirty(); } }
-    public FitMode VerticalFit { get => _v; set { _v = value; RuntimeOrCurrent?.MarkUiDirty(); } }
+    public FitMode HorizontalFit { get => _h; set { _h = value; this.MarkUiDirty(); } }
+    public FitMode VerticalFit { get => _v; set { _v = value; this.MarkUiDirty(); } }
+    protected internal override void OnEnable() => this.MarkUiDirty();
+    protected internal override void OnDisable() => this.MarkUiDirty();
 }
 
 /// <summary>Layout sizes of a rect from its layout element, layout group and label.</summary>

@@ -45,14 +45,14 @@ public class RectTransform : Transform
         {
             if (_culled == value) return;
             _culled = value;
-            RuntimeOrCurrent?.MarkUiDirty();
+            this.MarkUiDirty();
         }
     }
 
-    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin == value) return; Sync(); _anchorMin = value; Apply(); PlaceChildren(); } }
-    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax == value) return; Sync(); _anchorMax = value; Apply(); PlaceChildren(); } }
-    public Vector2 Pivot { get => _pivot; set { if (_pivot == value) return; Sync(); _pivot = value; Apply(); PlaceChildren(); } }
-    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; Sync(); _sizeDelta = value; Apply(); PlaceChildren(); } }
+    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin == value) return; Sync(); _anchorMin = value; Apply(); PlaceChildren(); UiSystem.NoteChange(this); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax == value) return; Sync(); _anchorMax = value; Apply(); PlaceChildren(); UiSystem.NoteChange(this); } }
+    public Vector2 Pivot { get => _pivot; set { if (_pivot == value) return; Sync(); _pivot = value; Apply(); PlaceChildren(); UiSystem.NoteChange(this); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; Sync(); _sizeDelta = value; Apply(); PlaceChildren(); UiSystem.NoteChange(this); } }
 
     /// <summary>Children keep their anchored places when this rect changes (outside the UI pass, which places them itself).</summary>
     private void PlaceChildren()
@@ -97,6 +97,7 @@ public class RectTransform : Transform
             _sizeDelta -= change;
             _anchored += change * (Vector2.One - _pivot);
             Apply();
+            UiSystem.NoteChange(this);
         }
     }
 
@@ -111,6 +112,7 @@ public class RectTransform : Transform
             _sizeDelta += change;
             _anchored += change * _pivot;
             Apply();
+            UiSystem.NoteChange(this);
         }
     }
 
@@ -196,6 +198,7 @@ public class RectTransform : Transform
         _applied = target;
         var lp = LocalPosition;
         if (lp.X != target.X || lp.Y != target.Y) LocalPosition = new Vector3(target, lp.Z);
+        // The canvas hears of a move from the transform itself, of a new size or anchors from their setters.
         RuntimeOrCurrent?.MarkUiDirty();
     }
 
@@ -208,6 +211,7 @@ public class RectTransform : Transform
         _anchored = anchored;
         Place(parentRect);
         PlaceChildren();
+        UiSystem.NoteChange(this);
     }
 
     public void SetSizeWithCurrentAnchors(RectAxis axis, float size)
@@ -240,6 +244,7 @@ public class RectTransform : Transform
             _anchored.Y = far ? -inset - size * (1 - _pivot.Y) : inset + size * _pivot.Y;
         }
         Apply();
+        UiSystem.NoteChange(this);
     }
 
     /// <summary>Stretches over the whole parent rect (anchors 0 to 1, no offsets).</summary>
@@ -251,6 +256,7 @@ public class RectTransform : Transform
         _sizeDelta = new Vector2(-2 * inset);
         _anchored = Vector2.Zero;
         Apply();
+        UiSystem.NoteChange(this);
         return this;
     }
 

@@ -6,10 +6,11 @@ namespace Dravik.Engine.UI;
 public sealed class Mask : Behaviour
 {
     /// <summary>Whether the mask's own graphic is drawn (the clip works either way).</summary>
-    public bool ShowMaskGraphic { get; set; } = true;
+    public bool ShowMaskGraphic { get => _showGraphic; set { if (_showGraphic != value) { _showGraphic = value; this.MarkUiDirty(); } } }
+    private bool _showGraphic = true;
 
-    protected internal override void OnEnable() => RuntimeOrCurrent?.MarkUiDirty();
-    protected internal override void OnDisable() => RuntimeOrCurrent?.MarkUiDirty();
+    protected internal override void OnEnable() => this.MarkUiDirty();
+    protected internal override void OnDisable() => this.MarkUiDirty();
 }
 
 public enum ScrollMovement { Unrestricted, Elastic, Clamped }
@@ -51,7 +52,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     protected internal override void OnEnable()
     {
-        RuntimeOrCurrent?.MarkUiDirty();
+        this.MarkUiDirty();
         if (VerticalScrollbar is { } v) v.OnValueChanged.AddListener(OnVerticalBar);
         if (HorizontalScrollbar is { } h) h.OnValueChanged.AddListener(OnHorizontalBar);
     }

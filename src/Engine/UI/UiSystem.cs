@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 
 namespace Dravik.Engine.UI;
@@ -27,10 +28,12 @@ public sealed class UiSystem
     private readonly List<IWorldOverlay> _overlays = new();
     private readonly UiDrawList _drawList = new();
     private readonly UiDrawList _scratch = new();
+    private readonly UiDrawList _overlayList = new();
     private long _sequence;
     private int _stamp;
     private int _builtW = -1, _builtH = -1, _builtHierarchy = -1;
     private bool _dirty = true;
+    private bool _ignoreMarks;
 
     private UiSystem(Runtime runtime)
     {
@@ -68,6 +71,9 @@ public sealed class UiSystem
         if (_canvases.Contains(c)) return;
         c.Sequence = ++_sequence;
         _canvases.Add(c);
+        c.Changed = true;
+        // A nested canvas switched on takes its drawing from its root's.
+        NoteChange(c.Transform);
         _dirty = true;
     }
 
@@ -75,8 +81,12 @@ public sealed class UiSystem
     {
         _canvases.Remove(c);
         _sorted.Remove(c);
-        c.Commands.Clear();
-        c.Hits.Clear();
+        Clear(c);
+        c.Visible = false;
+        c.Changed = true;
+        c.Scrolls.Clear();
+        // A nested canvas switched off leaves its drawing to its root.
+        NoteChange(c.Transform);
         _dirty = true;
     }
 
@@ -89,6 +99,7 @@ public sealed class UiSystem
         if (Busy) return;
         var s = _runtime.Screen;
         if (!_dirty && _builtW == s.Width && _builtH == s.Height && _builtHierarchy == _runtime.HierarchyVersion) return;
+        // Between passes, only canvases that changed are laid out again.
         Rebuild(frame: false);
     }
 
@@ -142,8 +153,14 @@ public sealed class UiSystem
 
     // ---- the pass ----
 
-    /// <summary>Lays out, draws and collects hit areas of every canvas; <paramref name="frame"/> also steps the scroll views.</summary>
-    public void Rebuild(bool frame)
+    /// <summary>
+    /// Lays out, draws and collects hit areas of the canvases; <paramref name="frame"/> also steps the scroll views.
+    /// A root canvas is laid out only when something under it changed (<see cref="NoteChange"/>), the screen or its
+    /// scale did, or <paramref name="all"/>; it is drawn again when laid out, when a scroll view moved it, when its
+    /// place on the screen moved (a world canvas) or when it holds a graphic that moves by itself. A still canvas
+    /// keeps its commands and hit areas of the last pass.
+    /// </summary>
+    public void Rebuild(bool frame, bool all = false)
     {
         if (Busy) return;
         Busy = true;
@@ -152,57 +169,109 @@ public sealed class UiSystem
             _stamp++;
             if (_stamp == 0) _stamp = 1;
             var screen = _runtime.Screen;
+            all |= screen.Width != _builtW || screen.Height != _builtH;
             _scrolls.Clear();
             _sorted.Clear();
+            _ignoreMarks = true;
+            // Each canvas's root, found once a pass (the sort and the nested canvases ask for it often).
+            foreach (var c in _canvases) c.PassRoot = TopCanvasAbove(c.Transform.Parent) ?? c;
             foreach (var c in _canvases)
             {
-                c.Commands.Clear();
-                c.Hits.Clear();
+                bool wasVisible = c.Visible;
                 c.Visible = false;
-                if (!c.IsActiveAndEnabled || c.IsDestroyed) continue;
-                if (!c.IsRootCanvas) { if (c.OverrideSorting) _sorted.Add(c); continue; }
+                c.DrawnThisPass = false;
+                if (!c.IsActiveAndEnabled || c.IsDestroyed || c.PassRoot != c)
+                {
+                    // Nested canvases are drawn with their root (below); these are cleared once their root is.
+                    if (c.IsActiveAndEnabled && !c.IsDestroyed && c.OverrideSorting) _sorted.Add(c);
+                    if (!c.IsActiveAndEnabled || c.IsDestroyed) Clear(c);
+                    continue;
+                }
                 _sorted.Add(c);
-                if (!PrepareRoot(c, screen.Width, screen.Height)) continue;
+                float scale = c.ScaleFactor;
+                var matrix = c.RootMatrix;
+                if (!PrepareRoot(c, screen.Width, screen.Height)) { Clear(c); continue; }
                 c.Visible = true;
-                var rt = c.RectTransform;
-                Layout(rt, default, Vector2.Zero, root: true);
+                bool layout = all || c.Changed || !wasVisible || c.ScaleFactor != scale;
+                c.DrawnThisPass = layout || c.RootMatrix != matrix;
+                int from = _scrolls.Count;
+                if (layout)
+                {
+                    c.LayoutPasses++;
+                    c.Scrolls.Clear();
+                    Layout(c.RectTransform, default, Vector2.Zero, root: true, c);
+                    c.Scrolls.AddRange(CollectionsMarshal.AsSpan(_scrolls)[from..]);
+                    c.Changed = false;
+                }
+                else _scrolls.AddRange(c.Scrolls);
             }
+            _ignoreMarks = false;
             if (frame)
             {
                 float dt = _runtime.Time.UnscaledDeltaTime;
                 foreach (var s in _scrolls)
                     if (s.IsActiveAndEnabled) s.FrameUpdate(dt);
             }
+            _ignoreMarks = true;
+            // A scroll view that moved its content leaves its canvas changed: drawn now, laid out in the next pass
+            // (as a pass that lays everything out would lay it out again).
+            foreach (var c in _canvases)
+                if (c.Visible && c.Changed) c.DrawnThisPass = true;
+            foreach (var c in _canvases)
+                if (c.PassRoot != c && c.IsActiveAndEnabled && !c.IsDestroyed && c.PassRoot.DrawnThisPass) Clear(c);
             foreach (var c in _canvases)
             {
                 if (!c.Visible) continue;
+                if (!c.DrawnThisPass)
+                {
+                    if (c.LiveSpans.Count > 0) DrawLive(c);
+                    continue;
+                }
+                Clear(c);
+                c.DrawPasses++;
+                c.LiveSpans.Clear();
                 var rt = c.RectTransform;
                 int depth = 0;
-                Draw(rt, Matrix3x2.Identity, c, 1f, true, false, default, ref depth, root: true);
+                Draw(rt, Matrix3x2.Identity, c, 1f, true, false, default, ref depth, root: true, c);
             }
-            foreach (var c in _sorted) if (!c.IsRootCanvas) c.Visible = c.RootCanvas.Visible && c.IsActiveAndEnabled;
+            _ignoreMarks = false;
+            foreach (var c in _sorted) if (c.PassRoot != c) c.Visible = c.PassRoot.Visible && c.IsActiveAndEnabled;
             _sorted.Sort(static (a, b) =>
             {
-                int ma = a.RootCanvas.RenderMode == CanvasRenderMode.WorldSpace ? 0 : 1;
-                int mb = b.RootCanvas.RenderMode == CanvasRenderMode.WorldSpace ? 0 : 1;
+                int ma = a.PassRoot.RenderMode == CanvasRenderMode.WorldSpace ? 0 : 1;
+                int mb = b.PassRoot.RenderMode == CanvasRenderMode.WorldSpace ? 0 : 1;
                 if (ma != mb) return ma.CompareTo(mb);
                 if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
                 return a.Sequence.CompareTo(b.Sequence);
             });
 
-            _drawList.Clear();
+            _overlayList.Clear();
             if (Camera.Main is { } cam)
             {
                 foreach (var o in _overlays)
                 {
                     if (!o.OverlayVisible) continue;
-                    _drawList.Matrix = Matrix3x2.Identity;
-                    _drawList.HasClip = false;
-                    o.Emit(_drawList, cam);
+                    _overlayList.Matrix = Matrix3x2.Identity;
+                    _overlayList.HasClip = false;
+                    o.Emit(_overlayList, cam);
                 }
             }
+            // The frame's list is written over in place: emptying it first would wipe every command of the last
+            // frame (their texts are references), only to copy nearly the same ones back.
+            int total = _overlayList.Count;
             foreach (var c in _sorted)
-                if (c.Visible) _drawList.AddRange(c.Commands);
+                if (c.Visible) total += c.Commands.Count;
+            var frameList = _drawList.Raw;
+            CollectionsMarshal.SetCount(frameList, total);
+            var into = CollectionsMarshal.AsSpan(frameList);
+            CollectionsMarshal.AsSpan(_overlayList.Raw).CopyTo(into);
+            int at = _overlayList.Count;
+            foreach (var c in _sorted)
+            {
+                if (!c.Visible) continue;
+                CollectionsMarshal.AsSpan(c.Commands).CopyTo(into[at..]);
+                at += c.Commands.Count;
+            }
             _drawList.AssignLayers();
             _builtW = screen.Width;
             _builtH = screen.Height;
@@ -211,8 +280,43 @@ public sealed class UiSystem
         }
         finally
         {
+            _ignoreMarks = false;
             Busy = false;
         }
+    }
+
+    private static void Clear(Canvas c)
+    {
+        c.Commands.Clear();
+        c.Hits.Clear();
+    }
+
+    /// <summary>The topmost enabled canvas on <paramref name="t"/> or above it (the root canvas of what lies there).</summary>
+    private static Canvas? TopCanvasAbove(Transform? t)
+    {
+        Canvas? top = null;
+        for (; t is not null; t = t.Parent)
+            foreach (var comp in UiComponents.Of(t.GameObject))
+                if (comp is Canvas { Enabled: true } c) top = c;
+        return top;
+    }
+
+    /// <summary>
+    /// Notes that something under <paramref name="t"/> changed (its place, its children, its active state, a
+    /// component's setting): its root canvas is laid out and drawn again in the next pass. Changes that the pass
+    /// makes itself while it lays out and draws are not noted; a scroll view's steps are.
+    /// </summary>
+    internal static void NoteChange(Transform? t)
+    {
+        if (t is null || PerRuntime<UiSystem>.Peek(t.GameObject.Runtime) is not { } ui || ui._ignoreMarks) return;
+        var top = TopCanvasAbove(t);
+        if (top is not null) top.Changed = true;
+    }
+
+    /// <summary>A transform the last pass laid out or drew moved, turned or scaled (the engine's hot path: no walk).</summary>
+    internal static void NoteMoved(Canvas root)
+    {
+        if (PerRuntime<UiSystem>.Peek(root.Runtime) is { _ignoreMarks: false }) root.Changed = true;
     }
 
     private static bool PrepareRoot(Canvas c, int screenW, int screenH)
@@ -254,8 +358,9 @@ public sealed class UiSystem
         return true;
     }
 
-    private void Layout(RectTransform rt, Rect parentRect, Vector2 parentSize, bool root)
+    private void Layout(RectTransform rt, Rect parentRect, Vector2 parentSize, bool root, Canvas rootCanvas)
     {
+        rt.UiCanvas = rootCanvas;
         Vector2 size;
         if (root) size = rt.PassSize;
         else
@@ -290,7 +395,7 @@ public sealed class UiSystem
         {
             var child = children[i];
             if (!child.GameObject.ActiveSelf) continue;
-            if (child is RectTransform crt) Layout(crt, rect, size, root: false);
+            if (child is RectTransform crt) Layout(crt, rect, size, root: false, rootCanvas);
         }
     }
 
@@ -317,9 +422,10 @@ public sealed class UiSystem
         if (sd != rt.SizeDelta) rt.SizeDelta = sd;
     }
 
-    private void Draw(Transform t, Matrix3x2 parent, Canvas canvas, float alpha, bool blocks, bool hasClip, Rect clip, ref int depth, bool root)
+    private void Draw(Transform t, Matrix3x2 parent, Canvas canvas, float alpha, bool blocks, bool hasClip, Rect clip, ref int depth, bool root, Canvas rootCanvas)
     {
         t.UiHiddenClean = false;
+        t.UiCanvas = rootCanvas;
         var go = t.GameObject;
         Matrix3x2 m;
         if (root) m = canvas.RootMatrix;
@@ -377,10 +483,11 @@ public sealed class UiSystem
                 else
                 {
                     Populate(graphic, m, rect, col, hasClip, clip);
+                    rootCanvas.LiveSpans.Add(new LiveSpan(graphic, canvas, canvas.Commands.Count, _scratch.Raw.Count, m, rect, col, hasClip, clip));
                     canvas.Commands.AddRange(_scratch.Raw);
                 }
             }
-            if (graphic.RaycastTarget && blocks && canvas.RootCanvas.Raycastable && Matrix3x2.Invert(m, out var inv))
+            if (graphic.RaycastTarget && blocks && rootCanvas.Raycastable && Matrix3x2.Invert(m, out var inv))
                 canvas.Hits.Add(new HitEntry { Graphic = graphic, Inverse = inv, Local = rect, HasClip = hasClip, Clip = clip, Depth = depth });
             depth++;
         }
@@ -395,7 +502,35 @@ public sealed class UiSystem
         {
             var child = children[i];
             if (!child.GameObject.ActiveSelf || child is RectTransform { Culled: true }) { MarkHidden(child); continue; }
-            Draw(child, m, canvas, alpha, blocks, hasClip, clip, ref depth, root: false);
+            Draw(child, m, canvas, alpha, blocks, hasClip, clip, ref depth, root: false, rootCanvas);
+        }
+    }
+
+    /// <summary>
+    /// A still canvas that holds graphics moving by themselves: only their commands are made again, in their
+    /// places among the kept ones, as drawing the whole canvas would make them.
+    /// </summary>
+    private void DrawLive(Canvas root)
+    {
+        root.LivePasses++;
+        var spans = CollectionsMarshal.AsSpan(root.LiveSpans);
+        for (int i = 0; i < spans.Length; i++)
+        {
+            ref var s = ref spans[i];
+            Populate(s.Graphic, s.Matrix, s.Rect, s.Color, s.HasClip, s.Clip);
+            var fresh = CollectionsMarshal.AsSpan(_scratch.Raw);
+            var commands = s.Target.Commands;
+            int delta = fresh.Length - s.Count;
+            if (delta == 0) fresh.CopyTo(CollectionsMarshal.AsSpan(commands).Slice(s.Start, s.Count));
+            else
+            {
+                commands.RemoveRange(s.Start, s.Count);
+                commands.InsertRange(s.Start, fresh);
+                s.Count = fresh.Length;
+                // Later graphics drawn into the same canvas move along.
+                for (int j = i + 1; j < spans.Length; j++)
+                    if (spans[j].Target == s.Target) spans[j].Start += delta;
+            }
         }
     }
 
@@ -452,6 +587,19 @@ public sealed class UiSystem
     }
 }
 
+/// <summary>A graphic that moves by itself, where its commands lie in the canvas it draws into, and what it was drawn with.</summary>
+internal struct LiveSpan(Graphic graphic, Canvas target, int start, int count, Matrix3x2 matrix, Rect rect, Color color, bool hasClip, Rect clip)
+{
+    public readonly Graphic Graphic = graphic;
+    public readonly Canvas Target = target;
+    public int Start = start, Count = count;
+    public readonly Matrix3x2 Matrix = matrix;
+    public readonly Rect Rect = rect;
+    public readonly Color Color = color;
+    public readonly bool HasClip = hasClip;
+    public readonly Rect Clip = clip;
+}
+
 /// <summary>Ties the UI pass to the runtime for the engine's own widgets.</summary>
 public static class UiRuntimeExtensions
 {
@@ -459,6 +607,14 @@ public static class UiRuntimeExtensions
     public static void MarkUiDirty(this Runtime runtime)
     {
         if (PerRuntime<UiSystem>.Peek(runtime) is { } ui) ui.MarkDirty();
+    }
+
+    /// <summary>Notes that a setting of <paramref name="component"/> changed: the next hit test lays out first, and its canvas is laid out again.</summary>
+    internal static void MarkUiDirty(this Component component)
+    {
+        if (component.RuntimeOrCurrent is not { } runtime || PerRuntime<UiSystem>.Peek(runtime) is not { } ui) return;
+        ui.MarkDirty();
+        if (component.IsAttached) UiSystem.NoteChange(component.Transform);
     }
 
     /// <summary>Lays out the interface now if anything changed.</summary>

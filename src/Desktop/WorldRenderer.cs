@@ -327,7 +327,6 @@ public sealed unsafe class WorldRenderer : IWorldSink, IDisposable
             _batcher.DrawMoving(this);
             _batcher.DrawSeeThrough(this);
             Raylib.EndMode3D();
-            _still.EndFrame();
         }
         else
         {

@@ -15,6 +15,9 @@ public sealed class FrameBench
     private readonly long[] _total, _step, _world, _ui, _swap;
     private int _count;
     private long _frameStart, _stepStart, _stepEnd;
+    // What the measured frames allocated on the frame's thread and the collections they saw: a cause of slow frames.
+    private long _allocatedAtStart, _allocated;
+    private int _gen0AtStart, _gen2AtStart, _gen0, _gen2;
 
     public FrameBench(int frames)
     {
@@ -38,7 +41,19 @@ public sealed class FrameBench
     public void FrameEnded(long worldEnd, long uiEnd, long swapEnd)
     {
         if (Done) return;
+        if (_count == 0)
+        {
+            _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            _gen0AtStart = GC.CollectionCount(0);
+            _gen2AtStart = GC.CollectionCount(2);
+        }
         int i = _count++;
+        if (Done)
+        {
+            _allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+            _gen0 = GC.CollectionCount(0) - _gen0AtStart;
+            _gen2 = GC.CollectionCount(2) - _gen2AtStart;
+        }
         _total[i] = swapEnd - _frameStart;
         _step[i] = _stepEnd - _stepStart;
         _world[i] = worldEnd - _stepEnd;
@@ -55,11 +70,14 @@ public sealed class FrameBench
         return Ms(sorted[k]);
     }
 
-    private static double Median(long[] values, int n)
+    private static double Median(long[] values, int n) => Part(values, n, 50);
+
+    /// <summary>A percentile of a part's times, from a sorted copy (the frames keep their order).</summary>
+    private static double Part(long[] values, int n, double p)
     {
         var copy = values[..n];
         Array.Sort(copy);
-        return Percentile(copy, n, 50);
+        return Percentile(copy, n, p);
     }
 
     /// <summary>The report: a readable block, then one line of key=value pairs for scripts.</summary>
@@ -76,6 +94,8 @@ public sealed class FrameBench
             bench: {n} frames, {settings}
               frame ms  p50 {p50:0.00}  p90 {p90:0.00}  p99 {p99:0.00}  max {max:0.00}  mean {mean:0.00}  ({1000 / Math.Max(mean, 1e-6):0} fps)
               parts ms (medians)  step {Median(_step, n):0.00}  world {Median(_world, n):0.00}  interface {Median(_ui, n):0.00}  swap {Median(_swap, n):0.00}
+              parts ms (p99)  step {Part(_step, n, 99):0.00}  world {Part(_world, n, 99):0.00}  interface {Part(_ui, n, 99):0.00}  swap {Part(_swap, n, 99):0.00}
+              memory  {_allocated / Math.Max(n - 1, 1)} B a frame on the frame's thread, {_gen0} collections ({_gen2} full) while measured
               world  {s.Renderers} renderers, {s.Visible} shown: {s.Merged} in view merged into {s.MergedMeshes} meshes, {s.Moving} in view drawn from the stream; {s.DrawCalls} draw calls, {s.Triangles} triangles
             bench-result p50_ms={p50:0.000} p90_ms={p90:0.000} p99_ms={p99:0.000} max_ms={max:0.000} mean_ms={mean:0.000} draws={s.DrawCalls} triangles={s.Triangles}
             """);

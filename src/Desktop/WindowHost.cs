@@ -143,9 +143,10 @@ public static class WindowHost
             Raylib.BeginDrawing();
             var cam = Engine.Camera.MainOf(runtime);
             var background = cam?.Background ?? new Engine.Color(0.2f, 0.22f, 0.26f);
-            Raylib.ClearBackground(WorldRenderer.ToRaylib(background));
             // Under the loading card the floor is built but not seen: drawing it would only slow the loading.
+            // The world clears the window itself, or covers it with its still picture.
             if (cam is not null && !GameEntry.WorldHidden(runtime)) world.Draw(runtime, cam, background);
+            else Raylib.ClearBackground(WorldRenderer.ToRaylib(background));
             long worldEnd = Stopwatch.GetTimestamp();
             foreach (var o in overlays) o.Draw(runtime);
             gui.Draw(runtime);

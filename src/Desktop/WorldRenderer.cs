@@ -266,6 +266,7 @@ public sealed unsafe class WorldRenderer : IWorldSink, IDisposable
         };
     }
 
+    /// <summary>Draws the world over the whole window, which it clears to <paramref name="background"/> first.</summary>
     public void Draw(Runtime runtime, ECamera cam, EColor background)
     {
         DirectionalLight? light = null;
@@ -322,15 +323,16 @@ public sealed unsafe class WorldRenderer : IWorldSink, IDisposable
                 // A patch merged again for the zoom is in the picture already.
                 _shownKey = key with { Merged = _batcher.MergedVersion };
             }
+            // The picture covers the whole window: no clear first, which would make the copy wait for it.
             _still!.BeginFrame();
             Raylib.BeginMode3D(camera);
             _batcher.DrawMoving(this);
             _batcher.DrawSeeThrough(this);
             Raylib.EndMode3D();
-            _still.EndFrame();
         }
         else
         {
+            Raylib.ClearBackground(ToRaylib(background));
             Raylib.BeginMode3D(camera);
             _batcher.DrawMoving(this);
             _batcher.DrawMerged(this);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Dravik.Engine.UI;
 
@@ -152,22 +153,64 @@ public sealed class UiDrawList
     private void AddRaw(Rect local, int atlas, Vector2 uvMin, Vector2 uvMax, Color color, bool clipped)
     {
         var m = Matrix;
-        _commands.Add(new UiDrawCommand
+        ref var c = ref Append();
+        c.Kind = UiDrawKind.Quad;
+        c.P0 = Vector2.Transform(new Vector2(local.XMin, local.YMin), m);
+        c.P1 = Vector2.Transform(new Vector2(local.XMin, local.YMax), m);
+        c.P2 = Vector2.Transform(new Vector2(local.XMax, local.YMax), m);
+        c.P3 = Vector2.Transform(new Vector2(local.XMax, local.YMin), m);
+        c.T0 = new Vector2(uvMin.X, uvMax.Y);
+        c.T1 = uvMin;
+        c.T2 = new Vector2(uvMax.X, uvMin.Y);
+        c.T3 = uvMax;
+        c.AtlasId = atlas;
+        c.Color = color;
+        c.Clipped = clipped;
+        c.Clip = ClipRect;
+    }
+
+    /// <summary>
+    /// A new command at the end of the list, empty and written in place: a command is large, and building one
+    /// aside to copy it in cost more than working it out.
+    /// </summary>
+    private ref UiDrawCommand Append()
+    {
+        if (_over >= 0)
         {
-            Kind = UiDrawKind.Quad,
-            P0 = Vector2.Transform(new Vector2(local.XMin, local.YMin), m),
-            P1 = Vector2.Transform(new Vector2(local.XMin, local.YMax), m),
-            P2 = Vector2.Transform(new Vector2(local.XMax, local.YMax), m),
-            P3 = Vector2.Transform(new Vector2(local.XMax, local.YMin), m),
-            T0 = new Vector2(uvMin.X, uvMax.Y),
-            T1 = uvMin,
-            T2 = new Vector2(uvMax.X, uvMin.Y),
-            T3 = uvMax,
-            AtlasId = atlas,
-            Color = color,
-            Clipped = clipped,
-            Clip = ClipRect,
-        });
+            if (_over == _commands.Count) CollectionsMarshal.SetCount(_commands, _over + 1);
+            ref var over = ref CollectionsMarshal.AsSpan(_commands)[_over++];
+            over = default;
+            return ref over;
+        }
+        int n = _commands.Count;
+        CollectionsMarshal.SetCount(_commands, n + 1);
+        ref var c = ref CollectionsMarshal.AsSpan(_commands)[n];
+        c = default;
+        return ref c;
+    }
+
+    /// <summary>Takes back the command just appended (it fell outside the clip).</summary>
+    private void DropLast()
+    {
+        if (_over >= 0) _over--;
+        else _commands.RemoveAt(_commands.Count - 1);
+    }
+
+    /// <summary>Where the next command goes while the list is written over from its start (-1: at its end).</summary>
+    private int _over = -1;
+
+    /// <summary>
+    /// Writes the next commands over the list's own from its start, not after them: emptying the frame's list first
+    /// would wipe every command of the last frame only to write nearly the same ones back.
+    /// </summary>
+    internal void BeginOverwrite() => _over = 0;
+
+    /// <summary>Back to adding at the end; returns how many commands were written over (the rest is the last frame's).</summary>
+    internal int EndOverwrite()
+    {
+        int n = _over;
+        _over = -1;
+        return n;
     }
 
     /// <summary>Adds a free quad (local corners and their atlas coordinates); used by radial fills.</summary>
@@ -175,26 +218,23 @@ public sealed class UiDrawList
     {
         if (color.A <= 0) return;
         var m = Matrix;
-        var cmd = new UiDrawCommand
-        {
-            Kind = UiDrawKind.Quad,
-            P0 = Vector2.Transform(p0, m),
-            P1 = Vector2.Transform(p1, m),
-            P2 = Vector2.Transform(p2, m),
-            P3 = Vector2.Transform(p3, m),
-            T0 = t0, T1 = t1, T2 = t2, T3 = t3,
-            AtlasId = atlas,
-            Color = color,
-            Clipped = HasClip,
-            Clip = ClipRect,
-        };
+        ref var cmd = ref Append();
+        cmd.Kind = UiDrawKind.Quad;
+        cmd.P0 = Vector2.Transform(p0, m);
+        cmd.P1 = Vector2.Transform(p1, m);
+        cmd.P2 = Vector2.Transform(p2, m);
+        cmd.P3 = Vector2.Transform(p3, m);
+        cmd.T0 = t0; cmd.T1 = t1; cmd.T2 = t2; cmd.T3 = t3;
+        cmd.AtlasId = atlas;
+        cmd.Color = color;
+        cmd.Clipped = HasClip;
+        cmd.Clip = ClipRect;
         if (HasClip)
         {
             var b = cmd.Bounds;
-            if (!UiGeometry.Overlaps(b, ClipRect)) return;
+            if (!UiGeometry.Overlaps(b, ClipRect)) { DropLast(); return; }
             if (b.XMin >= ClipRect.XMin && b.XMax <= ClipRect.XMax && b.YMin >= ClipRect.YMin && b.YMax <= ClipRect.YMax) cmd.Clipped = false;
         }
-        _commands.Add(cmd);
     }
 
     /// <summary>Adds a run of text whose upper-left corner is at <paramref name="localTopLeft"/>.</summary>
@@ -203,30 +243,27 @@ public sealed class UiDrawList
         if (text.Length == 0 || color.A <= 0) return;
         var m = Matrix;
         float scale = UiGeometry.UniformScale(m);
+        if (localSize * scale < 0.5f) return;
         var p = Vector2.Transform(localTopLeft, m);
-        var cmd = new UiDrawCommand
-        {
-            Kind = UiDrawKind.Text,
-            P0 = p,
-            Text = text,
-            FontSize = localSize * scale,
-            Width = localWidth * scale,
-            Bold = bold,
-            Color = color,
-            Gradient = bottom is not null,
-            Color2 = bottom ?? color,
-            Rotation = UiGeometry.IsAxisAligned(m) ? 0 : UiGeometry.Angle(m),
-        };
-        if (cmd.FontSize < 0.5f) return;
+        ref var cmd = ref Append();
+        cmd.Kind = UiDrawKind.Text;
+        cmd.P0 = p;
+        cmd.Text = text;
+        cmd.FontSize = localSize * scale;
+        cmd.Width = localWidth * scale;
+        cmd.Bold = bold;
+        cmd.Color = color;
+        cmd.Gradient = bottom is not null;
+        cmd.Color2 = bottom ?? color;
+        cmd.Rotation = UiGeometry.IsAxisAligned(m) ? 0 : UiGeometry.Angle(m);
         if (HasClip)
         {
             var b = cmd.Bounds;
-            if (!UiGeometry.Overlaps(b, ClipRect)) return;
+            if (!UiGeometry.Overlaps(b, ClipRect)) { DropLast(); return; }
             bool inside = b.XMin >= ClipRect.XMin - 0.5f && b.XMax <= ClipRect.XMax + 0.5f && b.YMin >= ClipRect.YMin - 0.5f && b.YMax <= ClipRect.YMax + 0.5f;
             cmd.Clipped = !inside || cmd.Rotation != 0;
             cmd.Clip = ClipRect;
         }
-        _commands.Add(cmd);
     }
 
     /// <summary>Adds a shape; positions and sizes are local and go through the current matrix.</summary>
@@ -235,28 +272,25 @@ public sealed class UiDrawList
         if (color.A <= 0) return;
         var m = Matrix;
         float scale = UiGeometry.UniformScale(m);
-        var cmd = new UiDrawCommand
-        {
-            Kind = UiDrawKind.Shape,
-            Shape = shape,
-            P0 = Vector2.Transform(p0, m),
-            P1 = Vector2.Transform(p1, m),
-            P2 = Vector2.Transform(p2, m),
-            Size = size * scale,
-            Thickness = thickness * scale,
-            Color = color,
-            Rotation = rotation + (UiGeometry.IsAxisAligned(m) ? 0 : UiGeometry.Angle(m)),
-            Sweep = sweep,
-            Points = points,
-        };
+        ref var cmd = ref Append();
+        cmd.Kind = UiDrawKind.Shape;
+        cmd.Shape = shape;
+        cmd.P0 = Vector2.Transform(p0, m);
+        cmd.P1 = Vector2.Transform(p1, m);
+        cmd.P2 = Vector2.Transform(p2, m);
+        cmd.Size = size * scale;
+        cmd.Thickness = thickness * scale;
+        cmd.Color = color;
+        cmd.Rotation = rotation + (UiGeometry.IsAxisAligned(m) ? 0 : UiGeometry.Angle(m));
+        cmd.Sweep = sweep;
+        cmd.Points = points;
         if (HasClip)
         {
             var b = cmd.Bounds;
-            if (!UiGeometry.Overlaps(b, ClipRect)) return;
+            if (!UiGeometry.Overlaps(b, ClipRect)) { DropLast(); return; }
             cmd.Clipped = !(b.XMin >= ClipRect.XMin && b.XMax <= ClipRect.XMax && b.YMin >= ClipRect.YMin && b.YMax <= ClipRect.YMax);
             cmd.Clip = ClipRect;
         }
-        _commands.Add(cmd);
     }
 
     internal void AddRange(List<UiDrawCommand> from) => _commands.AddRange(from);

@@ -28,7 +28,6 @@ public sealed class UiSystem
     private readonly List<IWorldOverlay> _overlays = new();
     private readonly UiDrawList _drawList = new();
     private readonly UiDrawList _scratch = new();
-    private readonly UiDrawList _overlayList = new();
     private long _sequence;
     private int _stamp;
     private int _builtW = -1, _builtH = -1, _builtHierarchy = -1;
@@ -245,27 +244,27 @@ public sealed class UiSystem
                 return a.Sequence.CompareTo(b.Sequence);
             });
 
-            _overlayList.Clear();
+            // The frame's list is written over in place, the world's overlays straight into it: emptying it first
+            // would wipe every command of the last frame (their texts are references), only to write nearly the
+            // same ones back.
+            _drawList.BeginOverwrite();
             if (Camera.Main is { } cam)
             {
                 foreach (var o in _overlays)
                 {
                     if (!o.OverlayVisible) continue;
-                    _overlayList.Matrix = Matrix3x2.Identity;
-                    _overlayList.HasClip = false;
-                    o.Emit(_overlayList, cam);
+                    _drawList.Matrix = Matrix3x2.Identity;
+                    _drawList.HasClip = false;
+                    o.Emit(_drawList, cam);
                 }
             }
-            // The frame's list is written over in place: emptying it first would wipe every command of the last
-            // frame (their texts are references), only to copy nearly the same ones back.
-            int total = _overlayList.Count;
+            int at = _drawList.EndOverwrite();
+            int total = at;
             foreach (var c in _sorted)
                 if (c.Visible) total += c.Commands.Count;
             var frameList = _drawList.Raw;
             CollectionsMarshal.SetCount(frameList, total);
             var into = CollectionsMarshal.AsSpan(frameList);
-            CollectionsMarshal.AsSpan(_overlayList.Raw).CopyTo(into);
-            int at = _overlayList.Count;
             foreach (var c in _sorted)
             {
                 if (!c.Visible) continue;

@@ -30,34 +30,51 @@ public enum ShapeKind : byte
 /// every text after them (nothing of a layer's sprites lies over its texts), which keeps the sprite
 /// atlas and the font in few batches.
 /// </summary>
+/// <remarks>
+/// A kind's own fields share their place with the other kinds' (a quad's atlas corners lie where a shape's size
+/// and a text's second colour do): the frame copies every command several times, and a smaller one copies faster.
+/// Read only the fields of the command's <see cref="Kind"/>.
+/// </remarks>
+[StructLayout(LayoutKind.Explicit)]
 public struct UiDrawCommand
 {
-    public UiDrawKind Kind;
-    public int Layer;
-    /// <summary>Quad corners (lower left, upper left, upper right, lower right); text: P0 the run's upper-left corner; shapes: see <see cref="ShapeKind"/>.</summary>
-    public Vector2 P0, P1, P2, P3;
-    /// <summary>Atlas coordinates (0 to 1, origin at the top left) of the four quad corners.</summary>
-    public Vector2 T0, T1, T2, T3;
-    public int AtlasId;
-    public Color Color;
-    /// <summary>A text run (its font size in pixels, width in pixels, bold, turn in degrees counter-clockwise).</summary>
-    public string? Text;
-    /// <summary>A text shaded from <see cref="Color"/> at the top to <see cref="Color2"/> at the bottom.</summary>
-    public bool Gradient;
-    public Color Color2;
-    public float FontSize;
-    public float Width;
-    public bool Bold;
-    public float Rotation;
+    [FieldOffset(0)] public UiDrawKind Kind;
     /// <summary>Shapes.</summary>
-    public ShapeKind Shape;
-    public Vector2 Size;
-    public float Thickness;
-    public float Sweep;
-    public int Points;
+    [FieldOffset(1)] public ShapeKind Shape;
+    [FieldOffset(2)] public bool Bold;
+    /// <summary>A text shaded from <see cref="Color"/> at the top to <see cref="Color2"/> at the bottom.</summary>
+    [FieldOffset(3)] public bool Gradient;
     /// <summary>A scissor rectangle that the window must apply (only where the engine could not clip the geometry itself).</summary>
-    public bool Clipped;
-    public Rect Clip;
+    [FieldOffset(4)] public bool Clipped;
+    [FieldOffset(8)] public int Layer;
+    /// <summary>Texts and shapes: the turn in degrees counter-clockwise.</summary>
+    [FieldOffset(12)] public float Rotation;
+    /// <summary>A text run (its font size in pixels, width in pixels, bold, turn in degrees counter-clockwise).</summary>
+    [FieldOffset(16)] public string? Text;
+    /// <summary>Quad corners (lower left, upper left, upper right, lower right); text: P0 the run's upper-left corner; shapes: see <see cref="ShapeKind"/>.</summary>
+    [FieldOffset(24)] public Vector2 P0;
+    [FieldOffset(32)] public Color Color;
+    [FieldOffset(48)] public Rect Clip;
+    // Quads and shapes.
+    [FieldOffset(64)] public Vector2 P1;
+    [FieldOffset(72)] public Vector2 P2;
+    // Quads.
+    [FieldOffset(80)] public Vector2 P3;
+    /// <summary>Atlas coordinates (0 to 1, origin at the top left) of the four quad corners.</summary>
+    [FieldOffset(88)] public Vector2 T0;
+    [FieldOffset(96)] public Vector2 T1;
+    [FieldOffset(104)] public Vector2 T2;
+    [FieldOffset(112)] public Vector2 T3;
+    [FieldOffset(120)] public int AtlasId;
+    // Shapes.
+    [FieldOffset(80)] public Vector2 Size;
+    [FieldOffset(88)] public float Thickness;
+    [FieldOffset(92)] public float Sweep;
+    [FieldOffset(96)] public int Points;
+    // Texts.
+    [FieldOffset(64)] public Color Color2;
+    [FieldOffset(80)] public float FontSize;
+    [FieldOffset(84)] public float Width;
 
     /// <summary>The screen area the command covers (for batching and tests).</summary>
     public readonly Rect Bounds

@@ -316,44 +316,72 @@ public sealed class UiDrawList
 
     /// <summary>
     /// Splits the list into layers so that each layer's texts can be drawn after its sprites:
-    /// a new layer starts when a sprite or shape would cover a text of the current one.
+    /// a new layer starts when a sprite or shape would cover a text of the current one. <paramref name="canvases"/>
+    /// are runs of the list with an area that holds all of each run's commands: a run whose area covers no text of
+    /// the current layer keeps to it up to its own first text, without a look at each command.
     /// </summary>
-    internal void AssignLayers()
+    internal void AssignLayers(ReadOnlySpan<LayerRun> canvases = default)
     {
-        int layer = 0;
-        bool anyText = false;
-        Rect textUnion = default;
-        // The bounds of the current layer's texts: a sprite in their union looks only at them.
-        var texts = _layerTexts;
-        texts.Clear();
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands);
-        for (int i = 0; i < span.Length; i++)
+        _layer = 0;
+        _anyText = false;
+        _textUnion = default;
+        _layerTexts.Clear();
+        var span = CollectionsMarshal.AsSpan(_commands);
+        int at = 0;
+        foreach (var run in canvases)
+        {
+            Assign(span, at, run.Start);
+            int i = run.Start;
+            if (_anyText && !CoversText(run.Area))
+                for (; i < run.End && span[i].Kind != UiDrawKind.Text; i++) span[i].Layer = _layer;
+            Assign(span, i, run.End);
+            at = run.End;
+        }
+        Assign(span, at, span.Length);
+    }
+
+    private int _layer;
+    private bool _anyText;
+    // The union of the current layer's texts: a sprite outside it looks at none of them.
+    private Rect _textUnion;
+
+    private void Assign(Span<UiDrawCommand> span, int from, int to)
+    {
+        for (int i = from; i < to; i++)
         {
             ref var c = ref span[i];
             if (c.Kind == UiDrawKind.Text)
             {
                 var tb = c.Bounds;
-                textUnion = anyText ? Rect.MinMax(MathF.Min(textUnion.XMin, tb.XMin), MathF.Min(textUnion.YMin, tb.YMin), MathF.Max(textUnion.XMax, tb.XMax), MathF.Max(textUnion.YMax, tb.YMax)) : tb;
-                anyText = true;
-                texts.Add(tb);
-                c.Layer = layer;
+                _textUnion = _anyText ? Union(_textUnion, tb) : tb;
+                _anyText = true;
+                _layerTexts.Add(tb);
+                c.Layer = _layer;
                 continue;
             }
             // A sprite's bounds are worked out only when the layer has texts it could cover.
-            if (anyText && c.Bounds is var b && UiGeometry.Overlaps(b, textUnion))
+            if (_anyText && CoversText(c.Bounds))
             {
-                // Look closer: does it cover one of this layer's texts?
-                bool covers = false;
-                foreach (var t in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(texts))
-                    if (UiGeometry.Overlaps(b, t)) { covers = true; break; }
-                if (covers)
-                {
-                    layer++;
-                    anyText = false;
-                    texts.Clear();
-                }
+                _layer++;
+                _anyText = false;
+                _layerTexts.Clear();
             }
-            c.Layer = layer;
+            c.Layer = _layer;
         }
     }
+
+    /// <summary>Whether the area covers one of the current layer's texts.</summary>
+    private bool CoversText(Rect b)
+    {
+        if (!UiGeometry.Overlaps(b, _textUnion)) return false;
+        foreach (var t in CollectionsMarshal.AsSpan(_layerTexts))
+            if (UiGeometry.Overlaps(b, t)) return true;
+        return false;
+    }
+
+    internal static Rect Union(Rect a, Rect b)
+        => Rect.MinMax(MathF.Min(a.XMin, b.XMin), MathF.Min(a.YMin, b.YMin), MathF.Max(a.XMax, b.XMax), MathF.Max(a.YMax, b.YMax));
 }
+
+/// <summary>A run of a frame's list (one canvas's commands) and an area that holds every one of them.</summary>
+internal readonly record struct LayerRun(int Start, int End, Rect Area);

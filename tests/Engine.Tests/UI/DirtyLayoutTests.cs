@@ -264,8 +264,19 @@ public sealed class DirtyLayoutTests : IDisposable
         }
     }
 
+    /// <summary>A dot that stands far to the left until its clip plays, then at the centre.</summary>
+    private sealed class Slider : SkeletonLook
+    {
+        public override void Draw(UiDrawList list, in SkeletonPose p)
+        {
+            if (p.Clip is null) return;
+            list.AddShape(ShapeKind.Circle, new Vector2(p.Time > 0 ? 0 : -4, 0), default, new Vector2(0.2f, 0), 0, Color.Red);
+        }
+    }
+
     private sealed class World
     {
+        public SkeletonGraphic Slider = null!;
         public Camera Camera = null!;
         public SkeletonAnimation Washer = null!, Iron = null!;
         public GameObject Machine = null!;
@@ -305,6 +316,12 @@ public sealed class DirtyLayoutTests : IDisposable
         w.Panel = UiFactory.CreateImage("Panel", hud.Transform, null, Color.Gray);
         w.Panel.RectTransform.SizeDelta = new Vector2(2000, 300);
         w.Money = UiFactory.CreateLabel("Money", w.Panel.Transform, "$ 10", 48, Color.Black);
+        // A canvas drawn after the money, still but for its dot, which may come over the money.
+        var board = UiFactory.CreateCanvas("Board", sortingOrder: 1);
+        w.Slider = UiFactory.CreateRect("Dot", board.Transform).GameObject.AddComponent<SkeletonGraphic>();
+        w.Slider.SkeletonDataAsset = new SkeletonDataAsset("Dot", new Slider(), new SkeletonClip("play", 1f));
+        w.Slider.AnimationState.SetAnimation(0, "play", true);
+        w.Slider.TimeScale = 0;
         return w;
     }
 
@@ -312,6 +329,7 @@ public sealed class DirtyLayoutTests : IDisposable
     {
         "nothing", "an effect draws fewer shapes", "an effect draws more shapes", "an effect switched off", "an effect switched on",
         "an effect moved", "the camera moved", "the sign's time", "the machine moved", "the panel hidden",
+        "a moving graphic comes over a label",
     };
 
     private static void Apply(World w, string change)
@@ -328,6 +346,7 @@ public sealed class DirtyLayoutTests : IDisposable
             case "the sign's time": w.Time.Text = "0:29"; break;
             case "the machine moved": w.Machine.Transform.Position += new Vector3(0, 1, 0); break;
             case "the panel hidden": w.Panel.GameObject.SetActive(false); break;
+            case "a moving graphic comes over a label": w.Slider.TimeScale = 1; break;
             default: throw new ArgumentException(change);
         }
     }

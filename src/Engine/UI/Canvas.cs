@@ -167,7 +167,12 @@ public sealed class CanvasGroup : Behaviour
     public bool BlocksRaycasts { get => _blocks; set { _blocks = value; Dirty(); } }
     public bool IgnoreParentGroups { get => _ignoreParents; set { _ignoreParents = value; Dirty(); } }
 
-    private void Dirty() => this.MarkUiDirty();
+    private void Dirty()
+    {
+        this.MarkUiDirty();
+        // The widgets below ask their groups again.
+        if (RuntimeOrCurrent is { } runtime && PerRuntime<UiSystem>.Peek(runtime) is { } ui) ui.GroupsVersion++;
+    }
     protected internal override void OnEnable() => Dirty();
     protected internal override void OnDisable() => Dirty();
 

@@ -61,6 +61,9 @@ public sealed class UiSystem
     internal bool Busy { get; set; }
     internal bool IsDirty => _dirty;
 
+    /// <summary>Counts the changes to canvas groups (switched on or off, made interactable or not): widgets keep their groups' answer until it moves.</summary>
+    internal int GroupsVersion;
+
     internal void MarkDirty()
     {
         if (!Busy) _dirty = true;

@@ -38,6 +38,14 @@ public sealed class Canvas : Behaviour
     /// still canvas makes only these again every pass.
     /// </summary>
     internal readonly List<LiveSpan> LiveSpans = new();
+    /// <summary>
+    /// An area that holds every command drawn here when drawn whole (stale once cleared), and one that holds the
+    /// moving graphics' commands of the pass stamped: the frame's layers skip the commands of a canvas whose area
+    /// covers no text.
+    /// </summary>
+    internal Rect Area, LiveArea;
+    internal bool AreaStale = true, AreaFinite;
+    internal int LiveAreaStamp;
     /// <summary>Drawn whole in the current pass (its commands and hits are made again).</summary>
     internal bool DrawnThisPass;
     /// <summary>Its root canvas as the current pass found it.</summary>
@@ -159,7 +167,12 @@ public sealed class CanvasGroup : Behaviour
     public bool BlocksRaycasts { get => _blocks; set { _blocks = value; Dirty(); } }
     public bool IgnoreParentGroups { get => _ignoreParents; set { _ignoreParents = value; Dirty(); } }
 
-    private void Dirty() => this.MarkUiDirty();
+    private void Dirty()
+    {
+        this.MarkUiDirty();
+        // The widgets below ask their groups again.
+        if (RuntimeOrCurrent is { } runtime && PerRuntime<UiSystem>.Peek(runtime) is { } ui) ui.GroupsVersion++;
+    }
     protected internal override void OnEnable() => Dirty();
     protected internal override void OnDisable() => Dirty();
 

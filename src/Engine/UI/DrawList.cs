@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Dravik.Engine.UI;
 
@@ -29,34 +30,51 @@ public enum ShapeKind : byte
 /// every text after them (nothing of a layer's sprites lies over its texts), which keeps the sprite
 /// atlas and the font in few batches.
 /// </summary>
+/// <remarks>
+/// A kind's own fields share their place with the other kinds' (a quad's atlas corners lie where a shape's size
+/// and a text's second colour do): the frame copies every command several times, and a smaller one copies faster.
+/// Read only the fields of the command's <see cref="Kind"/>.
+/// </remarks>
+[StructLayout(LayoutKind.Explicit)]
 public struct UiDrawCommand
 {
-    public UiDrawKind Kind;
-    public int Layer;
-    /// <summary>Quad corners (lower left, upper left, upper right, lower right); text: P0 the run's upper-left corner; shapes: see <see cref="ShapeKind"/>.</summary>
-    public Vector2 P0, P1, P2, P3;
-    /// <summary>Atlas coordinates (0 to 1, origin at the top left) of the four quad corners.</summary>
-    public Vector2 T0, T1, T2, T3;
-    public int AtlasId;
-    public Color Color;
-    /// <summary>A text run (its font size in pixels, width in pixels, bold, turn in degrees counter-clockwise).</summary>
-    public string? Text;
-    /// <summary>A text shaded from <see cref="Color"/> at the top to <see cref="Color2"/> at the bottom.</summary>
-    public bool Gradient;
-    public Color Color2;
-    public float FontSize;
-    public float Width;
-    public bool Bold;
-    public float Rotation;
+    [FieldOffset(0)] public UiDrawKind Kind;
     /// <summary>Shapes.</summary>
-    public ShapeKind Shape;
-    public Vector2 Size;
-    public float Thickness;
-    public float Sweep;
-    public int Points;
+    [FieldOffset(1)] public ShapeKind Shape;
+    [FieldOffset(2)] public bool Bold;
+    /// <summary>A text shaded from <see cref="Color"/> at the top to <see cref="Color2"/> at the bottom.</summary>
+    [FieldOffset(3)] public bool Gradient;
     /// <summary>A scissor rectangle that the window must apply (only where the engine could not clip the geometry itself).</summary>
-    public bool Clipped;
-    public Rect Clip;
+    [FieldOffset(4)] public bool Clipped;
+    [FieldOffset(8)] public int Layer;
+    /// <summary>Texts and shapes: the turn in degrees counter-clockwise.</summary>
+    [FieldOffset(12)] public float Rotation;
+    /// <summary>A text run (its font size in pixels, width in pixels, bold, turn in degrees counter-clockwise).</summary>
+    [FieldOffset(16)] public string? Text;
+    /// <summary>Quad corners (lower left, upper left, upper right, lower right); text: P0 the run's upper-left corner; shapes: see <see cref="ShapeKind"/>.</summary>
+    [FieldOffset(24)] public Vector2 P0;
+    [FieldOffset(32)] public Color Color;
+    [FieldOffset(48)] public Rect Clip;
+    // Quads and shapes.
+    [FieldOffset(64)] public Vector2 P1;
+    [FieldOffset(72)] public Vector2 P2;
+    // Quads.
+    [FieldOffset(80)] public Vector2 P3;
+    /// <summary>Atlas coordinates (0 to 1, origin at the top left) of the four quad corners.</summary>
+    [FieldOffset(88)] public Vector2 T0;
+    [FieldOffset(96)] public Vector2 T1;
+    [FieldOffset(104)] public Vector2 T2;
+    [FieldOffset(112)] public Vector2 T3;
+    [FieldOffset(120)] public int AtlasId;
+    // Shapes.
+    [FieldOffset(80)] public Vector2 Size;
+    [FieldOffset(88)] public float Thickness;
+    [FieldOffset(92)] public float Sweep;
+    [FieldOffset(96)] public int Points;
+    // Texts.
+    [FieldOffset(64)] public Color Color2;
+    [FieldOffset(80)] public float FontSize;
+    [FieldOffset(84)] public float Width;
 
     /// <summary>The screen area the command covers (for batching and tests).</summary>
     public readonly Rect Bounds
@@ -152,22 +170,64 @@ public sealed class UiDrawList
     private void AddRaw(Rect local, int atlas, Vector2 uvMin, Vector2 uvMax, Color color, bool clipped)
     {
         var m = Matrix;
-        _commands.Add(new UiDrawCommand
+        ref var c = ref Append();
+        c.Kind = UiDrawKind.Quad;
+        c.P0 = Vector2.Transform(new Vector2(local.XMin, local.YMin), m);
+        c.P1 = Vector2.Transform(new Vector2(local.XMin, local.YMax), m);
+        c.P2 = Vector2.Transform(new Vector2(local.XMax, local.YMax), m);
+        c.P3 = Vector2.Transform(new Vector2(local.XMax, local.YMin), m);
+        c.T0 = new Vector2(uvMin.X, uvMax.Y);
+        c.T1 = uvMin;
+        c.T2 = new Vector2(uvMax.X, uvMin.Y);
+        c.T3 = uvMax;
+        c.AtlasId = atlas;
+        c.Color = color;
+        c.Clipped = clipped;
+        c.Clip = ClipRect;
+    }
+
+    /// <summary>
+    /// A new command at the end of the list, empty and written in place: a command is large, and building one
+    /// aside to copy it in cost more than working it out.
+    /// </summary>
+    private ref UiDrawCommand Append()
+    {
+        if (_over >= 0)
         {
-            Kind = UiDrawKind.Quad,
-            P0 = Vector2.Transform(new Vector2(local.XMin, local.YMin), m),
-            P1 = Vector2.Transform(new Vector2(local.XMin, local.YMax), m),
-            P2 = Vector2.Transform(new Vector2(local.XMax, local.YMax), m),
-            P3 = Vector2.Transform(new Vector2(local.XMax, local.YMin), m),
-            T0 = new Vector2(uvMin.X, uvMax.Y),
-            T1 = uvMin,
-            T2 = new Vector2(uvMax.X, uvMin.Y),
-            T3 = uvMax,
-            AtlasId = atlas,
-            Color = color,
-            Clipped = clipped,
-            Clip = ClipRect,
-        });
+            if (_over == _commands.Count) CollectionsMarshal.SetCount(_commands, _over + 1);
+            ref var over = ref CollectionsMarshal.AsSpan(_commands)[_over++];
+            over = default;
+            return ref over;
+        }
+        int n = _commands.Count;
+        CollectionsMarshal.SetCount(_commands, n + 1);
+        ref var c = ref CollectionsMarshal.AsSpan(_commands)[n];
+        c = default;
+        return ref c;
+    }
+
+    /// <summary>Takes back the command just appended (it fell outside the clip).</summary>
+    private void DropLast()
+    {
+        if (_over >= 0) _over--;
+        else _commands.RemoveAt(_commands.Count - 1);
+    }
+
+    /// <summary>Where the next command goes while the list is written over from its start (-1: at its end).</summary>
+    private int _over = -1;
+
+    /// <summary>
+    /// Writes the next commands over the list's own from its start, not after them: emptying the frame's list first
+    /// would wipe every command of the last frame only to write nearly the same ones back.
+    /// </summary>
+    internal void BeginOverwrite() => _over = 0;
+
+    /// <summary>Back to adding at the end; returns how many commands were written over (the rest is the last frame's).</summary>
+    internal int EndOverwrite()
+    {
+        int n = _over;
+        _over = -1;
+        return n;
     }
 
     /// <summary>Adds a free quad (local corners and their atlas coordinates); used by radial fills.</summary>
@@ -175,26 +235,23 @@ public sealed class UiDrawList
     {
         if (color.A <= 0) return;
         var m = Matrix;
-        var cmd = new UiDrawCommand
-        {
-            Kind = UiDrawKind.Quad,
-            P0 = Vector2.Transform(p0, m),
-            P1 = Vector2.Transform(p1, m),
-            P2 = Vector2.Transform(p2, m),
-            P3 = Vector2.Transform(p3, m),
-            T0 = t0, T1 = t1, T2 = t2, T3 = t3,
-            AtlasId = atlas,
-            Color = color,
-            Clipped = HasClip,
-            Clip = ClipRect,
-        };
+        ref var cmd = ref Append();
+        cmd.Kind = UiDrawKind.Quad;
+        cmd.P0 = Vector2.Transform(p0, m);
+        cmd.P1 = Vector2.Transform(p1, m);
+        cmd.P2 = Vector2.Transform(p2, m);
+        cmd.P3 = Vector2.Transform(p3, m);
+        cmd.T0 = t0; cmd.T1 = t1; cmd.T2 = t2; cmd.T3 = t3;
+        cmd.AtlasId = atlas;
+        cmd.Color = color;
+        cmd.Clipped = HasClip;
+        cmd.Clip = ClipRect;
         if (HasClip)
         {
             var b = cmd.Bounds;
-            if (!UiGeometry.Overlaps(b, ClipRect)) return;
+            if (!UiGeometry.Overlaps(b, ClipRect)) { DropLast(); return; }
             if (b.XMin >= ClipRect.XMin && b.XMax <= ClipRect.XMax && b.YMin >= ClipRect.YMin && b.YMax <= ClipRect.YMax) cmd.Clipped = false;
         }
-        _commands.Add(cmd);
     }
 
     /// <summary>Adds a run of text whose upper-left corner is at <paramref name="localTopLeft"/>.</summary>
@@ -203,30 +260,27 @@ public sealed class UiDrawList
         if (text.Length == 0 || color.A <= 0) return;
         var m = Matrix;
         float scale = UiGeometry.UniformScale(m);
+        if (localSize * scale < 0.5f) return;
         var p = Vector2.Transform(localTopLeft, m);
-        var cmd = new UiDrawCommand
-        {
-            Kind = UiDrawKind.Text,
-            P0 = p,
-            Text = text,
-            FontSize = localSize * scale,
-            Width = localWidth * scale,
-            Bold = bold,
-            Color = color,
-            Gradient = bottom is not null,
-            Color2 = bottom ?? color,
-            Rotation = UiGeometry.IsAxisAligned(m) ? 0 : UiGeometry.Angle(m),
-        };
-        if (cmd.FontSize < 0.5f) return;
+        ref var cmd = ref Append();
+        cmd.Kind = UiDrawKind.Text;
+        cmd.P0 = p;
+        cmd.Text = text;
+        cmd.FontSize = localSize * scale;
+        cmd.Width = localWidth * scale;
+        cmd.Bold = bold;
+        cmd.Color = color;
+        cmd.Gradient = bottom is not null;
+        cmd.Color2 = bottom ?? color;
+        cmd.Rotation = UiGeometry.IsAxisAligned(m) ? 0 : UiGeometry.Angle(m);
         if (HasClip)
         {
             var b = cmd.Bounds;
-            if (!UiGeometry.Overlaps(b, ClipRect)) return;
+            if (!UiGeometry.Overlaps(b, ClipRect)) { DropLast(); return; }
             bool inside = b.XMin >= ClipRect.XMin - 0.5f && b.XMax <= ClipRect.XMax + 0.5f && b.YMin >= ClipRect.YMin - 0.5f && b.YMax <= ClipRect.YMax + 0.5f;
             cmd.Clipped = !inside || cmd.Rotation != 0;
             cmd.Clip = ClipRect;
         }
-        _commands.Add(cmd);
     }
 
     /// <summary>Adds a shape; positions and sizes are local and go through the current matrix.</summary>
@@ -235,28 +289,25 @@ public sealed class UiDrawList
         if (color.A <= 0) return;
         var m = Matrix;
         float scale = UiGeometry.UniformScale(m);
-        var cmd = new UiDrawCommand
-        {
-            Kind = UiDrawKind.Shape,
-            Shape = shape,
-            P0 = Vector2.Transform(p0, m),
-            P1 = Vector2.Transform(p1, m),
-            P2 = Vector2.Transform(p2, m),
-            Size = size * scale,
-            Thickness = thickness * scale,
-            Color = color,
-            Rotation = rotation + (UiGeometry.IsAxisAligned(m) ? 0 : UiGeometry.Angle(m)),
-            Sweep = sweep,
-            Points = points,
-        };
+        ref var cmd = ref Append();
+        cmd.Kind = UiDrawKind.Shape;
+        cmd.Shape = shape;
+        cmd.P0 = Vector2.Transform(p0, m);
+        cmd.P1 = Vector2.Transform(p1, m);
+        cmd.P2 = Vector2.Transform(p2, m);
+        cmd.Size = size * scale;
+        cmd.Thickness = thickness * scale;
+        cmd.Color = color;
+        cmd.Rotation = rotation + (UiGeometry.IsAxisAligned(m) ? 0 : UiGeometry.Angle(m));
+        cmd.Sweep = sweep;
+        cmd.Points = points;
         if (HasClip)
         {
             var b = cmd.Bounds;
-            if (!UiGeometry.Overlaps(b, ClipRect)) return;
+            if (!UiGeometry.Overlaps(b, ClipRect)) { DropLast(); return; }
             cmd.Clipped = !(b.XMin >= ClipRect.XMin && b.XMax <= ClipRect.XMax && b.YMin >= ClipRect.YMin && b.YMax <= ClipRect.YMax);
             cmd.Clip = ClipRect;
         }
-        _commands.Add(cmd);
     }
 
     internal void AddRange(List<UiDrawCommand> from) => _commands.AddRange(from);
@@ -265,44 +316,72 @@ public sealed class UiDrawList
 
     /// <summary>
     /// Splits the list into layers so that each layer's texts can be drawn after its sprites:
-    /// a new layer starts when a sprite or shape would cover a text of the current one.
+    /// a new layer starts when a sprite or shape would cover a text of the current one. <paramref name="canvases"/>
+    /// are runs of the list with an area that holds all of each run's commands: a run whose area covers no text of
+    /// the current layer keeps to it up to its own first text, without a look at each command.
     /// </summary>
-    internal void AssignLayers()
+    internal void AssignLayers(ReadOnlySpan<LayerRun> canvases = default)
     {
-        int layer = 0;
-        bool anyText = false;
-        Rect textUnion = default;
-        // The bounds of the current layer's texts: a sprite in their union looks only at them.
-        var texts = _layerTexts;
-        texts.Clear();
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands);
-        for (int i = 0; i < span.Length; i++)
+        _layer = 0;
+        _anyText = false;
+        _textUnion = default;
+        _layerTexts.Clear();
+        var span = CollectionsMarshal.AsSpan(_commands);
+        int at = 0;
+        foreach (var run in canvases)
+        {
+            Assign(span, at, run.Start);
+            int i = run.Start;
+            if (_anyText && !CoversText(run.Area))
+                for (; i < run.End && span[i].Kind != UiDrawKind.Text; i++) span[i].Layer = _layer;
+            Assign(span, i, run.End);
+            at = run.End;
+        }
+        Assign(span, at, span.Length);
+    }
+
+    private int _layer;
+    private bool _anyText;
+    // The union of the current layer's texts: a sprite outside it looks at none of them.
+    private Rect _textUnion;
+
+    private void Assign(Span<UiDrawCommand> span, int from, int to)
+    {
+        for (int i = from; i < to; i++)
         {
             ref var c = ref span[i];
             if (c.Kind == UiDrawKind.Text)
             {
                 var tb = c.Bounds;
-                textUnion = anyText ? Rect.MinMax(MathF.Min(textUnion.XMin, tb.XMin), MathF.Min(textUnion.YMin, tb.YMin), MathF.Max(textUnion.XMax, tb.XMax), MathF.Max(textUnion.YMax, tb.YMax)) : tb;
-                anyText = true;
-                texts.Add(tb);
-                c.Layer = layer;
+                _textUnion = _anyText ? Union(_textUnion, tb) : tb;
+                _anyText = true;
+                _layerTexts.Add(tb);
+                c.Layer = _layer;
                 continue;
             }
             // A sprite's bounds are worked out only when the layer has texts it could cover.
-            if (anyText && c.Bounds is var b && UiGeometry.Overlaps(b, textUnion))
+            if (_anyText && CoversText(c.Bounds))
             {
-                // Look closer: does it cover one of this layer's texts?
-                bool covers = false;
-                foreach (var t in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(texts))
-                    if (UiGeometry.Overlaps(b, t)) { covers = true; break; }
-                if (covers)
-                {
-                    layer++;
-                    anyText = false;
-                    texts.Clear();
-                }
+                _layer++;
+                _anyText = false;
+                _layerTexts.Clear();
             }
-            c.Layer = layer;
+            c.Layer = _layer;
         }
     }
+
+    /// <summary>Whether the area covers one of the current layer's texts.</summary>
+    private bool CoversText(Rect b)
+    {
+        if (!UiGeometry.Overlaps(b, _textUnion)) return false;
+        foreach (var t in CollectionsMarshal.AsSpan(_layerTexts))
+            if (UiGeometry.Overlaps(b, t)) return true;
+        return false;
+    }
+
+    internal static Rect Union(Rect a, Rect b)
+        => Rect.MinMax(MathF.Min(a.XMin, b.XMin), MathF.Min(a.YMin, b.YMin), MathF.Max(a.XMax, b.XMax), MathF.Max(a.YMax, b.YMax));
 }
+
+/// <summary>A run of a frame's list (one canvas's commands) and an area that holds every one of them.</summary>
+internal readonly record struct LayerRun(int Start, int End, Rect Area);

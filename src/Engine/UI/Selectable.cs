@@ -50,7 +50,24 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public bool IsHovered => _hovered;
 
     /// <summary>Interactable and not switched off by a canvas group above it.</summary>
-    public bool IsInteractable() => _interactable && !IsDestroyed && CanvasGroup.AllowsInteraction(GameObject);
+    public bool IsInteractable() => _interactable && !IsDestroyed && GroupsAllow();
+
+    // The groups' answer, kept until a group or the hierarchy changes (every widget asks every frame).
+    private int _groupsSeen = -1, _hierarchySeen;
+    private bool _groupsAllow;
+
+    private bool GroupsAllow()
+    {
+        var runtime = Runtime;
+        int groups = UiSystem.For(runtime).GroupsVersion, hierarchy = runtime.HierarchyVersion;
+        if (groups != _groupsSeen || hierarchy != _hierarchySeen)
+        {
+            _groupsAllow = CanvasGroup.AllowsInteraction(GameObject);
+            _groupsSeen = groups;
+            _hierarchySeen = hierarchy;
+        }
+        return _groupsAllow;
+    }
 
     public SelectionState CurrentState
         => !IsInteractable() ? SelectionState.Disabled : _pressed ? SelectionState.Pressed : _hovered ? SelectionState.Highlighted : SelectionState.Normal;

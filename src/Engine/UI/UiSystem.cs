@@ -28,7 +28,7 @@ public sealed class UiSystem
     private readonly List<IWorldOverlay> _overlays = new();
     private readonly UiDrawList _drawList = new();
     private readonly UiDrawList _scratch = new();
-    private readonly UiDrawList _overlayList = new();
+    private readonly List<LayerRun> _runs = new();
     private long _sequence;
     private int _stamp;
     private int _builtW = -1, _builtH = -1, _builtHierarchy = -1;
@@ -60,6 +60,9 @@ public sealed class UiSystem
     /// <summary>True while the pass or the pointer events run (no nested rebuilds).</summary>
     internal bool Busy { get; set; }
     internal bool IsDirty => _dirty;
+
+    /// <summary>Counts the changes to canvas groups (switched on or off, made interactable or not): widgets keep their groups' answer until it moves.</summary>
+    internal int GroupsVersion;
 
     internal void MarkDirty()
     {
@@ -245,34 +248,36 @@ public sealed class UiSystem
                 return a.Sequence.CompareTo(b.Sequence);
             });
 
-            _overlayList.Clear();
+            // The frame's list is written over in place, the world's overlays straight into it: emptying it first
+            // would wipe every command of the last frame (their texts are references), only to write nearly the
+            // same ones back.
+            _drawList.BeginOverwrite();
             if (Camera.Main is { } cam)
             {
                 foreach (var o in _overlays)
                 {
                     if (!o.OverlayVisible) continue;
-                    _overlayList.Matrix = Matrix3x2.Identity;
-                    _overlayList.HasClip = false;
-                    o.Emit(_overlayList, cam);
+                    _drawList.Matrix = Matrix3x2.Identity;
+                    _drawList.HasClip = false;
+                    o.Emit(_drawList, cam);
                 }
             }
-            // The frame's list is written over in place: emptying it first would wipe every command of the last
-            // frame (their texts are references), only to copy nearly the same ones back.
-            int total = _overlayList.Count;
+            int at = _drawList.EndOverwrite();
+            int total = at;
             foreach (var c in _sorted)
                 if (c.Visible) total += c.Commands.Count;
             var frameList = _drawList.Raw;
             CollectionsMarshal.SetCount(frameList, total);
             var into = CollectionsMarshal.AsSpan(frameList);
-            CollectionsMarshal.AsSpan(_overlayList.Raw).CopyTo(into);
-            int at = _overlayList.Count;
+            _runs.Clear();
             foreach (var c in _sorted)
             {
-                if (!c.Visible) continue;
+                if (!c.Visible || c.Commands.Count == 0) continue;
                 CollectionsMarshal.AsSpan(c.Commands).CopyTo(into[at..]);
+                if (AreaOf(c, out var area)) _runs.Add(new LayerRun(at, at + c.Commands.Count, area));
                 at += c.Commands.Count;
             }
-            _drawList.AssignLayers();
+            _drawList.AssignLayers(CollectionsMarshal.AsSpan(_runs));
             _builtW = screen.Width;
             _builtH = screen.Height;
             _builtHierarchy = _runtime.HierarchyVersion;
@@ -289,6 +294,32 @@ public sealed class UiSystem
     {
         c.Commands.Clear();
         c.Hits.Clear();
+        c.AreaStale = true;
+    }
+
+    /// <summary>An area that holds every command of the canvas (false when one has no finite bounds).</summary>
+    private bool AreaOf(Canvas c, out Rect area)
+    {
+        if (c.AreaStale)
+        {
+            c.AreaStale = false;
+            c.AreaFinite = Enclose(CollectionsMarshal.AsSpan(c.Commands), out c.Area);
+        }
+        area = c.Area;
+        if (!c.AreaFinite) return false;
+        if (c.LiveAreaStamp == _stamp) area = UiDrawList.Union(area, c.LiveArea);
+        return true;
+    }
+
+    private static bool Enclose(ReadOnlySpan<UiDrawCommand> commands, out Rect area)
+    {
+        area = default;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            var b = commands[i].Bounds;
+            area = i == 0 ? b : UiDrawList.Union(area, b);
+        }
+        return float.IsFinite(area.XMin) && float.IsFinite(area.YMin) && float.IsFinite(area.XMax) && float.IsFinite(area.YMax);
     }
 
     /// <summary>The topmost enabled canvas on <paramref name="t"/> or above it (the root canvas of what lies there).</summary>
@@ -520,6 +551,14 @@ public sealed class UiSystem
             Populate(s.Graphic, s.Matrix, s.Rect, s.Color, s.HasClip, s.Clip);
             var fresh = CollectionsMarshal.AsSpan(_scratch.Raw);
             var commands = s.Target.Commands;
+            if (fresh.Length > 0)
+            {
+                var target = s.Target;
+                // A command without finite bounds leaves the canvas's area unknown: its layers are looked at one by one.
+                if (!Enclose(fresh, out var area)) target.AreaFinite = false;
+                target.LiveArea = target.LiveAreaStamp == _stamp ? UiDrawList.Union(target.LiveArea, area) : area;
+                target.LiveAreaStamp = _stamp;
+            }
             int delta = fresh.Length - s.Count;
             if (delta == 0) fresh.CopyTo(CollectionsMarshal.AsSpan(commands).Slice(s.Start, s.Count));
             else

@@ -130,10 +130,14 @@ public sealed class DirtyLayoutTests : IDisposable
         }
     }
 
-    /// <summary>The same frame with every canvas laid out and every graphic drawn afresh draws what the frame drew.</summary>
+    /// <summary>
+    /// The same frame with every canvas laid out, every graphic drawn afresh and the frame's list written from empty
+    /// draws what the frame drew.
+    /// </summary>
     private void AssertDrawnAsByAFreshPass(List<UiDrawCommand> drawn)
     {
         foreach (var g in GameObject.FindObjectsOfType<Graphic>(includeInactive: true)) g.Look = null;
+        Ui.DrawList.Raw.Clear();
         Ui.Rebuild(frame: false, all: true);
         Assert.Equal(Ui.DrawList.Commands.ToList(), drawn);
     }
@@ -240,6 +244,133 @@ public sealed class DirtyLayoutTests : IDisposable
         Assert.Equal(layouts, sign.LayoutPasses);
         var drawn = Ui.DrawList.Commands.ToList();
         Assert.NotEqual(before, drawn);
+        AssertDrawnAsByAFreshPass(drawn);
+    }
+
+    /// <summary>Bubbles that rise with the effect's age: as many as the clip says, the last one with a label.</summary>
+    private sealed class CountedBubbles : SkeletonLook
+    {
+        public override void Draw(UiDrawList list, in SkeletonPose p)
+        {
+            if (p.Clip is null) return;
+            int n = p.Clip == "many" ? 6 : 2;
+            for (int i = 0; i < n; i++)
+            {
+                var at = new Vector2(i * 0.1f - 0.25f, p.Age * 0.2f % 0.5f);
+                list.AddShape(ShapeKind.Circle, at, default, new Vector2(0.05f + 0.01f * i, 0), 0, new Color(0.7f, 0.9f, 1f, 0.5f));
+                list.AddShape(ShapeKind.Ring, at, default, new Vector2(0.05f + 0.01f * i, 0), 0.01f, Color.White);
+            }
+            list.AddText("x" + n, new Vector2(0.2f, 0.3f), 0.2f, 0.3f, false, Color.Black);
+        }
+    }
+
+    /// <summary>A dot that stands far to the left until its clip plays, then at the centre.</summary>
+    private sealed class Slider : SkeletonLook
+    {
+        public override void Draw(UiDrawList list, in SkeletonPose p)
+        {
+            if (p.Clip is null) return;
+            list.AddShape(ShapeKind.Circle, new Vector2(p.Time > 0 ? 0 : -4, 0), default, new Vector2(0.2f, 0), 0, Color.Red);
+        }
+    }
+
+    private sealed class World
+    {
+        public SkeletonGraphic Slider = null!;
+        public Camera Camera = null!;
+        public SkeletonAnimation Washer = null!, Iron = null!;
+        public GameObject Machine = null!;
+        public SkeletonGraphic Clock = null!;
+        public Label Time = null!, Money = null!;
+        public Image Panel = null!;
+    }
+
+    /// <summary>Two effects over the floor, a machine's sign with a turning clock and its time, and a screen canvas whose panel lies over the sign.</summary>
+    private static World BuildWorld()
+    {
+        var w = new World { Camera = new GameObject("Camera").AddComponent<Camera>() };
+        w.Camera.Orthographic = true;
+        w.Camera.OrthographicSize = 5;
+        w.Camera.Transform.Position = new Vector3(0, 0, -10);
+        var bubbles = new SkeletonDataAsset("Bubbles", new CountedBubbles(), new SkeletonClip("many", 1f), new SkeletonClip("few", 1f));
+        SkeletonAnimation Effect(string name, Vector3 at)
+        {
+            var fx = new GameObject(name).AddComponent<SkeletonAnimation>();
+            fx.Transform.Position = at;
+            fx.SkeletonDataAsset = bubbles;
+            fx.AnimationState.SetAnimation(0, "many", true);
+            return fx;
+        }
+        w.Washer = Effect("Washer", new Vector3(-1, 0, 0));
+        w.Iron = Effect("Iron", new Vector3(1.5f, 1, 0));
+        w.Machine = new GameObject("Machine");
+        var sign = UiFactory.CreateWorldCanvas("Sign", w.Machine.Transform, new Vector2(200, 60));
+        var clock = UiFactory.CreateRect("Clock", sign.Transform);
+        clock.SizeDelta = new Vector2(50, 50);
+        w.Clock = clock.GameObject.AddComponent<SkeletonGraphic>();
+        w.Clock.SkeletonDataAsset = new SkeletonDataAsset("Clock", new StockLooks.Sparkle(Color.Yellow), new SkeletonClip("play", 1f));
+        w.Clock.AnimationState.SetAnimation(0, "play", true);
+        w.Time = UiFactory.CreateLabel("Time", sign.Transform, "0:30", 30, Color.White);
+        w.Time.RectTransform.Stretch();
+        var hud = UiFactory.CreateCanvas("Hud");
+        w.Panel = UiFactory.CreateImage("Panel", hud.Transform, null, Color.Gray);
+        w.Panel.RectTransform.SizeDelta = new Vector2(2000, 300);
+        w.Money = UiFactory.CreateLabel("Money", w.Panel.Transform, "$ 10", 48, Color.Black);
+        // A canvas drawn after the money, still but for its dot, which may come over the money.
+        var board = UiFactory.CreateCanvas("Board", sortingOrder: 1);
+        w.Slider = UiFactory.CreateRect("Dot", board.Transform).GameObject.AddComponent<SkeletonGraphic>();
+        w.Slider.SkeletonDataAsset = new SkeletonDataAsset("Dot", new Slider(), new SkeletonClip("play", 1f));
+        w.Slider.AnimationState.SetAnimation(0, "play", true);
+        w.Slider.TimeScale = 0;
+        return w;
+    }
+
+    public static TheoryData<string> WorldChanges => new()
+    {
+        "nothing", "an effect draws fewer shapes", "an effect draws more shapes", "an effect switched off", "an effect switched on",
+        "an effect moved", "the camera moved", "the sign's time", "the machine moved", "the panel hidden",
+        "a moving graphic comes over a label",
+    };
+
+    private static void Apply(World w, string change)
+    {
+        switch (change)
+        {
+            case "nothing": break;
+            case "an effect draws fewer shapes": w.Washer.AnimationState.SetAnimation(0, "few", true); break;
+            case "an effect draws more shapes": w.Iron.AnimationState.SetAnimation(0, "many", true); break;
+            case "an effect switched off": w.Washer.Enabled = false; break;
+            case "an effect switched on": w.Iron.Enabled = true; break;
+            case "an effect moved": w.Washer.Transform.Position += new Vector3(0.5f, 0.5f, 0); break;
+            case "the camera moved": w.Camera.Transform.Position += new Vector3(0.3f, 0, 0); break;
+            case "the sign's time": w.Time.Text = "0:29"; break;
+            case "the machine moved": w.Machine.Transform.Position += new Vector3(0, 1, 0); break;
+            case "the panel hidden": w.Panel.GameObject.SetActive(false); break;
+            case "a moving graphic comes over a label": w.Slider.TimeScale = 1; break;
+            default: throw new ArgumentException(change);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(WorldChanges))]
+    public void The_frames_list_with_the_worlds_effects_is_what_a_fresh_pass_draws(string change)
+    {
+        var w = BuildWorld();
+        // The frame before holds what the change takes away or lacks what it adds.
+        if (change == "an effect draws more shapes") w.Iron.AnimationState.SetAnimation(0, "few", true);
+        if (change == "an effect switched on") w.Iron.Enabled = false;
+        for (int i = 0; i < 3; i++) _rt.Step(0.1f);
+        int layouts = w.Machine.GetComponentInChildren<Canvas>()!.LayoutPasses;
+
+        Apply(w, change);
+        _rt.Step(0.1f);
+
+        var drawn = Ui.DrawList.Commands.ToList();
+        Assert.Contains(drawn, c => c.Kind == UiDrawKind.Shape);
+        // The panel lies over the effects' and the sign's texts: their layers are told apart.
+        if (change != "the panel hidden") Assert.Contains(drawn, c => c.Layer > 0);
+        if (change is "nothing" or "an effect moved" or "the camera moved")
+            Assert.Equal(layouts, w.Machine.GetComponentInChildren<Canvas>()!.LayoutPasses);
         AssertDrawnAsByAFreshPass(drawn);
     }
 }

@@ -86,6 +86,57 @@ public sealed class UiTests : IDisposable
         Assert.Equal(1, clicks);
     }
 
+    // A button in a panel in a frame, a group on each; what changes after the button last asked, and whether it is interactable then.
+    [Theory]
+    [InlineData("nothing", true)]
+    [InlineData("panel's group not interactable", false)]
+    [InlineData("frame's group not interactable", false)]
+    [InlineData("panel's group ignores the frame's, which is not interactable", true)]
+    [InlineData("panel's group, not interactable, switched off", true)]
+    [InlineData("panel, its group not interactable, hidden and shown again", false)]
+    [InlineData("button moved out of the panel, whose group is not interactable", true)]
+    [InlineData("button moved into a panel whose group is not interactable", false)]
+    [InlineData("group added, not interactable", false)]
+    [InlineData("panel's group, not interactable, destroyed", true)]
+    public void A_button_follows_the_groups_above_it(string change, bool interactable)
+    {
+        var (canvas, b) = ButtonOnCanvas();
+        var frame = UiFactory.CreateRect("Frame", canvas.Transform);
+        var panel = UiFactory.CreateRect("Panel", frame);
+        var other = UiFactory.CreateRect("Other", canvas.Transform);
+        b.Transform.SetParent(panel, false);
+        var frameGroup = frame.GameObject.AddComponent<CanvasGroup>();
+        var panelGroup = panel.GameObject.AddComponent<CanvasGroup>();
+        var otherGroup = other.GameObject.AddComponent<CanvasGroup>();
+        otherGroup.Interactable = false;
+        // A group the change names as not interactable already is so before it.
+        bool panelOff = change.StartsWith("panel's group,") || change.StartsWith("panel, ") || change.StartsWith("button moved out");
+        bool frameOff = change.StartsWith("panel's group ignores");
+        panelGroup.Interactable = !panelOff;
+        frameGroup.Interactable = !frameOff;
+        _rt.Step(0.016f);
+        Assert.Equal(!panelOff && !frameOff, b.IsInteractable());
+
+        switch (change)
+        {
+            case "nothing": break;
+            case "panel's group not interactable": panelGroup.Interactable = false; break;
+            case "frame's group not interactable": frameGroup.Interactable = false; break;
+            case "panel's group ignores the frame's, which is not interactable": panelGroup.IgnoreParentGroups = true; break;
+            case "panel's group, not interactable, switched off": panelGroup.Enabled = false; break;
+            case "panel, its group not interactable, hidden and shown again": panel.GameObject.SetActive(false); panel.GameObject.SetActive(true); break;
+            case "button moved out of the panel, whose group is not interactable": b.Transform.SetParent(canvas.Transform, false); break;
+            case "button moved into a panel whose group is not interactable": b.Transform.SetParent(other, false); break;
+            case "group added, not interactable": b.GameObject.AddComponent<CanvasGroup>().Interactable = false; break;
+            case "panel's group, not interactable, destroyed": GameObject.Destroy(panelGroup); break;
+            default: throw new ArgumentException(change);
+        }
+        _rt.Step(0.016f);
+
+        Assert.Equal(interactable, b.IsInteractable());
+        Assert.Equal(interactable ? SelectionState.Normal : SelectionState.Disabled, b.CurrentState);
+    }
+
     [Fact]
     public void Higher_sorting_orders_and_later_siblings_are_hit_first()
     {

@@ -287,7 +287,7 @@ public sealed unsafe class WorldRenderer : IWorldSink, IDisposable
         _streamsUsed = 0;
         var view = WorldView.Of(cam, runtime.Screen.Width, runtime.Screen.Height);
         var camera = ToRaylib(cam);
-        _batcher.Prepare(runtime.AllRenderers, view, this);
+        _batcher.Prepare(runtime, view, this);
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         bool fits = _still is not null && _still.Fit(w, h);
         var key = fits ? new StillKey(view, w, h, background, ld, lc, am, _batcher.MergedVersion, _still!.Generation) : default;

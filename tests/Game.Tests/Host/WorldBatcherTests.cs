@@ -71,7 +71,7 @@ public sealed class WorldBatcherTests : StaticStateTest
     {
         _sink.Draws.Clear();
         _sink.Corners.Clear();
-        _batcher.Render(Runtime.Current.AllRenderers, WorldView.Of(_camera, 540, 960), _sink);
+        _batcher.Render(Runtime.Current, WorldView.Of(_camera, 540, 960), _sink);
     }
 
     private void Frames(int n)

@@ -76,7 +76,7 @@ public sealed class FrameBench
             bench: {n} frames, {settings}
               frame ms  p50 {p50:0.00}  p90 {p90:0.00}  p99 {p99:0.00}  max {max:0.00}  mean {mean:0.00}  ({1000 / Math.Max(mean, 1e-6):0} fps)
               parts ms (medians)  step {Median(_step, n):0.00}  world {Median(_world, n):0.00}  interface {Median(_ui, n):0.00}  swap {Median(_swap, n):0.00}
-              world  {s.Renderers} renderers, {s.Visible} shown: {s.Merged} in view merged into {s.MergedMeshes} meshes, {s.Moving} in view drawn from the stream; {s.DrawCalls} draw calls, {s.Triangles} triangles
+              world  {s.Renderers} renderers ({s.LookedAt} looked at), {s.Visible} shown: {s.Merged} in view merged into {s.MergedMeshes} meshes, {s.Moving} in view drawn from the stream; {s.DrawCalls} draw calls, {s.Triangles} triangles
             bench-result p50_ms={p50:0.000} p90_ms={p90:0.000} p99_ms={p99:0.000} max_ms={max:0.000} mean_ms={mean:0.000} draws={s.DrawCalls} triangles={s.Triangles}
             """);
     }

@@ -218,7 +218,7 @@ public sealed unsafe class WorldRenderer : IWorldSink, IDisposable
     private readonly ushort* _indexMark;
 
     /// <summary>What the last frame drew (the frame measurement's counts).</summary>
-    public readonly record struct FrameStats(int Renderers, int Visible, int Merged, int MergedMeshes, int Moving, int DrawCalls, long Triangles);
+    public readonly record struct FrameStats(int Renderers, int Visible, int Merged, int MergedMeshes, int Moving, int DrawCalls, long Triangles, int LookedAt);
 
     public FrameStats Stats { get; private set; }
 
@@ -343,7 +343,7 @@ public sealed unsafe class WorldRenderer : IWorldSink, IDisposable
         _batcher.ClearDamage();
         StillLayerUsed = still;
         var n = _batcher.Counts;
-        Stats = new FrameStats(n.Renderers, n.Visible, n.Merged, n.MergedMeshes, n.Moving, n.DrawCalls, n.Triangles);
+        Stats = new FrameStats(n.Renderers, n.Visible, n.Merged, n.MergedMeshes, n.Moving, n.DrawCalls, n.Triangles, n.LookedAt);
     }
 
     /// <summary>

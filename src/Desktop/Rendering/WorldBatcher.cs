@@ -87,14 +87,14 @@ public sealed class WorldBatcher : IDisposable
     private bool _mergedFacingSet;
     private int _frame;
     private int _zoomLevel;
-    private int _renderers, _visible, _merged, _mergedMeshes, _moving, _draws;
+    private int _renderers, _lookedAt, _visible, _merged, _mergedMeshes, _moving, _draws;
     // What changed among the merged meshes since the still picture was last drawn, on the view's plane.
     private Vector2 _damageMin = new(float.MaxValue), _damageMax = new(float.MinValue);
     private bool _damageAll;
     private long _triangles;
 
-    /// <summary>What a frame drew.</summary>
-    public readonly record struct FrameCounts(int Renderers, int Visible, int Merged, int MergedMeshes, int Moving, int DrawCalls, long Triangles);
+    /// <summary>What a frame drew, and how many renderers it looked at (those changed and those not merged).</summary>
+    public readonly record struct FrameCounts(int Renderers, int Visible, int Merged, int MergedMeshes, int Moving, int DrawCalls, long Triangles, int LookedAt);
 
     public FrameCounts Counts { get; private set; }
 
@@ -240,7 +240,7 @@ public sealed class WorldBatcher : IDisposable
     }
 
     /// <summary>The frame's counts, once its draws are done.</summary>
-    public void Finish() => Counts = new FrameCounts(_renderers, _visible, _merged, _mergedMeshes, _moving, _draws, _triangles);
+    public void Finish() => Counts = new FrameCounts(_renderers, _visible, _merged, _mergedMeshes, _moving, _draws, _triangles, _lookedAt);
 
     /// <summary>Forgets every merged mesh (the window's GPU objects go with its context).</summary>
     public void Clear(IWorldSink sink)
@@ -365,6 +365,7 @@ public sealed class WorldBatcher : IDisposable
         foreach (var e in _visit)
             if (e.Visible && e.Chunk is null) _loose.Add(e);
         _visible = _shown;
+        _lookedAt = _visit.Count;
     }
 
     private Entry Find(MeshRenderer r)

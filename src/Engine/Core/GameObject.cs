@@ -196,7 +196,8 @@ public sealed class GameObject
 
     internal void SetSceneRecursive(Scene? scene)
     {
-        if (SceneRef != scene) Runtime.RendererChanges.NoteAll();
+        // A scene that is not live hides what it holds (spawned crowds are made in one scene and placed in another).
+        if (SceneRef != scene && Transform.Renderers != 0 && Runtime.RendererChanges.Listening) Runtime.RendererChanges.Note(this);
         SceneRef = scene;
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++) children[i].GameObject.SetSceneRecursive(scene);

@@ -74,7 +74,7 @@ public sealed class RendererChanges
             if (components[i] is MeshRenderer r) Note(r);
     }
 
-    /// <summary>Something changed that reaches renderers nobody noted one by one (a scene loaded or unloaded, objects moved between scenes).</summary>
+    /// <summary>Something changed that reaches renderers nobody noted one by one (a scene loaded or unloaded).</summary>
     internal void NoteAll()
     {
         if (Listening) _all = true;

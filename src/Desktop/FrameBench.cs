@@ -96,7 +96,7 @@ public sealed class FrameBench
               parts ms (medians)  step {Median(_step, n):0.00}  world {Median(_world, n):0.00}  interface {Median(_ui, n):0.00}  swap {Median(_swap, n):0.00}
               parts ms (p99)  step {Part(_step, n, 99):0.00}  world {Part(_world, n, 99):0.00}  interface {Part(_ui, n, 99):0.00}  swap {Part(_swap, n, 99):0.00}
               memory  {_allocated / Math.Max(n - 1, 1)} B a frame on the frame's thread, {_gen0} collections ({_gen2} full) while measured
-              world  {s.Renderers} renderers, {s.Visible} shown: {s.Merged} in view merged into {s.MergedMeshes} meshes, {s.Moving} in view drawn from the stream; {s.DrawCalls} draw calls, {s.Triangles} triangles
+              world  {s.Renderers} renderers ({s.LookedAt} looked at), {s.Visible} shown: {s.Merged} in view merged into {s.MergedMeshes} meshes, {s.Moving} in view drawn from the stream; {s.DrawCalls} draw calls, {s.Triangles} triangles
             bench-result p50_ms={p50:0.000} p90_ms={p90:0.000} p99_ms={p99:0.000} max_ms={max:0.000} mean_ms={mean:0.000} draws={s.DrawCalls} triangles={s.Triangles}
             """);
     }

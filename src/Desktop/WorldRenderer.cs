@@ -218,7 +218,7 @@ public sealed unsafe class WorldRenderer : IWorldSink, IDisposable
     private readonly ushort* _indexMark;
 
     /// <summary>What the last frame drew (the frame measurement's counts).</summary>
-    public readonly record struct FrameStats(int Renderers, int Visible, int Merged, int MergedMeshes, int Moving, int DrawCalls, long Triangles);
+    public readonly record struct FrameStats(int Renderers, int Visible, int Merged, int MergedMeshes, int Moving, int DrawCalls, long Triangles, int LookedAt);
 
     public FrameStats Stats { get; private set; }
 
@@ -288,7 +288,7 @@ public sealed unsafe class WorldRenderer : IWorldSink, IDisposable
         _streamsUsed = 0;
         var view = WorldView.Of(cam, runtime.Screen.Width, runtime.Screen.Height);
         var camera = ToRaylib(cam);
-        _batcher.Prepare(runtime.AllRenderers, view, this);
+        _batcher.Prepare(runtime, view, this);
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         bool fits = _still is not null && _still.Fit(w, h);
         var key = fits ? new StillKey(view, w, h, background, ld, lc, am, _batcher.MergedVersion, _still!.Generation) : default;
@@ -345,7 +345,7 @@ public sealed unsafe class WorldRenderer : IWorldSink, IDisposable
         _batcher.ClearDamage();
         StillLayerUsed = still;
         var n = _batcher.Counts;
-        Stats = new FrameStats(n.Renderers, n.Visible, n.Merged, n.MergedMeshes, n.Moving, n.DrawCalls, n.Triangles);
+        Stats = new FrameStats(n.Renderers, n.Visible, n.Merged, n.MergedMeshes, n.Moving, n.DrawCalls, n.Triangles, n.LookedAt);
     }
 
     /// <summary>

@@ -6,7 +6,7 @@ namespace Bench.Floor;
 
 /// <summary>
 /// The window's share of a frame on the floor at work, without the GPU: after the frame of
-/// <see cref="FloorFrameBench"/>, the batcher walks the renderers, merges what changed and writes the
+/// <see cref="FloorFrameBench"/>, the batcher looks at the renderers that changed, merges what changed and writes the
 /// moving shapes into its stream, at the widest zoom (the most of the floor in view). Its steady state
 /// allocates nothing.
 /// </summary>
@@ -50,6 +50,6 @@ public class WorldBatchBench
     public void Frame()
     {
         _floor.Frame();
-        _batcher.Render(Runtime.Current.AllRenderers, WorldView.Of(_camera, 540, 960), _sink);
+        _batcher.Render(Runtime.Current, WorldView.Of(_camera, 540, 960), _sink);
     }
 }

@@ -4,7 +4,9 @@ using Dravik.Engine;
 namespace Dravik.Desktop.Rendering;
 
 /// <summary>
-/// Turns the scene's shapes into a few large draws. Every frame it walks the renderers once:
+/// Turns the scene's shapes into a few large draws. Every frame it looks at the renderers that changed since the
+/// last (as the runtime notes them in <see cref="RendererChanges"/>) and at the shapes not merged yet; a merged shape
+/// that did not change costs nothing:
 /// <list type="bullet">
 /// <item>a shape whose transform, drawing settings and visibility have not changed for
 /// <see cref="SettleFrames"/> frames joins the merged mesh of its patch of floor and its pattern; it leaves
@@ -35,6 +37,8 @@ public sealed class WorldBatcher : IDisposable
     {
         public readonly WorldBatcher Owner = owner;
         public readonly MeshRenderer Renderer = renderer;
+        public readonly int Order = renderer.Order;
+        public bool Dropped;
         public int TransformVersion = -1, RendererVersion = -1;
         public bool Visible;
         public int Stable;
@@ -69,27 +73,46 @@ public sealed class WorldBatcher : IDisposable
     private readonly ShapeWriter _writer = new();
     private readonly BakeCrew _crew;
     private readonly List<MeshRenderer> _plainMoving = new();
+    // The entries looked at this frame, in the order of the runtime's renderers (the order shapes are drawn and merged in).
+    private List<Entry> _visit = new(), _ordered = new();
+    private readonly List<Entry> _changed = new();
+    // The shapes shown and not merged: looked at every frame, to be drawn or to settle.
+    private readonly List<Entry> _loose = new();
+    // The runtime whose changes this batcher reads, and whether everything must be looked at again (after Clear).
+    private Runtime? _listening;
+    private bool _walkAll;
+    private int _shown;
     private WorldView _view;
     private ViewFacing _mergedFacing;
     private bool _mergedFacingSet;
     private int _frame;
     private int _zoomLevel;
-    private int _renderers, _visible, _merged, _mergedMeshes, _moving, _draws;
+    private int _renderers, _lookedAt, _visible, _merged, _mergedMeshes, _moving, _draws;
     // What changed among the merged meshes since the still picture was last drawn, on the view's plane.
     private Vector2 _damageMin = new(float.MaxValue), _damageMax = new(float.MinValue);
     private bool _damageAll;
     private long _triangles;
 
-    /// <summary>What a frame drew.</summary>
-    public readonly record struct FrameCounts(int Renderers, int Visible, int Merged, int MergedMeshes, int Moving, int DrawCalls, long Triangles);
+    /// <summary>What a frame drew, and how many renderers it looked at (those changed and those not merged).</summary>
+    public readonly record struct FrameCounts(int Renderers, int Visible, int Merged, int MergedMeshes, int Moving, int DrawCalls, long Triangles, int LookedAt);
 
     public FrameCounts Counts { get; private set; }
 
     /// <param name="helpers">Threads that write moving shapes beside the frame's own (by default a few, by the machine's cores).</param>
     public WorldBatcher(int? helpers = null) => _crew = new BakeCrew(helpers ?? BakeCrew.HelpersFor(Environment.ProcessorCount));
 
-    /// <summary>Stops the threads that write moving shapes.</summary>
-    public void Dispose() => _crew.Dispose();
+    /// <summary>Stops the threads that write moving shapes, and stops reading the runtime's changes.</summary>
+    public void Dispose()
+    {
+        StopListening();
+        _crew.Dispose();
+    }
+
+    private void StopListening()
+    {
+        _listening?.RendererChanges.Stop(this);
+        _listening = null;
+    }
 
     /// <summary>How many frames a shape must stay unchanged before it is merged; doubles each time it leaves.</summary>
     public int SettleAfterOf(MeshRenderer r) => _entries.TryGetValue(r, out var e) ? e.SettleAfter : SettleFrames;
@@ -135,18 +158,62 @@ public sealed class WorldBatcher : IDisposable
 
     private static float Reach(Vector3 axis, Vector3 e) => MathF.Abs(axis.X) * e.X + MathF.Abs(axis.Y) * e.Y + MathF.Abs(axis.Z) * e.Z;
 
-    /// <summary>A whole frame: <see cref="Prepare"/>, then the moving shapes, the merged ones and the see-through ones.</summary>
+    /// <summary>A whole frame of the runtime's shapes: <see cref="Prepare(Runtime, in WorldView, IWorldSink)"/>, then the moving shapes, the merged ones and the see-through ones.</summary>
+    public void Render(Runtime runtime, in WorldView view, IWorldSink sink)
+    {
+        Prepare(runtime, view, sink);
+        Draw(sink);
+    }
+
+    /// <summary>A whole frame of these shapes, every one looked at.</summary>
     public void Render(IReadOnlyList<MeshRenderer> renderers, in WorldView view, IWorldSink sink)
     {
         Prepare(renderers, view, sink);
+        Draw(sink);
+    }
+
+    private void Draw(IWorldSink sink)
+    {
         DrawMoving(sink);
         DrawMerged(sink);
         DrawSeeThrough(sink);
         Finish();
     }
 
-    /// <summary>Walks the renderers: which shapes join or leave merged meshes, which moving ones are in view; merges what changed.</summary>
+    /// <summary>
+    /// Looks at the runtime's renderers that changed and at the shapes not merged yet: which join or leave merged
+    /// meshes, which moving ones are in view; merges what changed. Only one batcher reads a runtime's changes; another
+    /// looks at every renderer.
+    /// </summary>
+    public void Prepare(Runtime runtime, in WorldView view, IWorldSink sink)
+    {
+        Begin(view);
+        if (_listening != runtime)
+        {
+            StopListening();
+            if (runtime.RendererChanges.Listen(this)) _listening = runtime;
+        }
+        var renderers = runtime.AllRenderers;
+        if (_listening is null) WalkAll(renderers);
+        else
+        {
+            var changed = runtime.RendererChanges.Take(this, out bool all);
+            if (all || _walkAll) WalkAll(renderers);
+            else WalkChanged(renderers.Count, changed);
+        }
+        End(sink);
+    }
+
+    /// <summary>Looks at every one of the renderers: which shapes join or leave merged meshes, which moving ones are in view; merges what changed.</summary>
     public void Prepare(IReadOnlyList<MeshRenderer> renderers, in WorldView view, IWorldSink sink)
+    {
+        Begin(view);
+        StopListening();
+        WalkAll(renderers);
+        End(sink);
+    }
+
+    private void Begin(in WorldView view)
     {
         _frame++;
         _view = view;
@@ -163,16 +230,17 @@ public sealed class WorldBatcher : IDisposable
             _damageAll = true;
         }
         _zoomLevel = view.Orthographic ? (int)MathF.Floor(MathF.Log2(MathF.Max(view.PixelsPerUnit(default), 1e-3f)) * 2f) : 0;
+    }
 
-        _renderers = renderers.Count;
-        Sort(renderers);
-        if (_entries.Count > renderers.Count) Prune(sink);
+    private void End(IWorldSink sink)
+    {
+        _walkAll = false;
         Merge(sink);
-        _writer.Facing = facing;
+        _writer.Facing = _view.Facing;
     }
 
     /// <summary>The frame's counts, once its draws are done.</summary>
-    public void Finish() => Counts = new FrameCounts(_renderers, _visible, _merged, _mergedMeshes, _moving, _draws, _triangles);
+    public void Finish() => Counts = new FrameCounts(_renderers, _visible, _merged, _mergedMeshes, _moving, _draws, _triangles, _lookedAt);
 
     /// <summary>Forgets every merged mesh (the window's GPU objects go with its context).</summary>
     public void Clear(IWorldSink sink)
@@ -181,26 +249,96 @@ public sealed class WorldBatcher : IDisposable
         _chunkList.Clear();
         _chunks.Clear();
         foreach (var (r, e) in _entries)
+        {
             if (r.WindowCache == e) r.WindowCache = null;
+            e.Dropped = true;
+        }
         _entries.Clear();
+        _loose.Clear();
+        _shown = 0;
+        _walkAll = true;
     }
 
-    private void Sort(IReadOnlyList<MeshRenderer> renderers)
+    /// <summary>Every renderer, in order; the entries of renderers gone are dropped.</summary>
+    private void WalkAll(IReadOnlyList<MeshRenderer> renderers)
     {
-        _opaque.Clear();
-        _transparent.Clear();
+        _renderers = renderers.Count;
+        _visit.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             // The shape's own slot first: a lookup among thousands of shapes costs as much as the rest of the walk.
             if (r.WindowCache is not Entry e || e.Owner != this) e = Find(r);
             e.Seen = _frame;
+            _visit.Add(e);
+        }
+        if (_entries.Count > renderers.Count) Prune();
+        Sort();
+    }
+
+    /// <summary>The shapes not merged and the renderers noted as changed, in the renderers' order.</summary>
+    private void WalkChanged(int count, IReadOnlyList<MeshRenderer> changed)
+    {
+        _renderers = count;
+        _visit.Clear();
+        foreach (var e in _loose)
+        {
+            if (e.Dropped) continue;
+            if (e.Renderer.IsDestroyed)
+            {
+                Drop(e);
+                continue;
+            }
+            e.Seen = _frame;
+            _visit.Add(e);
+        }
+        _changed.Clear();
+        for (int i = 0; i < changed.Count; i++)
+        {
+            var r = changed[i];
+            if (r.IsDestroyed)
+            {
+                if (r.WindowCache is Entry mine && mine.Owner == this) Drop(mine);
+                else if (_entries.TryGetValue(r, out var gone)) Drop(gone);
+                continue;
+            }
+            if (r.WindowCache is not Entry e || e.Owner != this) e = Find(r);
+            if (e.Seen == _frame) continue;
+            e.Seen = _frame;
+            _changed.Add(e);
+        }
+        if (_changed.Count > 0) InOrder();
+        Sort();
+    }
+
+    /// <summary>Folds the changed entries into the loose ones (both then in the renderers' order).</summary>
+    private void InOrder()
+    {
+        _changed.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _ordered.Clear();
+        int i = 0, j = 0;
+        while (i < _visit.Count && j < _changed.Count)
+            _ordered.Add(_visit[i].Order < _changed[j].Order ? _visit[i++] : _changed[j++]);
+        while (i < _visit.Count) _ordered.Add(_visit[i++]);
+        while (j < _changed.Count) _ordered.Add(_changed[j++]);
+        (_visit, _ordered) = (_ordered, _visit);
+        _changed.Clear();
+    }
+
+    private void Sort()
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        foreach (var e in _visit)
+        {
+            var r = e.Renderer;
             bool visible = r.IsVisible;
             // Reading the matrix brings the transform up to date, so that its next change bumps its version.
             var world = visible ? r.Transform.LocalToWorldMatrix : default;
             int tv = r.Transform.Version, rv = r.Version;
             if (visible != e.Visible || tv != e.TransformVersion || rv != e.RendererVersion)
             {
+                if (visible != e.Visible) _shown += visible ? 1 : -1;
                 e.Visible = visible;
                 e.TransformVersion = tv;
                 e.RendererVersion = rv;
@@ -214,7 +352,6 @@ public sealed class WorldBatcher : IDisposable
             }
             else if (e.Stable < int.MaxValue) e.Stable++;
             if (!visible) continue;
-            _visible++;
             bool opaque = r.Color.A >= 0.999f;
             if (e.Chunk is null && opaque && e.Stable >= e.SettleAfter) Join(e, world);
             if (e.Chunk is not null) continue;
@@ -223,6 +360,12 @@ public sealed class WorldBatcher : IDisposable
             if (opaque) _opaque.Add(e);
             else _transparent.Add((e, Vector3.Dot(new Vector3(world.M41, world.M42, world.M43) - _view.Position, _view.Forward)));
         }
+        // Those shown and not merged are looked at again next frame; a merged one only once it changes.
+        _loose.Clear();
+        foreach (var e in _visit)
+            if (e.Visible && e.Chunk is null) _loose.Add(e);
+        _visible = _shown;
+        _lookedAt = _visit.Count;
     }
 
     private Entry Find(MeshRenderer r)
@@ -237,19 +380,24 @@ public sealed class WorldBatcher : IDisposable
         return e;
     }
 
-    private void Prune(IWorldSink sink)
+    private void Prune()
     {
-        foreach (var (r, e) in _entries)
+        foreach (var (_, e) in _entries)
+            if (e.Seen != _frame) Drop(e);
+    }
+
+    /// <summary>Forgets a shape that is gone: its patch is merged again without it.</summary>
+    private void Drop(Entry e)
+    {
+        if (e.Renderer.WindowCache == e) e.Renderer.WindowCache = null;
+        if (e.Chunk is not null)
         {
-            if (e.Seen == _frame) continue;
-            if (r.WindowCache == e) r.WindowCache = null;
-            if (e.Chunk is not null)
-            {
-                Leave(e);
-                AddDamage(e.Centre, e.Half);
-            }
-            _entries.Remove(r);
+            Leave(e);
+            AddDamage(e.Centre, e.Half);
         }
+        if (e.Visible) _shown--;
+        e.Dropped = true;
+        _entries.Remove(e.Renderer);
     }
 
     private void Join(Entry e, in Matrix4x4 world)

@@ -196,6 +196,8 @@ public sealed class GameObject
 
     internal void SetSceneRecursive(Scene? scene)
     {
+        // A scene that is not live hides what it holds (spawned crowds are made in one scene and placed in another).
+        if (SceneRef != scene && Transform.Renderers != 0 && Runtime.RendererChanges.Listening) Runtime.RendererChanges.Note(this);
         SceneRef = scene;
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++) children[i].GameObject.SetSceneRecursive(scene);
@@ -216,6 +218,7 @@ public sealed class GameObject
         bool v = _activeSelf && (Transform.Parent?.GameObject._activeInHierarchy ?? true);
         if (v == _activeInHierarchy) return;
         _activeInHierarchy = v;
+        if (Transform.Renderers != 0 && Runtime.RendererChanges.Listening) Runtime.RendererChanges.Note(this);
         // By index: these walks run on every activation (pooled objects), and enumerating the
         // read-only list would allocate each time.
         var children = Transform.Children;

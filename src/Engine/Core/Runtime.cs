@@ -130,6 +130,8 @@ public sealed class Runtime : IDisposable
     internal List<GuiCommand> GuiCommands { get; } = new();
     public IReadOnlyList<Camera> AllCameras => Cameras;
     public IReadOnlyList<MeshRenderer> AllRenderers => Renderers;
+    /// <summary>Which renderers changed since the window last drew (noted only while it listens).</summary>
+    public RendererChanges RendererChanges { get; } = new();
     public IReadOnlyList<DirectionalLight> AllLights => Lights;
     public IReadOnlyList<GuiCommand> FrameGui => GuiCommands;
     /// <summary>Changes whenever an object is re-parented, reordered or destroyed.</summary>

@@ -17,8 +17,14 @@ public class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
-    /// <summary>Bumped on every change of this transform or an ancestor; lets caches notice movement.</summary>
+    /// <summary>
+    /// Bumped on every change of this transform, and when an ancestor moves after this one's matrix was read: a cache
+    /// that reads <see cref="LocalToWorldMatrix"/> with the version notices every later movement.
+    /// </summary>
     public int Version { get; private set; }
+
+    /// <summary>How many renderers the object holds: a move notes them in <see cref="RendererChanges"/>.</summary>
+    internal int Renderers;
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
@@ -239,10 +245,16 @@ public class Transform : Component
         _dirty = true;
         Version++;
         OnTransformChanged();
-        foreach (var c in _children) c.MarkDirtyRecursive();
+        if (Renderers != 0 && GameObject.Runtime.RendererChanges is { Listening: true } changes) changes.Note(GameObject);
+        // A child still out of date was told when it went out of date, and so was everything under it (reading a
+        // matrix brings its ancestors up to date first): a crowd's pose that sets its limbs before its body walks
+        // each limb once.
+        var children = _children;
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i]._dirty) children[i].MarkDirtyRecursive();
     }
 
-    /// <summary>Called when this transform or an ancestor moved.</summary>
+    /// <summary>Called when this transform, or an ancestor, moved while its matrix was up to date.</summary>
     protected virtual void OnTransformChanged() { }
 
     private void Refresh()

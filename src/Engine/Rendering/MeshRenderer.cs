@@ -53,6 +53,7 @@ public sealed class MeshRenderer : Component
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
         Version++;
+        if (IsAttached && Runtime.RendererChanges is { Listening: true } changes) changes.Note(this);
     }
 
     public bool Enabled { get => _enabled; set => Set(ref _enabled, value); }
@@ -75,8 +76,26 @@ public sealed class MeshRenderer : Component
     /// <summary>What the window keeps of this shape between frames, for it to find without a lookup; the engine never reads it.</summary>
     public object? WindowCache { get; set; }
 
-    internal override void OnAttached() => Runtime.Renderers.Add(this);
-    internal override void OnDetached() => Runtime.Renderers.Remove(this);
+    /// <summary>The round of <see cref="RendererChanges"/> that last noted this renderer.</summary>
+    internal int NotedRound;
+
+    /// <summary>Where the renderer comes in <see cref="Runtime.AllRenderers"/>: later renderers have larger numbers.</summary>
+    internal int Order { get; private set; }
+
+    internal override void OnAttached()
+    {
+        Runtime.Renderers.Add(this);
+        Order = Runtime.RendererChanges.NextOrder();
+        Transform.Renderers++;
+        if (Runtime.RendererChanges.Listening) Runtime.RendererChanges.Note(this);
+    }
+
+    internal override void OnDetached()
+    {
+        Runtime.Renderers.Remove(this);
+        Transform.Renderers--;
+        if (Runtime.RendererChanges.Listening) Runtime.RendererChanges.Note(this);
+    }
 
     public bool IsVisible => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy && GameObject.SceneRef is { IsLive: true };
 

@@ -137,6 +137,7 @@ public sealed class SceneSystem
         var scene = op.Scene;
         _loaded.Add(scene);
         scene.IsLoaded = true;
+        _runtime.RendererChanges.NoteAll();
         if (op.Mode == LoadSceneMode.Single || Active.Name == "Default" && Active.Roots.Count == 0) Active = scene;
         foreach (var root in scene.Roots.ToArray()) _runtime.Lifecycle.Refresh(root);
         if (op.Mode == LoadSceneMode.Single)
@@ -151,6 +152,7 @@ public sealed class SceneSystem
     {
         foreach (var root in scene.Roots.ToArray()) _runtime.Lifecycle.DestroyNow(root);
         scene.IsLoaded = false;
+        _runtime.RendererChanges.NoteAll();
         _loaded.Remove(scene);
         if (Active == scene)
             Active = _loaded.Count > 0 ? _loaded[^1] : NewDefault();

@@ -71,7 +71,7 @@ public sealed class WorldBatcherTests : StaticStateTest
     {
         _sink.Draws.Clear();
         _sink.Corners.Clear();
-        _batcher.Render(Runtime.Current.AllRenderers, WorldView.Of(_camera, 540, 960), _sink);
+        _batcher.Render(Runtime.Current, WorldView.Of(_camera, 540, 960), _sink);
     }
 
     private void Frames(int n)
@@ -125,6 +125,158 @@ public sealed class WorldBatcherTests : StaticStateTest
         // The patch was merged again: without the box (or with the box drawn apart, in its new colour).
         Assert.True(_sink.Triangles("merged") < merged);
         Assert.Equal(change == "colour", _sink.Triangles("stream") > 0);
+    }
+
+    [Theory]
+    [InlineData("moved itself", true)]
+    [InlineData("parent moved", true)]
+    [InlineData("re-parented", true)]
+    [InlineData("recoloured", true)]
+    [InlineData("disabled", false)]
+    [InlineData("ancestor deactivated", false)]
+    [InlineData("destroyed", false)]
+    [InlineData("ancestor destroyed", false)]
+    [InlineData("shown again", true)]
+    [InlineData("enabled again", true)]
+    public void Every_change_to_a_merged_shape_reaches_the_batcher_however_it_is_made(string change, bool shown)
+    {
+        // A shelf in a hall, a box on the shelf; the rack stays put throughout.
+        var hall = new GameObject("Hall").Transform;
+        var shelf = new GameObject("Shelf").Transform;
+        shelf.SetParent(hall, false);
+        var box = Shape("Box", PrimitiveMesh.Cube, new Vector3(1, 0, 0));
+        box.Transform.SetParent(shelf);
+        var rack = Shape("Rack", PrimitiveMesh.Cube, new Vector3(3, 0, 2));
+        var wall = new GameObject("Wall").Transform;
+        wall.Position = new Vector3(-3, 0, -2);
+        if (change == "shown again") box.GameObject.SetActive(false);
+        if (change == "enabled again") box.Enabled = false;
+        Frames(WorldBatcher.SettleFrames + 1);
+        Assert.Equal(!change.EndsWith("again"), _batcher.IsMerged(box));
+        Assert.True(_batcher.IsMerged(rack));
+        _batcher.ClearDamage();
+
+        switch (change)
+        {
+            case "moved itself": box.Transform.Position = new Vector3(1, 0, 1); break;
+            case "parent moved": shelf.LocalPosition = new Vector3(0, 0, 1); break;
+            case "re-parented": box.Transform.SetParent(wall, false); break;
+            case "recoloured": box.Color = new Color(0.1f, 0.9f, 0.1f); break;
+            case "disabled": box.Enabled = false; break;
+            case "ancestor deactivated": hall.GameObject.SetActive(false); break;
+            case "destroyed": GameObject.DestroyImmediate(box.GameObject); break;
+            case "ancestor destroyed": GameObject.DestroyImmediate(hall.GameObject); break;
+            case "shown again": box.GameObject.SetActive(true); break;
+            case "enabled again": box.Enabled = true; break;
+        }
+        Frame();
+
+        // Out of its patch and drawn apart when it shows; the rack's patch untouched, the counts as a full walk has them.
+        Assert.False(_batcher.IsMerged(box));
+        Assert.True(_batcher.IsMerged(rack));
+        Assert.Equal(shown, _sink.Triangles("stream") > 0);
+        Assert.Equal(shown ? 2 : 1, _batcher.Counts.Visible);
+        Assert.Equal(Runtime.Current.AllRenderers.Count, _batcher.Counts.Renderers);
+        using var fresh = new WorldBatcher(helpers: 0);
+        fresh.Render(Runtime.Current.AllRenderers, WorldView.Of(_camera, 540, 960), new Sink());
+        Assert.Equal(fresh.Counts.Visible, _batcher.Counts.Visible);
+        // A merged shape that left marks its old place for the still picture; one that was never merged has none.
+        bool wasMerged = !change.EndsWith("again");
+        Assert.Equal(wasMerged, _batcher.Damage(out _, out _));
+    }
+
+    [Fact]
+    public void A_merged_shape_that_does_not_change_is_not_looked_at()
+    {
+        for (int i = 0; i < 20; i++) Shape($"Still {i}", PrimitiveMesh.Cube, new Vector3(i % 5 - 2, 0, i / 5 - 2));
+        var walker = Shape("Walker", PrimitiveMesh.Sphere, new Vector3(0, 1, 0));
+        var hidden = Shape("Hidden", PrimitiveMesh.Sphere, new Vector3(0, 1, 1));
+        hidden.Enabled = false;
+        for (int i = 0; i <= WorldBatcher.SettleFrames; i++)
+        {
+            walker.Transform.Position = new Vector3(i * 0.01f, 1, 0);
+            Frame();
+        }
+        Assert.Equal(20, _batcher.Counts.Merged);
+
+        walker.Transform.Position = new Vector3(0, 1, 0.5f);
+        Frame();
+        // The walker alone: neither the still shapes nor the hidden one.
+        Assert.Equal(1, _batcher.Counts.LookedAt);
+        Assert.Equal(21, _batcher.Counts.Visible);
+
+        Runtime.Current.AllRenderers[3].Color = new Color(0.1f, 0.9f, 0.1f);
+        Frame();
+        Assert.Equal(2, _batcher.Counts.LookedAt);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_shape_made_in_a_scene_still_loading_is_drawn_once_it_is_in_a_live_scene(bool placedInLiveScene)
+    {
+        var box = Shape("Box", PrimitiveMesh.Cube, Vector3.Zero);
+        var runtime = Runtime.Current;
+        runtime.Scenes.Register("Annex", Build);
+        IEnumerable<float> Build(Scene scene)
+        {
+            var ball = Shape("Annex ball", PrimitiveMesh.Sphere, new Vector3(2, 0, 0));
+            yield return 0.3f;
+            // Spawned in the scene being built, then placed under an object of a live one.
+            if (placedInLiveScene) ball.Transform.SetParent(box.Transform, worldPositionStays: false);
+            yield return 0.6f;
+        }
+        var op = runtime.Scenes.LoadAsync("Annex");
+        Frame();
+        runtime.Step(1 / 30f);
+        Frame();
+        Assert.Equal(1, _batcher.Counts.Visible);
+        runtime.Step(1 / 30f);
+        Frame();
+        Assert.Equal(placedInLiveScene ? 2 : 1, _batcher.Counts.Visible);
+        for (int i = 0; i < 10 && !op.IsDone; i++) runtime.Step(1 / 30f);
+        Assert.True(op.IsDone);
+
+        Frame();
+        Assert.Equal(2, _batcher.Counts.Visible);
+        Assert.Equal(2, _batcher.Counts.Moving);
+    }
+
+    [Fact]
+    public void Looking_only_at_what_changed_draws_what_looking_at_every_renderer_draws()
+    {
+        var shapes = new List<MeshRenderer>();
+        for (int i = 0; i < 12; i++) shapes.Add(Shape($"Shape {i}", PrimitiveMesh.Cube, new Vector3(i % 4 * 1.5f - 2, 0, i / 4 * 1.5f - 2)));
+        var walker = Shape("Walker", PrimitiveMesh.Capsule, new Vector3(0, 1, 0));
+        using var every = new WorldBatcher(helpers: 0);
+        var all = new Sink();
+        var view = WorldView.Of(_camera, 540, 960);
+        for (int frame = 0; frame < 3 * WorldBatcher.SettleFrames; frame++)
+        {
+            walker.Transform.Position = new Vector3(frame * 0.02f, 1, 0);
+            // Merged shapes changed against the renderers' order, shapes hidden and shown, made and destroyed.
+            if (frame == WorldBatcher.SettleFrames + 5)
+            {
+                shapes[9].Color = new Color(0.2f, 0.3f, 0.9f);
+                shapes[7].Transform.Position += new Vector3(0, 0, 0.5f);
+                shapes[2].GameObject.SetActive(false);
+                shapes[0].Transform.LocalScale = new Vector3(1.5f);
+            }
+            if (frame == WorldBatcher.SettleFrames + 8)
+            {
+                shapes.Add(Shape("Late", PrimitiveMesh.Sphere, new Vector3(-1, 0, 3)));
+                shapes[2].GameObject.SetActive(true);
+                GameObject.DestroyImmediate(shapes[4].GameObject);
+            }
+            Frame();
+            all.Draws.Clear();
+            all.Corners.Clear();
+            every.Render(Runtime.Current.AllRenderers, view, all);
+
+            Assert.Equal(every.Counts with { LookedAt = 0 }, _batcher.Counts with { LookedAt = 0 });
+            Assert.Equal(all.Corners, _sink.Corners);
+            foreach (var r in shapes) Assert.Equal(every.IsMerged(r), _batcher.IsMerged(r));
+        }
     }
 
     [Fact]

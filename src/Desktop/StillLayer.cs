@@ -29,6 +29,9 @@ internal sealed unsafe partial class StillLayer : IDisposable
     [LibraryImport("libGL.so.1", EntryPoint = "glGenRenderbuffers")]
     private static partial void GenRenderbuffers(int n, uint* ids);
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glDeleteRenderbuffers")]
+    private static partial void DeleteRenderbuffers(int n, uint* ids);
+
     [LibraryImport("libGL.so.1", EntryPoint = "glBindRenderbuffer")]
     private static partial void BindRenderbuffer(uint target, uint id);
 
@@ -45,7 +48,9 @@ internal sealed unsafe partial class StillLayer : IDisposable
     private static partial uint GetError();
 
     private RenderTexture2D _still;
-    private bool _ready, _refused;
+    private bool _ready, _noLibrary;
+    // The window size the driver refused a target for: not tried again until the window changes size.
+    private (int Width, int Height)? _refused;
 
     /// <summary>Bumped each time the target is made anew (the window changed size): the picture must be drawn again.</summary>
     public int Generation { get; private set; }
@@ -53,20 +58,27 @@ internal sealed unsafe partial class StillLayer : IDisposable
     /// <summary>A target of the window's size; false when the driver cannot make one like the window (then the layer is not used).</summary>
     public bool Fit(int width, int height)
     {
-        if (_refused) return false;
+        if (_noLibrary || _refused == (width, height)) return false;
         if (_ready && _still.Texture.Width == width && _still.Texture.Height == height) return true;
         Release();
         Generation++;
         try
         {
-            if (NewTarget(width, height)) return true;
+            if (NewTarget(width, height))
+            {
+                _refused = null;
+                return true;
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // No desktop GL library of that name (not Linux): the frame is drawn whole, as with multisampling.
+            _noLibrary = true;
         }
+        // Whatever was made goes, and the window is the drawing target again.
+        Rlgl.DisableFramebuffer();
         Release();
-        _refused = true;
+        _refused = (width, height);
         return false;
     }
 
@@ -95,6 +107,12 @@ internal sealed unsafe partial class StillLayer : IDisposable
         Rlgl.EnableFramebuffer(fbo);
         uint color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
         Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        _still = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = color, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        _ready = true;
         uint depth;
         GenRenderbuffers(1, &depth);
         BindRenderbuffer(Renderbuffer, depth);
@@ -103,14 +121,10 @@ internal sealed unsafe partial class StillLayer : IDisposable
         // The library's attach leaves no frame buffer bound.
         Rlgl.BindFramebuffer(Framebuffer, fbo);
         FramebufferRenderbuffer(Framebuffer, stencil > 0 ? DepthStencilAttachment : DepthAttachment, Renderbuffer, depth);
-        _still = new RenderTexture2D
-        {
-            Id = fbo,
-            Texture = new Texture2D { Id = color, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-        };
-        _ready = true;
         // A target without the depth would copy the picture alone, and the moving shapes would cover the walls.
         bool attached = GetError() == 0;
+        // Unloading the frame buffer frees the depth it holds; one it refused is freed here.
+        if (!attached) DeleteRenderbuffers(1, &depth);
         bool complete = fbo != 0 && Rlgl.FramebufferComplete(fbo);
         Rlgl.DisableFramebuffer();
         if (!attached || !complete) return false;

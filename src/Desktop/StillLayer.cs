@@ -82,9 +82,15 @@ internal sealed unsafe partial class StillLayer : IDisposable
         return false;
     }
 
+    // Errors left by earlier calls, so that the checks below read only their own; a driver keeps a few at most.
+    private static void ClearErrors()
+    {
+        for (int i = 0; i < 16 && GetError() != 0; i++) { }
+    }
+
     private bool NewTarget(int width, int height)
     {
-        while (GetError() != 0) { }
+        ClearErrors();
         // The window's own depth, read before the target is bound.
         int bits = 0, stencil = 0, type = 0;
         Rlgl.BindFramebuffer(Framebuffer, 0);

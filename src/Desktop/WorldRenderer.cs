@@ -266,7 +266,7 @@ public sealed unsafe class WorldRenderer : IWorldSink, IDisposable
         };
     }
 
-    /// <summary>Draws the world over the whole window, which it clears to <paramref name="background"/> first.</summary>
+    /// <summary>Draws the world over the whole window: cleared to <paramref name="background"/> first, or covered by the still picture.</summary>
     public void Draw(Runtime runtime, ECamera cam, EColor background)
     {
         DirectionalLight? light = null;

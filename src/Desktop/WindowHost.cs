@@ -16,6 +16,8 @@ public static class WindowHost
     public static int Run(CommandLine cl, string dataDir, InputScript? script)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Before the driver is loaded: its threads' heaps keep the memory each frame frees.
+        bool heapKept = NativeHeap.KeepFreedMemory();
         // The fonts are found and drawn while the window opens.
         var fontsReady = FontLibrary.Prepare();
         using var warmUps = WarmUp.StartAll(cl, dataDir);
@@ -37,7 +39,7 @@ public static class WindowHost
             GlInfo.DisableMultisample();
             msaa = false;
         }
-        Log.Info($"Window: {renderer}, edges {(msaa ? "multisampled 4x" : "not multisampled")}.");
+        Log.Info($"Window: {renderer}, edges {(msaa ? "multisampled 4x" : "not multisampled")}{(heapKept ? "" : ", the C heap as the system sets it")}.");
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var fonts = new FontLibrary(fontsReady.GetAwaiter().GetResult());

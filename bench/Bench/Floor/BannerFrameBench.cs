@@ -14,7 +14,7 @@ namespace Bench.Floor;
 /// frame's) is held back, so the frames measured are the banner's steady state.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 12, iterationCount: 12)]
+[SimpleJob(launchCount: 1, warmupCount: FloorFrameBench.WarmupRounds, iterationCount: 12)]
 public class BannerFrameBench
 {
     private readonly FloorFrameBench _floor = new();

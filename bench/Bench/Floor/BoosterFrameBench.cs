@@ -13,7 +13,7 @@ namespace Bench.Floor;
 /// walkers are.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 12, iterationCount: 12)]
+[SimpleJob(launchCount: 1, warmupCount: FloorFrameBench.WarmupRounds, iterationCount: 12)]
 public class BoosterFrameBench
 {
     public const float BoosterSeconds = 2 * 3600;

@@ -17,7 +17,7 @@ namespace Bench.Floor;
 /// the exit, so the frames measured are the steady state.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 12, iterationCount: 12)]
+[SimpleJob(launchCount: 1, warmupCount: FloorFrameBench.WarmupRounds, iterationCount: 12)]
 public class ExpressFrameBench
 {
     public const int Drivers = 10;

@@ -17,10 +17,17 @@ namespace Bench.Floor;
 /// the side offers are switched off (<see cref="StreetFrameBench"/> measures them).
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 12, iterationCount: 12)]
+[SimpleJob(launchCount: 1, warmupCount: FloorFrameBench.WarmupRounds, iterationCount: 12)]
 public class FloorFrameBench
 {
     public const float Dt = 1f / 60f;
+
+    /// <summary>
+    /// Rounds run before the measured ones: the game's code reaches its fully optimised form only after some 25
+    /// rounds of 600 frames (the runtime recompiles what runs often, in the background), and rounds measured
+    /// before that fall one after another (from about 240 to 65 us on this floor).
+    /// </summary>
+    public const int WarmupRounds = 40;
     private Runtime _rt = null!;
     private string _dir = "";
     private readonly List<(AgentController Agent, MonoNode Start, float Speed)> _walkers = new();

@@ -17,7 +17,7 @@ namespace Bench.Floor;
 /// off, as on <see cref="FloorFrameBench"/>.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 12, iterationCount: 12)]
+[SimpleJob(launchCount: 1, warmupCount: FloorFrameBench.WarmupRounds, iterationCount: 12)]
 public class RenovatedFloorFrameBench
 {
     public const float Dt = 1f / 60f;

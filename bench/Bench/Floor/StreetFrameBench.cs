@@ -20,7 +20,7 @@ namespace Bench.Floor;
 /// lies beyond them, so no passenger (a customer, measured by the floor's own frame) is made while they run.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 12, iterationCount: 12)]
+[SimpleJob(launchCount: 1, warmupCount: FloorFrameBench.WarmupRounds, iterationCount: 12)]
 public class StreetFrameBench
 {
     public const int Walkers = 18, Cars = 12;

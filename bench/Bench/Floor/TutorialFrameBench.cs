@@ -14,7 +14,7 @@ namespace Bench.Floor;
 /// spotlight follow their widget every frame. The game runs headless; only the tutorial's tick is measured.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 8, iterationCount: 12)]
+[SimpleJob(launchCount: 1, warmupCount: FloorFrameBench.WarmupRounds, iterationCount: 12)]
 public class TutorialFrameBench
 {
     public const float Dt = 1f / 60f;

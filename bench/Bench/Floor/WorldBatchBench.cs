@@ -11,7 +11,7 @@ namespace Bench.Floor;
 /// allocates nothing.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 12, iterationCount: 12)]
+[SimpleJob(launchCount: 1, warmupCount: FloorFrameBench.WarmupRounds, iterationCount: 12)]
 public class WorldBatchBench
 {
     private sealed class NoGpu : IWorldSink

@@ -16,7 +16,7 @@ namespace Bench.Panels;
 /// run with the frames.
 /// </summary>
 [MemoryDiagnoser, MinColumn, MedianColumn]
-[SimpleJob(launchCount: 1, warmupCount: 12, iterationCount: 24)]
+[SimpleJob(launchCount: 1, warmupCount: FloorFrameBench.WarmupRounds, iterationCount: 24)]
 public class ShopFrameBench
 {
     private readonly FloorFrameBench _floor = new();

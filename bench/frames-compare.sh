@@ -6,42 +6,55 @@
 #
 #   bash bench/frames-compare.sh --before DIR [--pairs N] [--no-build]   (other options go to bench/frames.sh)
 #
-# Prints each run's median, 99th percentile, the empty window's median and the ratio, and the parts, then the medians over the runs of each tree and in how
-# many pairs the after tree was the faster.
+# Prints each run's median, 99th percentile, the empty window's median and the ratio, and the parts, then the
+# medians over the runs of each tree and in how many pairs the after tree was the faster. The late floor is written
+# by this tree's benches: a change to the save's form needs a floor both trees read.
 set -euo pipefail
-cd "$(dirname "$0")/.."
 before="" pairs=6 build=1 pass=()
 while (($#)); do
   case "$1" in
     --before) before=$(realpath "$2"); shift 2 ;;
-    --pairs) pairs=$2; shift 2 ;;
+    --pairs) pairs=$2; shift 2; [[ $pairs =~ ^[1-9][0-9]*$ ]] || { echo "--pairs needs a count of 1 or more" >&2; exit 2; } ;;
     --no-build) build=0; shift ;;
     --data) echo "each pair writes its own late floor: --data is not taken here" >&2; exit 2 ;;
     *) pass+=("$1"); shift ;;
   esac
 done
 [ -n "$before" ] && [ -f "$before/bench/frames.sh" ] || { echo "--before needs another checkout of this project" >&2; exit 2; }
+cd "$(dirname "$0")/.."
 after=$(pwd)
-if ((build)); then
-  for tree in "$before" "$after"; do
-    for p in src/Desktop bench/EmptyWindow bench/Bench; do (cd "$tree" && dotnet build "$p" -c Release -nologo -v quiet >/dev/null); done
-  done
-fi
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
+if ((build)); then
+  for tree in "$before" "$after"; do
+    for p in src/Desktop bench/EmptyWindow bench/Bench; do
+      (cd "$tree" && dotnet build "$p" -c Release -nologo -v quiet > "$work/build" 2>&1) || { echo "$tree: $p did not build" >&2; cat "$work/build" >&2; exit 1; }
+    done
+  done
+fi
 : > "$work/runs"
+# A value from the game's result line or the empty window's (which starts with its first frame's time).
+value() {
+  local line='^bench-result p50'
+  [ "$1" = empty ] && line='^bench-result first_frame'
+  grep "$line" "$work/out" | tail -1 | tr ' ' '\n' | sed -n "s/^$2=//p"
+}
 for ((i = 1; i <= pairs; i++)); do
   rm -rf "$work/late"
   dotnet run -c Release --no-build --project bench/Bench -- late-floor "$work/late" >/dev/null
   if ((i % 2)); then order=(before after); else order=(after before); fi
   for which in "${order[@]}"; do
     tree=$before; [ "$which" = after ] && tree=$after
-    (cd "$tree" && bash bench/frames.sh --data "$work/late" --no-build "${pass[@]}") 2>/dev/null > "$work/out" || true
-    p50=$(grep '^bench-result p50' "$work/out" | tail -1 | tr ' ' '\n' | sed -n 's/^p50_ms=//p')
-    p99=$(grep '^bench-result p50' "$work/out" | tail -1 | tr ' ' '\n' | sed -n 's/^p99_ms=//p')
-    empty=$(grep '^bench-result first_frame' "$work/out" | tail -1 | tr ' ' '\n' | sed -n 's/^p50_ms=//p')
-    parts=$(grep 'parts ms (medians)' "$work/out" | sed 's/.*(medians) *//' | tr -s ' ')
-    [ -n "$p50" ] || { echo "pair $i, $which: the game printed no measurement" >&2; cat "$work/out" >&2; exit 1; }
+    (cd "$tree" && bash bench/frames.sh --data "$work/late" --no-build "${pass[@]}") 2> "$work/err" > "$work/out" || true
+    p50=$(value game p50_ms) || true
+    p99=$(value game p99_ms) || true
+    empty=$(value empty p50_ms) || true
+    parts=$(grep 'parts ms (medians)' "$work/out" | sed 's/.*(medians) *//' | tr -s ' ') || true
+    if [ -z "$p50" ] || [ -z "$empty" ]; then
+      echo "pair $i, $which ($tree): no measurement printed" >&2
+      cat "$work/out" "$work/err" >&2
+      exit 1
+    fi
     printf 'pair %d %-6s p50 %6.2f ms  p99 %6.2f ms  empty window p50 %5.2f ms (%4.1fx)  | %s\n' "$i" "$which" "$p50" "$p99" "$empty" \
       "$(awk -v g="$p50" -v e="$empty" 'BEGIN { print g / e }')" "$parts"
     echo "$i $which $p50 $p99" >> "$work/runs"

@@ -37,8 +37,13 @@ public sealed class FrameBench
     public void StepStarted() => _stepStart = Stopwatch.GetTimestamp();
     public void StepEnded() => _stepEnd = Stopwatch.GetTimestamp();
 
-    /// <summary>One measured frame: the world pass, the interface pass and the swap, as timestamps.</summary>
-    public void FrameEnded(long worldEnd, long uiEnd, long swapEnd)
+    /// <summary>
+    /// One measured frame, as timestamps: the walk of the world, the swap of the frame before (which waits until
+    /// this one has stepped and walked), the world's drawing, the interface's, and the end of handing the frame to
+    /// the driver. The world part is the walk and the drawing; the swap part the wait for the frame before and the
+    /// hand-over.
+    /// </summary>
+    public void FrameEnded(long prepareStart, long swapStart, long swapEnd, long worldEnd, long uiEnd, long frameEnd)
     {
         if (Done) return;
         if (_count == 0)
@@ -54,11 +59,11 @@ public sealed class FrameBench
             _gen0 = GC.CollectionCount(0) - _gen0AtStart;
             _gen2 = GC.CollectionCount(2) - _gen2AtStart;
         }
-        _total[i] = swapEnd - _frameStart;
+        _total[i] = frameEnd - _frameStart;
         _step[i] = _stepEnd - _stepStart;
-        _world[i] = worldEnd - _stepEnd;
+        _world[i] = swapStart - prepareStart + (worldEnd - swapEnd);
         _ui[i] = uiEnd - worldEnd;
-        _swap[i] = swapEnd - uiEnd;
+        _swap[i] = swapEnd - swapStart + (frameEnd - uiEnd);
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

@@ -21,6 +21,23 @@ internal static partial class GlInfo
     [LibraryImport("opengl32.dll", EntryPoint = "glDisable")]
     private static partial void DisableWindows(uint cap);
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static partial void FlushLinux();
+
+    [LibraryImport("opengl32.dll", EntryPoint = "glFlush")]
+    private static partial void FlushWindows();
+
+    /// <summary>Hands the frame's drawing to the driver now, so its threads start on it before the swap asks.</summary>
+    public static void Flush()
+    {
+        try
+        {
+            if (OperatingSystem.IsWindows()) FlushWindows();
+            else if (OperatingSystem.IsLinux()) FlushLinux();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
     /// <summary>Draws into a multisampled window as if it had one sample a pixel (cheaper where samples cost).</summary>
     public static void DisableMultisample()
     {

@@ -66,6 +66,7 @@ public static class WindowHost
         var loop = new FrameLoop(runtime, bench is null ? cl.Frames : null, bench is null ? cl.Seconds : null);
         if (cl.ListObjects) loop.Ending += () => ScriptTargets.Write(runtime, Console.Out);
         loop.Run(frame);
+        frame.Swaps.ShowWaiting();
         if (bench is not null)
             Console.WriteLine(bench.Report($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, msaa {(msaa ? "4x" : (flags & ConfigFlags.Msaa4xHint) != 0 ? "4x unused" : "off")}, {renderer}"));
         // GPU and audio resources go before the window that owns their context.
@@ -84,6 +85,9 @@ public static class WindowHost
         private readonly DesktopInput _input = new(runtime);
         private int _appliedFps = -1;
         private bool _paused;
+
+        /// <summary>When each drawn frame is swapped: on the floor, after the next frame has stepped.</summary>
+        public SwapSchedule Swaps { get; } = new(new RaylibSwap(runtime));
 
         /// <summary>A screenshot an input script asked for, taken with the next drawn frame.</summary>
         public string? PendingShot { get; set; }
@@ -123,8 +127,7 @@ public static class WindowHost
             if (_paused)
             {
                 // Keep the loop (and the window's events) alive without ticking the game.
-                Raylib.BeginDrawing();
-                Raylib.EndDrawing();
+                Swaps.Idle();
                 return false;
             }
 
@@ -142,12 +145,25 @@ public static class WindowHost
         {
             if (WarmingUp) return;
             bench?.StepEnded();
-            Raylib.BeginDrawing();
             var cam = Engine.Camera.MainOf(runtime);
             var background = cam?.Background ?? new Engine.Color(0.2f, 0.22f, 0.26f);
             // Under the loading card the floor is built but not seen: drawing it would only slow the loading.
+            bool floor = cam is not null && !GameEntry.WorldHidden(runtime);
+            // On the floor the driver's threads draw this frame while the next one steps. The loading card is
+            // swapped at once, so that a long step while loading does not keep it off the screen.
+            // The walk of the world draws nothing: it runs while the driver's threads may still be on the frame before.
+            long prepareStart = Stopwatch.GetTimestamp();
+            if (floor) world.Prepare(runtime, cam!);
+            long swapStart = Stopwatch.GetTimestamp();
+            bool draw = Swaps.BeginDrawing(hold: floor, last);
+            long swapEnd = Stopwatch.GetTimestamp();
+            if (!draw)
+            {
+                world.Abandon();
+                return;
+            }
             // The world clears the window itself, or covers it with its still picture.
-            if (cam is not null && !GameEntry.WorldHidden(runtime)) world.Draw(runtime, cam, background);
+            if (floor) world.Draw(runtime, cam!, background);
             else Raylib.ClearBackground(WorldRenderer.ToRaylib(background));
             long worldEnd = Stopwatch.GetTimestamp();
             foreach (var o in overlays) o.Draw(runtime);
@@ -156,12 +172,37 @@ public static class WindowHost
             if (PendingShot is not null) { SaveScreenshot(PendingShot); PendingShot = null; }
             bool lastShot = last || bench is not null && bench.Measured == bench.Frames - 1 && _benchDrawn >= FrameBench.SettleFrames;
             if (lastShot && cl.Screenshot is { } shot) SaveScreenshot(shot);
-            Raylib.EndDrawing();
+            Swaps.EndDrawing();
             if (bench is null) return;
             if (_benchDrawn++ < FrameBench.SettleFrames) return;
             bench.LastStats = world.Stats;
-            bench.FrameEnded(worldEnd, uiEnd, Stopwatch.GetTimestamp());
+            bench.FrameEnded(prepareStart, swapStart, swapEnd, worldEnd, uiEnd, Stopwatch.GetTimestamp());
         }
+    }
+
+    private sealed class RaylibSwap(Runtime runtime) : IFrameSwap
+    {
+        public void BeginDrawing() => Raylib.BeginDrawing();
+
+        public void EndDrawing() => Raylib.EndDrawing();
+
+        public void Swap()
+        {
+            // raylib's batch holds the last 2D draws until the frame ends.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
+        }
+
+        public void TakeEvents() => Raylib.PollInputEvents();
+
+        public void Hand()
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlInfo.Flush();
+        }
+
+        public bool Resized()
+            => Math.Max(1, Raylib.GetScreenWidth()) != runtime.Screen.Width || Math.Max(1, Raylib.GetScreenHeight()) != runtime.Screen.Height;
     }
 
     internal static void SaveScreenshot(string path)

@@ -266,8 +266,18 @@ public sealed unsafe class WorldRenderer : IWorldSink, IDisposable
         };
     }
 
-    /// <summary>Draws the world over the whole window: cleared to <paramref name="background"/> first, or covered by the still picture.</summary>
-    public void Draw(Runtime runtime, ECamera cam, EColor background)
+    // What Prepare found for the frame Draw draws next.
+    private WorldView _view;
+    private Vector3 _lightDir, _lightColor, _ambient;
+    private bool _prepared;
+
+    /// <summary>
+    /// The frame's walk of the world (which shapes changed, merged or in view) and its light, drawn by the next
+    /// <see cref="Draw"/>; the helpers start writing the moving shapes. It draws nothing, so it may run while the
+    /// frame before still waits for its swap. Until <see cref="Draw"/> or <see cref="Abandon"/>, nothing may change
+    /// the world.
+    /// </summary>
+    public void Prepare(Runtime runtime, ECamera cam)
     {
         DirectionalLight? light = null;
         foreach (var l in runtime.AllLights)
@@ -279,16 +289,39 @@ public sealed unsafe class WorldRenderer : IWorldSink, IDisposable
         var dir = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : light.Transform.Forward;
         var lightColor = light?.Color ?? new EColor(1, 0.97f, 0.9f);
         var ambient = light?.Ambient ?? new EColor(0.45f, 0.47f, 0.55f);
-        var ld = ToRaylib(dir);
-        var lc = new Vector3(lightColor.R, lightColor.G, lightColor.B);
-        var am = new Vector3(ambient.R, ambient.G, ambient.B);
+        _lightDir = ToRaylib(dir);
+        _lightColor = new Vector3(lightColor.R, lightColor.G, lightColor.B);
+        _ambient = new Vector3(ambient.R, ambient.G, ambient.B);
+        _view = WorldView.Of(cam, runtime.Screen.Width, runtime.Screen.Height);
+        _batcher.Prepare(runtime, _view, this);
+        _batcher.BeginMoving();
+        _prepared = true;
+    }
+
+    /// <summary>Drops what <see cref="Prepare"/> found for a frame that is not drawn, its helpers stopped before the game steps again.</summary>
+    public void Abandon()
+    {
+        _prepared = false;
+        _batcher.AbandonMoving();
+    }
+
+    /// <summary>
+    /// Draws the world over the whole window, as the last <see cref="Prepare"/> found it (walked now when it was
+    /// not): cleared to <paramref name="background"/> first, or covered by the still picture.
+    /// </summary>
+    public void Draw(Runtime runtime, ECamera cam, EColor background)
+    {
+        if (!_prepared) Prepare(runtime, cam);
+        _prepared = false;
+        var ld = _lightDir;
+        var lc = _lightColor;
+        var am = _ambient;
+        var view = _view;
         _plain.SetLight(ld, lc, am);
         _patterned.SetLight(ld, lc, am);
 
         _streamsUsed = 0;
-        var view = WorldView.Of(cam, runtime.Screen.Width, runtime.Screen.Height);
         var camera = ToRaylib(cam);
-        _batcher.Prepare(runtime, view, this);
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         bool fits = _still is not null && _still.Fit(w, h);
         var key = fits ? new StillKey(view, w, h, background, ld, lc, am, _batcher.MergedVersion, _still!.Generation) : default;

@@ -73,6 +73,8 @@ public sealed class WorldBatcher : IDisposable
     private readonly ShapeWriter _writer = new();
     private readonly BakeCrew _crew;
     private readonly List<MeshRenderer> _plainMoving = new();
+    // The helpers write the plain moving shapes for a frame not drawn yet.
+    private bool _movingBegun;
     // The entries looked at this frame, in the order of the runtime's renderers (the order shapes are drawn and merged in).
     private List<Entry> _visit = new(), _ordered = new();
     private readonly List<Entry> _changed = new();
@@ -105,6 +107,7 @@ public sealed class WorldBatcher : IDisposable
     public void Dispose()
     {
         StopListening();
+        AbandonMoving();
         _crew.Dispose();
     }
 
@@ -215,6 +218,8 @@ public sealed class WorldBatcher : IDisposable
 
     private void Begin(in WorldView view)
     {
+        // Writing begun for a frame not drawn reads the shapes this walk may change.
+        AbandonMoving();
         _frame++;
         _view = view;
         _visible = _merged = _mergedMeshes = _moving = _draws = 0;
@@ -481,14 +486,41 @@ public sealed class WorldBatcher : IDisposable
         c.Kept.Clear();
     }
 
-    /// <summary>The opaque shapes that are not merged, in view: the plain ones in a stream per part, the others one per pattern.</summary>
-    public void DrawMoving(IWorldSink sink)
+    /// <summary>
+    /// Starts writing the plain moving shapes in view on the helpers, ahead of <see cref="DrawMoving"/>, so that they
+    /// write while the frame's thread waits for the swap of the frame before. Nothing may change the shapes until
+    /// <see cref="DrawMoving"/> or <see cref="AbandonMoving"/> has closed the writing.
+    /// </summary>
+    public void BeginMoving()
     {
+        if (_movingBegun) return;
         _plainMoving.Clear();
         foreach (var e in _opaque)
             if (MaterialKey.Of(e.Renderer).IsPlain) _plainMoving.Add(e.Renderer);
-        // The plain ones, most of them, are written side by side, and each part is drawn as soon as it is written.
         _crew.Begin(_plainMoving, _view, _view.Facing);
+        _movingBegun = true;
+    }
+
+    /// <summary>Closes writing begun for a frame that is not drawn, before the game steps again.</summary>
+    public void AbandonMoving()
+    {
+        if (!_movingBegun) return;
+        _movingBegun = false;
+        try
+        {
+            _crew.End();
+        }
+        finally
+        {
+            _plainMoving.Clear();
+        }
+    }
+
+    /// <summary>The opaque shapes that are not merged, in view: the plain ones in a stream per part, the others one per pattern.</summary>
+    public void DrawMoving(IWorldSink sink)
+    {
+        // The plain ones, most of them, are written side by side, and each part is drawn as soon as it is written.
+        BeginMoving();
         try
         {
             foreach (var e in _opaque)
@@ -504,6 +536,7 @@ public sealed class WorldBatcher : IDisposable
         }
         finally
         {
+            _movingBegun = false;
             _crew.End();
         }
         _plainMoving.Clear();

@@ -391,6 +391,45 @@ public sealed class WorldBatcherTests : StaticStateTest
         Assert.Equal(one.Corners, many.Corners);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_crowd_written_ahead_of_a_frame_left_undrawn_is_dropped_and_the_next_frame_draws_the_shapes_where_they_are(bool abandonedByTheNextWalk)
+    {
+        int shapes = 8 * BakeCrew.MinShapesPerSlice;
+        var walkers = new List<MeshRenderer>();
+        for (int i = 0; i < shapes; i++)
+        {
+            var w = Shape($"Walker {i}", i % 2 == 0 ? PrimitiveMesh.Capsule : PrimitiveMesh.Sphere, new Vector3(i % 24 * 0.4f - 4.5f, 0, i / 24 * 0.4f - 4.5f));
+            w.Transform.LocalScale = new Vector3(0.25f);
+            walkers.Add(w);
+        }
+        var view = WorldView.Of(_camera, 540, 960);
+        using var crew = new WorldBatcher(helpers: 3);
+        var sink = new Sink();
+        // A frame walked, its crowd written ahead of its drawing, then not drawn (the window changed size).
+        crew.Prepare(Runtime.Current, view, sink);
+        crew.BeginMoving();
+        if (!abandonedByTheNextWalk) crew.AbandonMoving();
+        else crew.Prepare(Runtime.Current, view, sink);
+        // The game steps: everyone moves on.
+        foreach (var w in walkers) w.Transform.Position += new Vector3(0.1f, 0, 0.05f);
+
+        var drawn = new Sink();
+        crew.Prepare(Runtime.Current, view, drawn);
+        crew.BeginMoving();
+        crew.DrawMoving(drawn);
+        crew.DrawMerged(drawn);
+        crew.DrawSeeThrough(drawn);
+        crew.Finish();
+        using var alone = new WorldBatcher(helpers: 0);
+        var one = new Sink();
+        alone.Render(Runtime.Current.AllRenderers, view, one);
+
+        Assert.Equal(shapes, crew.Counts.Moving);
+        Assert.Equal(one.Corners, drawn.Corners);
+    }
+
     /// <summary>Where a change among merged shapes is, on the view's plane (right and up of its centre).</summary>
     private static Vector2 OnViewPlane(in WorldView view, Vector3 at)
         => new(Vector3.Dot(at - view.Position, view.Right), Vector3.Dot(at - view.Position, view.Up));

@@ -149,11 +149,11 @@ public static class WindowHost
             var background = cam?.Background ?? new Engine.Color(0.2f, 0.22f, 0.26f);
             // Under the loading card the floor is built but not seen: drawing it would only slow the loading.
             bool floor = cam is not null && !GameEntry.WorldHidden(runtime);
-            // On the floor the driver's threads draw this frame while the next one steps. The loading card is
-            // swapped at once, so that a long step while loading does not keep it off the screen.
-            // The walk of the world draws nothing: it runs while the driver's threads may still be on the frame before.
+            // The walk of the world draws nothing: it runs while the driver's threads may still draw the frame before.
             long prepareStart = Stopwatch.GetTimestamp();
             if (floor) world.Prepare(runtime, cam!);
+            // On the floor this frame will wait too, drawn by the driver's threads while the next one steps. The
+            // loading card is swapped at once, so that a long step while loading does not keep it off the screen.
             long swapStart = Stopwatch.GetTimestamp();
             bool draw = Swaps.BeginDrawing(hold: floor, last);
             long swapEnd = Stopwatch.GetTimestamp();

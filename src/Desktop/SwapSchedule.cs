@@ -99,3 +99,35 @@ public sealed class SwapSchedule(IFrameSwap window)
         return true;
     }
 }
+
+/// <summary>
+/// Whether frames of the floor wait for the next step. Waiting costs a frame between what the player does and its
+/// picture, and pays only where the frame's own work leaves the renderer's threads too little time: so always when
+/// frames run as fast as they can, and at a rate the game asks for only while the frame's thread works more than
+/// half of each frame's time (until it works less than about a third again; a slow frame alone changes nothing).
+/// </summary>
+public sealed class HoldPolicy
+{
+    /// <summary>The share of a frame's time the frame's thread must work, on average, before frames wait.</summary>
+    public const double OnShare = 0.5;
+
+    /// <summary>The share under which frames stop waiting.</summary>
+    public const double OffShare = 0.35;
+
+    // How much of each new frame's work the average takes: about the last twenty frames count.
+    private const double Weight = 0.1;
+
+    private double _average = -1;
+    private bool _on;
+
+    /// <summary>The frame thread's work in the frame before (seconds, its swap and the rate's wait left out), and the rate asked for (0: as fast as it goes).</summary>
+    public bool Hold(double workSeconds, int framesPerSecond)
+    {
+        _average = _average < 0 ? workSeconds : _average + (workSeconds - _average) * Weight;
+        if (framesPerSecond <= 0) return true;
+        double period = 1.0 / framesPerSecond;
+        if (!_on && _average > OnShare * period) _on = true;
+        else if (_on && _average < OffShare * period) _on = false;
+        return _on;
+    }
+}

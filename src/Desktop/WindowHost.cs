@@ -87,7 +87,10 @@ public static class WindowHost
         private bool _paused;
 
         /// <summary>When each drawn frame is swapped: on the floor, after the next frame has stepped.</summary>
-        public SwapSchedule Swaps { get; } = new(new RaylibSwap(runtime));
+        public SwapSchedule Swaps => _swaps ??= new SwapSchedule(_swap);
+        private SwapSchedule? _swaps;
+        private readonly RaylibSwap _swap = new(runtime);
+        private readonly HoldPolicy _hold = new();
 
         /// <summary>A screenshot an input script asked for, taken with the next drawn frame.</summary>
         public string? PendingShot { get; set; }
@@ -155,7 +158,7 @@ public static class WindowHost
             // On the floor this frame will wait too, drawn by the driver's threads while the next one steps. The
             // loading card is swapped at once, so that a long step while loading does not keep it off the screen.
             long swapStart = Stopwatch.GetTimestamp();
-            bool draw = Swaps.BeginDrawing(hold: floor, last);
+            bool draw = Swaps.BeginDrawing(hold: floor && _hold.Hold(_swap.LastWork, _appliedFps), last);
             long swapEnd = Stopwatch.GetTimestamp();
             if (!draw)
             {
@@ -182,15 +185,27 @@ public static class WindowHost
 
     private sealed class RaylibSwap(Runtime runtime) : IFrameSwap
     {
+        private long _swapped = Stopwatch.GetTimestamp();
+
+        /// <summary>The frame thread's work between the last two swaps (seconds), the swaps and the rate's wait left out.</summary>
+        public double LastWork { get; private set; }
+
         public void BeginDrawing() => Raylib.BeginDrawing();
 
-        public void EndDrawing() => Raylib.EndDrawing();
+        public void EndDrawing()
+        {
+            LastWork = Stopwatch.GetElapsedTime(_swapped).TotalSeconds;
+            Raylib.EndDrawing();
+            _swapped = Stopwatch.GetTimestamp();
+        }
 
         public void Swap()
         {
+            LastWork = Stopwatch.GetElapsedTime(_swapped).TotalSeconds;
             // raylib's batch holds the last 2D draws until the frame ends.
             Rlgl.DrawRenderBatchActive();
             Raylib.SwapScreenBuffer();
+            _swapped = Stopwatch.GetTimestamp();
         }
 
         public void TakeEvents() => Raylib.PollInputEvents();

@@ -103,4 +103,23 @@ public sealed class SwapScheduleTests
         }
         Assert.False(open);
     }
+
+    [Theory]
+    // As fast as frames go (measurements, loading, a fixed step): frames always wait.
+    [InlineData(0, "1 1 1 1", "HHHH")]
+    // At the game's usual 30 a second, a frame's work of 9 ms leaves the renderer time enough: no frame waits.
+    [InlineData(30, "9 9 9 9 9 9", "------")]
+    // At 60 a second the same work is over half of each frame: frames wait from the first.
+    [InlineData(60, "10 10 10 10", "HHHH")]
+    // One slow frame among light ones changes nothing.
+    [InlineData(60, "4 4 30 4 4 4", "------")]
+    // Once waiting, frames go on waiting while the work stays over about a third of a frame, and stop once under it.
+    [InlineData(60, "10 7 7 7 7 7 7 7 7 7 7 7", "HHHHHHHHHHHH")]
+    [InlineData(60, "10 3 3 3 3 3 3 3 3 3 3 3", "HHHHHHHHH---")]
+    public void Frames_wait_where_it_pays(int framesPerSecond, string workMs, string expected)
+    {
+        var policy = new HoldPolicy();
+        var holds = string.Concat(workMs.Split(' ').Select(ms => policy.Hold(double.Parse(ms, System.Globalization.CultureInfo.InvariantCulture) / 1000, framesPerSecond) ? 'H' : '-'));
+        Assert.Equal(expected, holds);
+    }
 }

@@ -104,7 +104,8 @@ public sealed class SwapSchedule(IFrameSwap window)
 /// Whether frames of the floor wait for the next step. Waiting costs a frame between what the player does and its
 /// picture, and pays only where the frame's own work leaves the renderer's threads too little time: so always when
 /// frames run as fast as they can, and at a rate the game asks for only while the frame's thread works more than
-/// half of each frame's time (until it works less than about a third again; a slow frame alone changes nothing).
+/// half of each frame's time (until it works less than about a third again). Each frame counts for at most one
+/// frame's time, so that a slow frame alone (the first after loading, a save) changes nothing.
 /// </summary>
 public sealed class HoldPolicy
 {
@@ -117,15 +118,15 @@ public sealed class HoldPolicy
     // How much of each new frame's work the average takes: about the last twenty frames count.
     private const double Weight = 0.1;
 
-    private double _average = -1;
+    private double _average;
     private bool _on;
 
     /// <summary>The frame thread's work in the frame before (seconds, its swap and the rate's wait left out), and the rate asked for (0: as fast as it goes).</summary>
     public bool Hold(double workSeconds, int framesPerSecond)
     {
-        _average = _average < 0 ? workSeconds : _average + (workSeconds - _average) * Weight;
         if (framesPerSecond <= 0) return true;
         double period = 1.0 / framesPerSecond;
+        _average += (Math.Min(workSeconds, period) - _average) * Weight;
         if (!_on && _average > OnShare * period) _on = true;
         else if (_on && _average < OffShare * period) _on = false;
         return _on;

@@ -85,6 +85,7 @@ public static class WindowHost
         private readonly DesktopInput _input = new(runtime);
         private int _appliedFps = -1;
         private bool _paused;
+        private long _lastStep;
 
         /// <summary>When each drawn frame is swapped: on the floor, after the next frame has stepped.</summary>
         public SwapSchedule Swaps => _swaps ??= new SwapSchedule(_swap);
@@ -131,6 +132,7 @@ public static class WindowHost
             {
                 // Keep the loop (and the window's events) alive without ticking the game.
                 Swaps.Idle();
+                _lastStep = Stopwatch.GetTimestamp();
                 return false;
             }
 
@@ -139,7 +141,12 @@ public static class WindowHost
             _input.Poll();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) fpsDisplay.SetActive(!fpsDisplay.ActiveSelf);
 
-            deltaSeconds = cl.FixedDt ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameDelta);
+            // The time between two steps, by the host's own clock: raylib counts a frame's time only where it swaps
+            // with the events, and a frame that waits, or is left undrawn, takes them without that swap.
+            long now = Stopwatch.GetTimestamp();
+            float measured = _lastStep == 0 ? 0f : (float)Stopwatch.GetElapsedTime(_lastStep, now).TotalSeconds;
+            _lastStep = now;
+            deltaSeconds = cl.FixedDt ?? Math.Clamp(measured, 0f, MaxFrameDelta);
             bench?.StepStarted();
             return true;
         }

@@ -40,10 +40,10 @@ public sealed class SwapScheduleTests
     /// with 'd'. A turn: F a frame of the floor, L the loading card, P a minimised window; R the floor where the
     /// next events give the window a new size; a trailing ! for the last frame.
     /// </summary>
-    private static string Run(string turns, out SwapSchedule schedule)
+    private static (string Log, bool WaitingAtClose) Run(string turns)
     {
         var window = new Window();
-        schedule = new SwapSchedule(window);
+        var schedule = new SwapSchedule(window);
         foreach (var f in turns.Split(' '))
         {
             window.Log.Append('|');
@@ -57,8 +57,9 @@ public sealed class SwapScheduleTests
             window.Log.Append('d');
             schedule.EndDrawing();
         }
+        bool waiting = schedule.Waiting;
         schedule.ShowWaiting();
-        return window.Log.ToString();
+        return (window.Log.ToString(), waiting);
     }
 
     [Theory]
@@ -78,8 +79,10 @@ public sealed class SwapScheduleTests
     [InlineData("F F R!", "|tbdh|ebdh|ebdw")]
     public void Frames_are_swapped_in_this_order(string turns, string expected)
     {
-        Assert.Equal(expected, Run(turns, out var schedule));
-        Assert.False(schedule.Waiting);
+        var (log, waitingAtClose) = Run(turns);
+        Assert.Equal(expected, log);
+        // A frame handed over last waits for the closing swap.
+        Assert.Equal(expected.EndsWith("he"), waitingAtClose);
     }
 
     [Theory]
@@ -89,7 +92,7 @@ public sealed class SwapScheduleTests
     [InlineData("R F F R F P P P F F F")]
     public void Every_frame_takes_the_events_once_and_every_drawing_is_swapped_once(string turns)
     {
-        var log = Run(turns, out _);
+        var (log, _) = Run(turns);
         // What each frame called; the events it takes are what the next frame's step reads, once (taken twice, the
         // first taking's key presses would be lost). The last frame's are followed by the closing swap.
         var frames = log.Split('|')[1..^1];
@@ -105,21 +108,23 @@ public sealed class SwapScheduleTests
     }
 
     [Theory]
-    // As fast as frames go (measurements, loading, a fixed step): frames always wait.
-    [InlineData(0, "1 1 1 1", "HHHH")]
+    // As fast as frames go (measurements, loading, a fixed step): frames always wait. Work is "ms" or "ms x frames".
+    [InlineData(0, "1x4", "HHHH")]
     // At the game's usual 30 a second, a frame's work of 9 ms leaves the renderer time enough: no frame waits.
-    [InlineData(30, "9 9 9 9 9 9", "------")]
-    // At 60 a second the same work is over half of each frame: frames wait from the first.
-    [InlineData(60, "10 10 10 10", "HHHH")]
-    // One slow frame among light ones changes nothing.
-    [InlineData(60, "4 4 30 4 4 4", "------")]
+    [InlineData(30, "9x10", "----------")]
+    // At 60 a second, 20 ms of work cannot keep the rate: frames wait once the average has seen it.
+    [InlineData(60, "20x12", "------HHHHHH")]
+    // One slow frame among light ones changes nothing, nor does the first one after loading.
+    [InlineData(60, "4 4 4 48 4 4", "------")]
+    [InlineData(30, "400 4 4 4", "----")]
     // Once waiting, frames go on waiting while the work stays over about a third of a frame, and stop once under it.
-    [InlineData(60, "10 7 7 7 7 7 7 7 7 7 7 7", "HHHHHHHHHHHH")]
-    [InlineData(60, "10 3 3 3 3 3 3 3 3 3 3 3", "HHHHHHHHH---")]
+    [InlineData(60, "20x10 7x20", "------HHHHHHHHHHHHHHHHHHHHHHHH")]
+    [InlineData(60, "20x10 3x20", "------HHHHHHHHHHHHH-----------")]
     public void Frames_wait_where_it_pays(int framesPerSecond, string workMs, string expected)
     {
         var policy = new HoldPolicy();
-        var holds = string.Concat(workMs.Split(' ').Select(ms => policy.Hold(double.Parse(ms, System.Globalization.CultureInfo.InvariantCulture) / 1000, framesPerSecond) ? 'H' : '-'));
+        var work = workMs.Split(' ').SelectMany(w => w.Split('x') is [var ms, var n] ? Enumerable.Repeat(ms, int.Parse(n)) : [w]);
+        var holds = string.Concat(work.Select(ms => policy.Hold(double.Parse(ms, System.Globalization.CultureInfo.InvariantCulture) / 1000, framesPerSecond) ? 'H' : '-'));
         Assert.Equal(expected, holds);
     }
 }

@@ -136,8 +136,7 @@ public static class WindowHost
                 return false;
             }
 
-            runtime.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
-            runtime.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+            (runtime.Screen.Width, runtime.Screen.Height) = WindowSize();
             _input.Poll();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) fpsDisplay.SetActive(!fpsDisplay.ActiveSelf);
 
@@ -223,9 +222,11 @@ public static class WindowHost
             GlInfo.Flush();
         }
 
-        public bool Resized()
-            => Math.Max(1, Raylib.GetScreenWidth()) != runtime.Screen.Width || Math.Max(1, Raylib.GetScreenHeight()) != runtime.Screen.Height;
+        public bool Resized() => WindowSize() != (runtime.Screen.Width, runtime.Screen.Height);
     }
+
+    /// <summary>The window's size as the game steps at it; a frame whose events change it is not drawn.</summary>
+    private static (int Width, int Height) WindowSize() => (Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
 
     internal static void SaveScreenshot(string path)
     {

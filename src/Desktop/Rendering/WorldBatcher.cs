@@ -502,7 +502,10 @@ public sealed class WorldBatcher : IDisposable
     }
 
     /// <summary>Closes writing begun for a frame that is not drawn, before the game steps again.</summary>
-    public void AbandonMoving()
+    public void AbandonMoving() => EndMoving();
+
+    // Waits for the helpers and closes the writing, drawn or not.
+    private void EndMoving()
     {
         if (!_movingBegun) return;
         _movingBegun = false;
@@ -536,10 +539,8 @@ public sealed class WorldBatcher : IDisposable
         }
         finally
         {
-            _movingBegun = false;
-            _crew.End();
+            EndMoving();
         }
-        _plainMoving.Clear();
         foreach (var (key, buffer) in _patternStreams) Flush(buffer, key, sink);
     }
 
